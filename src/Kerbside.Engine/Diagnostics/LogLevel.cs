@@ -1,0 +1,8 @@
+namespace Kerbside.Engine;
+
+public enum LogLevel
+{
+    Message,
+    Warning,
+    Error,
+}
