@@ -1,0 +1,17 @@
+namespace Kerbside.Engine.Prefs;
+
+/// <summary>Why a store does not write its file. A read-only store still takes writes in memory.</summary>
+public enum PrefsReadOnlyReason
+{
+    /// <summary>The store is writable (or lives only in memory).</summary>
+    None,
+
+    /// <summary>The caller asked for read-only access (a tool that only reads the prefs).</summary>
+    Requested,
+
+    /// <summary>Another running copy of the game holds the lock file; its saves must not be overwritten.</summary>
+    Locked,
+
+    /// <summary>The file was written by a newer version of the game; overwriting it would lose what that version stored.</summary>
+    NewerFormat,
+}

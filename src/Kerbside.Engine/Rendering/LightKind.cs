@@ -1,0 +1,10 @@
+namespace Kerbside.Engine.Rendering;
+
+public enum LightKind
+{
+    /// <summary>The sun: parallel rays along the object's forward axis.</summary>
+    Directional,
+
+    /// <summary>A lamp with a range in metres (night yards).</summary>
+    Point,
+}
