@@ -1,0 +1,74 @@
+using System.Diagnostics.CodeAnalysis;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.State;
+
+/// <summary>
+/// What one screen decides and a later one needs: the chosen mode, level and car, the level
+/// counts, car prices and the pending rewarded-video reward. One live instance per run, kept
+/// across scene loads; not persisted.
+/// </summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the game's scenes and screens bind to.")]
+public sealed class GameManager : Behaviour
+{
+    // One live instance per thread's host, so parallel test hosts never share game state.
+    [ThreadStatic]
+    public static GameManager? instance;
+
+    public int TotalScore;
+    public int selectedCar;
+    public int selctedLevel;
+    public int selctedLevelGlobal;
+    public int[] totalLevels = [52, 50, 50, 20];
+    public int coinsEarned;
+    public int totalCars = 10;
+    public int[] carPrices = [0, 5000, 10000, 15000, 25000, 30000, 35000, 40000, 45000, 50000];
+    public bool isKeyPicked;
+    public VideoReward videoReward = VideoReward.none;
+    public int reviveCost = 1000;
+    public int selectedMode;
+    public bool isComingFromMainMenu = true;
+    public bool isSeperateLevels = true;
+    public bool isComingFromModeSelection;
+    public bool isComingFromLevelSelection;
+    public bool isGamever;
+    public GearMode gearMode = GearMode.none;
+    public CameraMode cameraMode = CameraMode.none;
+    public bool isTutorial;
+    public bool isPAD = true;
+
+    /// <summary>The live instance: the one already made, else one found in the loaded scenes, else a new "GameManager" object.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false })
+            {
+                return instance;
+            }
+
+            instance = GameObject.FindObjectOfType<GameManager>();
+            if (instance is null)
+            {
+                var go = new GameObject("GameManager");
+                instance = go.AddComponent<GameManager>();
+            }
+
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is { IsDestroyed: false } && instance != this)
+        {
+            GameObject.Destroy(GameObject);
+        }
+        else
+        {
+            instance = this;
+        }
+
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+}
