@@ -34,6 +34,7 @@ public sealed partial class GameHost : IDisposable
         InputState = new InputState();
         Scenes = new SceneSystem(this);
         Rendering = new RenderWorld();
+        _systems.Add(new PrefsFrameSystem());
     }
 
     /// <summary>The host of the calling thread; a headless one is made on first use if none was.</summary>
@@ -84,6 +85,10 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Makes this the host of the calling thread (a host is current on the thread that made it).</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>
+    /// Adds a subsystem; one added from inside a hook (audio and animation install themselves
+    /// when their first component wakes) joins the hooks that have not yet run this frame.
+    /// </summary>
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
     public T? GetSystem<T>()
@@ -113,27 +118,27 @@ public sealed partial class GameHost : IDisposable
         InputState.BeginFrame(InputDevice);
         RunStarts();
         RunFixedSteps();
-        foreach (var s in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            s.BeforeUpdate();
+            _systems[i].BeforeUpdate();
         }
 
         RunStarts();
         RunPhase(_update, Phase.Update);
         Timers.Run();
         Coroutines.Run();
-        foreach (var s in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            s.AfterTimers();
+            _systems[i].AfterTimers();
         }
 
         RunPhase(_late, Phase.LateUpdate);
         ProcessDestroyQueue();
         Scenes.ProcessLoads();
         CompactLists();
-        foreach (var s in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            s.EndOfFrame();
+            _systems[i].EndOfFrame();
         }
     }
 
@@ -287,9 +292,9 @@ public sealed partial class GameHost : IDisposable
     internal void BeforeSceneChange()
     {
         Rendering.ResetSettings();
-        foreach (var s in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            s.BeforeSceneChange();
+            _systems[i].BeforeSceneChange();
         }
     }
 
