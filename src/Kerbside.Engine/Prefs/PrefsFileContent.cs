@@ -11,7 +11,7 @@ internal sealed class PrefsFileContent
 
     public PrefsFileState State { get; }
 
-    /// <summary>Why the file is not valid, phrased to follow "the file …" on the log; empty when valid.</summary>
+    /// <summary>Why the file is not valid, phrased to follow "the file is" on the log ("truncated or not valid JSON"); empty when valid.</summary>
     public string Problem { get; }
 
     public int Format { get; init; }

@@ -17,4 +17,7 @@ public sealed class PrefsOpenOptions
 
     /// <summary>Called on the writer thread with the snapshot's version before each write; lets tests hold the writer.</summary>
     internal Action<long>? BeforeWrite { get; init; }
+
+    /// <summary>Called on the writer thread after each step of a write, so tests can look at the files between steps.</summary>
+    internal Action<PrefsWriteStep>? AfterWriteStep { get; init; }
 }

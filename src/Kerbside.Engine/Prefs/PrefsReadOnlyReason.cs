@@ -14,4 +14,10 @@ public enum PrefsReadOnlyReason
 
     /// <summary>The file was written by a newer version of the game; overwriting it would lose what that version stored.</summary>
     NewerFormat,
+
+    /// <summary>
+    /// The file or its backup could not be read, or a damaged one could not be moved aside:
+    /// writing now could overwrite the only good copy.
+    /// </summary>
+    FileInaccessible,
 }
