@@ -82,6 +82,9 @@ public sealed partial class GameHost : IDisposable
 
     internal IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>The root objects of every loaded scene, those kept across loads included, in hierarchy order (for dumps and tools).</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
     /// <summary>Makes this the host of the calling thread (a host is current on the thread that made it).</summary>
     public void MakeCurrent() => _current = this;
 
