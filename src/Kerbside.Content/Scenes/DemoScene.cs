@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kerbside.Content.Meshes;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Content.Scenes;
+
+/// <summary>
+/// A small parking yard to look at before the real screens exist: asphalt, a row of painted bays
+/// with one little car parked and one bay marked free, a pavement with bollards, crates, a low
+/// sun, and a panel with a title, a line of text and a button that answers when pressed.
+/// </summary>
+public sealed class DemoScene : SceneBuilder
+{
+    public const string SceneName = "Demo";
+
+    /// <summary>Bay size in metres: a typical European parking bay.</summary>
+    private const float BayWidth = 2.6f;
+    private const float BayLength = 5.2f;
+    private const int BayCount = 5;
+
+    /// <summary>Painted lines are 12 cm wide and sit a few millimetres proud of the asphalt so they never flicker into it.</summary>
+    private const float LineWidth = 0.12f;
+    private const float PaintHeight = 0.004f;
+
+    public override string Name => SceneName;
+
+    public override void Build(Scene scene, object? prepared)
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTop = new Color(0.36f, 0.58f, 0.86f);
+        settings.SkyHorizon = new Color(0.86f, 0.9f, 0.94f);
+        settings.Ambient = new Color(0.46f, 0.48f, 0.53f);
+        settings.FogColor = settings.SkyHorizon;
+        settings.FogStart = 45f;
+        settings.FogEnd = 160f;
+
+        var yard = new GameObject("Yard");
+        Solid("Ground", yard, Shapes.Plane(60f, 60f), Palette.Asphalt, Vector3.Zero, isStatic: true);
+        PaintBays(yard);
+        Pavement(yard);
+        Crates(yard);
+        ParkedCar(yard, new Vector3(BayColumn(1), 0f, 0f), Palette.CarBlue);
+
+        Sun();
+        MainCamera();
+    }
+
+    /// <summary>The centre line (X) of bay <paramref name="index"/>, counting from the left seen by the camera.</summary>
+    private static float BayColumn(int index) => (((BayCount - 1) / 2f) - index) * BayWidth;
+
+    private static void PaintBays(GameObject yard)
+    {
+        var paint = new GameObject("Bay lines", yard.Transform);
+        var divider = Shapes.Box(LineWidth, PaintHeight, BayLength);
+        for (var i = 0; i <= BayCount; i++)
+        {
+            var x = BayColumn(i) + (BayWidth / 2f);
+            Solid("Divider", paint, divider, Palette.Paint, new Vector3(x, PaintHeight / 2f, 0f), isStatic: true);
+        }
+
+        var back = Shapes.Box((BayCount * BayWidth) + LineWidth, PaintHeight, LineWidth);
+        Solid("Back line", paint, back, Palette.Paint, new Vector3(0f, PaintHeight / 2f, BayLength / 2f), isStatic: true);
+
+        // The free bay wears a yellow box inside its lines: the spot the player will aim for.
+        var free = new GameObject("Free bay", paint.Transform);
+        free.Transform.LocalPosition = new Vector3(BayColumn(3), 0f, 0f);
+        var inset = 0.25f;
+        var side = Shapes.Box(LineWidth, PaintHeight, BayLength - (inset * 2f));
+        var end = Shapes.Box(BayWidth - (inset * 2f), PaintHeight, LineWidth);
+        var hw = (BayWidth / 2f) - inset;
+        var hl = (BayLength / 2f) - inset;
+        var y = PaintHeight * 1.5f;
+        Solid("Left", free, side, Palette.Marking, new Vector3(hw, y, 0f), isStatic: true);
+        Solid("Right", free, side, Palette.Marking, new Vector3(-hw, y, 0f), isStatic: true);
+        Solid("Front", free, end, Palette.Marking, new Vector3(0f, y, -hl), isStatic: true);
+        Solid("Back", free, end, Palette.Marking, new Vector3(0f, y, hl), isStatic: true);
+    }
+
+    private static void Pavement(GameObject yard)
+    {
+        // A kerb-high strip behind the bays, with bollards every other bay.
+        const float kerbHeight = 0.15f;
+        var pavement = Solid("Pavement", yard, Shapes.Box(40f, kerbHeight, 3f), Palette.Concrete, new Vector3(0f, kerbHeight / 2f, (BayLength / 2f) + 2f), isStatic: true);
+        var bollard = Shapes.Cylinder(0.11f, 0.9f);
+        var cap = Shapes.Cylinder(0.13f, 0.08f);
+        for (var i = 0; i <= BayCount; i += 2)
+        {
+            var at = new Vector3(BayColumn(i) + (BayWidth / 2f), kerbHeight + 0.45f, (BayLength / 2f) + 0.9f);
+            var post = Solid("Bollard", pavement, bollard, Palette.Bollard, at - pavement.Transform.Position, isStatic: true);
+            Solid("Cap", post, cap, Palette.Paint, new Vector3(0f, 0.45f, 0f), isStatic: true);
+        }
+    }
+
+    private static void Crates(GameObject yard)
+    {
+        var crates = new GameObject("Crates", yard.Transform);
+        Solid("Crate", crates, Shapes.Box(1.2f, 1.2f, 1.2f), Palette.Terracotta, new Vector3(9.5f, 0.6f, 1.5f), yaw: 12f);
+        Solid("Crate", crates, Shapes.Box(1f, 1f, 1f), Palette.Mustard, new Vector3(10.6f, 0.5f, -0.2f), yaw: -20f);
+        Solid("Crate", crates, Shapes.Box(0.8f, 0.8f, 0.8f), Palette.Teal, new Vector3(9.7f, 1.6f, 1.4f), yaw: 40f);
+        Solid("Crate", crates, Shapes.Box(1.6f, 0.9f, 1.1f), Palette.Sage, new Vector3(-9.8f, 0.45f, -1.2f), yaw: -8f);
+
+        var cone = Shapes.Cone(0.22f, 0.7f);
+        var foot = Shapes.Box(0.5f, 0.04f, 0.5f);
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector3(BayColumn(3) - 0.9f + (i * 0.9f), 0f, -(BayLength / 2f) - 1.2f);
+            var marker = Solid("Cone", crates, foot, Palette.Cone, at + new Vector3(0f, 0.02f, 0f));
+            Solid("Tip", marker, cone, Palette.Cone, new Vector3(0f, 0.37f, 0f));
+        }
+    }
+
+    /// <summary>A toy car of boxes and wheels: body, cabin, four wheels, facing into the bay (+Z).</summary>
+    private static void ParkedCar(GameObject yard, Vector3 at, Color paint)
+    {
+        var car = new GameObject("Parked car", yard.Transform);
+        car.Transform.LocalPosition = at;
+        Solid("Body", car, Shapes.Box(1.76f, 0.62f, 4.1f), paint, new Vector3(0f, 0.62f, 0f));
+        Solid("Cabin", car, Shapes.Box(1.5f, 0.52f, 2.1f), Palette.Glass, new Vector3(0f, 1.19f, -0.2f));
+        var wheel = Shapes.Cylinder(0.33f, 0.24f);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? 0.82f : -0.82f;
+            var z = i < 2 ? 1.3f : -1.3f;
+            var w = Solid("Wheel", car, wheel, Palette.Tyre, new Vector3(x, 0.33f, z));
+            w.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        }
+    }
+
+    private static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.05f;
+    }
+
+    private static void MainCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(-10.5f, 7.8f, -11.5f);
+        go.Transform.LookAt(new Vector3(0.5f, 0.4f, 1f));
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Clear = CameraClear.Sky;
+    }
+
+    private static GameObject Solid(string name, GameObject parent, Mesh mesh, Material material, Vector3 localPosition, bool isStatic = false, float yaw = 0f)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = localPosition;
+        if (yaw != 0f)
+        {
+            go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        }
+
+        go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = isStatic });
+        return go;
+    }
+
+    private static GameObject Solid(string name, GameObject parent, Mesh mesh, Color color, Vector3 localPosition, bool isStatic = false, float yaw = 0f) =>
+        Solid(name, parent, mesh, Palette.Material(color), localPosition, isStatic, yaw);
+}

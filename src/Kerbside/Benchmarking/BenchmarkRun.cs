@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kerbside.Cli;
+using Kerbside.Content;
+using Kerbside.Content.Workloads;
+using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
+using Kerbside.Running;
+
+namespace Kerbside.Benchmarking;
+
+/// <summary>
+/// <c>--benchmark</c>: fixed runs that show where a frame's time goes. The chosen scene (the demo
+/// by default) in a window when one can open and headless, then the bare engine frame and a
+/// thousand per-frame components for comparison, each after a warm-up, each in a fresh host.
+/// Preferences stay in memory, so a benchmark never touches saved progress.
+/// </summary>
+internal static class BenchmarkRun
+{
+    public const int WarmUpFrames = 120;
+    public const int DefaultMeasuredFrames = 600;
+    private const int EmptyFrames = 20_000;
+
+    public static int Run(LaunchOptions options, string scene, bool windowed, TextWriter output)
+    {
+        var frames = options.Frames ?? DefaultMeasuredFrames;
+        PlayerPrefs.Store = PrefsStore.InMemory();
+        Application.IsHeadless = !windowed;
+
+        output.WriteLine($"kerbside benchmark: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {Configuration}");
+        output.WriteLine($"  {frames} measured frames of 1/60 s after {WarmUpFrames} warm-up frames, each run in a fresh host");
+
+        double? startup = null;
+        if (windowed)
+        {
+            var size = options.Size ?? WindowSize.Default;
+            using var window = Windows.Open(options with { VSync = false }, Path.GetTempPath());
+            var stats = MeasureScene(scene, window, frames, () => startup ??= SinceProcessStart());
+            output.WriteLine(Line($"{scene}, window {size}", stats));
+        }
+
+        using (var headless = new HeadlessFrontEnd(1280, 720))
+        {
+            var stats = MeasureScene(scene, headless, frames, () => startup ??= SinceProcessStart());
+            output.WriteLine(Line($"{scene}, headless", stats));
+        }
+
+        output.WriteLine(Invariant($"  empty engine frame: {EmptyFrameMicroseconds():0.00} µs"));
+        var load = MeasureUpdateWorkload(frames);
+        output.WriteLine(Invariant($"  {UpdateWorkload.DefaultCount:N0} components with Update: {load.MeanMilliseconds:0.000} ms per frame (p99 {load.P99Milliseconds:0.000} ms), {load.BytesPerFrame:0} B allocated per frame"));
+        output.WriteLine(Invariant($"  start of executable to first drawn frame: {startup ?? 0:0} ms{(windowed ? "" : " (headless: first frame run, nothing drawn)")}"));
+        return ExitCode.Success;
+    }
+
+    private static string Configuration =>
+#if DEBUG
+        "Debug build (figures are not representative: use -c Release)";
+#else
+        "Release build";
+#endif
+
+    private static FrameStats MeasureScene(string scene, IFrontEnd frontEnd, int frames, Action onFirstFrame)
+    {
+        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
+        Windows.Attach(frontEnd, host);
+        SceneCatalog.RegisterAll();
+        host.LoadScene(scene);
+        GameLoop.Run(host, frontEnd, null, 1, onFirstFrame);
+        for (var i = 1; i < WarmUpFrames; i++)
+        {
+            Frame(host, frontEnd);
+        }
+
+        return Measure(host, frontEnd, frames);
+    }
+
+    private static FrameStats MeasureUpdateWorkload(int frames)
+    {
+        using var frontEnd = new HeadlessFrontEnd(1280, 720);
+        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop);
+        UpdateWorkload.Spawn();
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            Frame(host, frontEnd);
+        }
+
+        return Measure(host, frontEnd, frames);
+    }
+
+    private static double EmptyFrameMicroseconds()
+    {
+        using var host = new GameHost(new HeadlessWindow());
+        host.AdvanceFrames(WarmUpFrames * 10);
+        var start = Stopwatch.GetTimestamp();
+        host.AdvanceFrames(EmptyFrames);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / EmptyFrames;
+    }
+
+    private static FrameStats Measure(GameHost host, IFrontEnd frontEnd, int frames)
+    {
+        var ticks = new long[frames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame(host, frontEnd);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return FrameStats.From(ticks, allocated);
+    }
+
+    private static void Frame(GameHost host, IFrontEnd frontEnd)
+    {
+        frontEnd.NextFrameDelta();
+        host.RunFrame(GameLoop.ScriptFrameSeconds);
+        frontEnd.Render(host);
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    private static string Line(string what, FrameStats s) =>
+        Invariant($"  {what}: {s.Frames} frames, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms, {s.BytesPerFrame:0} B allocated per frame");
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,247 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Kerbside.Cli;
+
+/// <summary>
+/// The <c>kerbside</c> command line: its options, their help, and the checks between them. Bad
+/// input becomes one line naming the value; nothing here touches the machine (no window, no files).
+/// </summary>
+public static class LaunchCommand
+{
+    /// <summary>The command with <paramref name="run"/> as its action; help and version come built in.</summary>
+    public static RootCommand Create(Func<LaunchOptions, int> run)
+    {
+        var (root, symbols) = Build();
+        root.SetAction(parse => run(symbols.Read(parse)));
+        return root;
+    }
+
+    /// <summary>Parses without running: the options, or the one line that says what is wrong. Help and version requests give neither.</summary>
+    public static LaunchParse Parse(IReadOnlyList<string> args)
+    {
+        var (root, symbols) = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return new LaunchParse(null, Describe(result));
+        }
+
+        // The root has no action here, so any action is help's or version's.
+        return result.Action is null ? new LaunchParse(symbols.Read(result), null) : new LaunchParse(null, null);
+    }
+
+    /// <summary>The first parse error as one line, in the game's own words where System.CommandLine's are vague.</summary>
+    public static string Describe(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-')
+                ? $"unknown option '{token}' (see kerbside --help)"
+                : $"unexpected argument '{token}' (see kerbside --help)";
+        }
+
+        var error = result.Errors[0];
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing && missing.Option.Arity.MinimumNumberOfValues > 0)
+        {
+            return $"{missing.Option.Name} needs a value ({missing.Option.HelpName ?? "VALUE"})";
+        }
+
+        return error.Message;
+    }
+
+    private static (RootCommand Root, Symbols Symbols) Build()
+    {
+        var symbols = new Symbols();
+        var root = new RootCommand("Kerbside: a 3D car-parking game. Without options it opens the game window.");
+        foreach (var option in symbols.All)
+        {
+            root.Options.Add(option);
+        }
+
+        root.Validators.Add(result => CheckCombinations(result, symbols));
+        return (root, symbols);
+    }
+
+    private static void CheckCombinations(CommandResult result, Symbols s)
+    {
+        // A value that did not parse already carries its own error, and reading it throws: then
+        // that error is the one to report, not a combination.
+        bool windowed, fullscreen, headless, benchmark;
+        int? mode, level, car;
+        try
+        {
+            windowed = result.GetValue(s.Windowed);
+            fullscreen = result.GetValue(s.Fullscreen);
+            headless = result.GetValue(s.Headless);
+            mode = result.GetValue(s.Mode);
+            level = result.GetValue(s.Level);
+            car = result.GetValue(s.Car);
+            benchmark = result.GetValue(s.Benchmark);
+            _ = result.GetValue(s.Frames);
+            _ = result.GetValue(s.Size);
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+
+        if (windowed && fullscreen)
+        {
+            result.AddError("--windowed and --fullscreen cannot be combined");
+        }
+        else if (headless && (windowed || fullscreen))
+        {
+            result.AddError($"--headless opens no window, so {(fullscreen ? "--fullscreen" : "--windowed")} cannot be combined with it");
+        }
+        else if (mode.HasValue != level.HasValue)
+        {
+            result.AddError(mode.HasValue ? "--mode needs --level N as well" : "--level needs --mode M as well");
+        }
+        else if (car.HasValue && !mode.HasValue)
+        {
+            result.AddError("--car needs --mode M and --level N as well");
+        }
+        else if (mode is { } m && level is { } n && LevelChoice.Check(m, n, car) is { } problem)
+        {
+            result.AddError(problem);
+        }
+        else if (benchmark && result.GetValue(s.Script) is not null)
+        {
+            result.AddError("--benchmark runs fixed scenes of its own and cannot be combined with --script");
+        }
+        else if (benchmark && result.GetValue(s.Autopilot))
+        {
+            result.AddError("--benchmark runs fixed scenes of its own and cannot be combined with --autopilot");
+        }
+    }
+
+    private static int? ParseWhole(ArgumentResult result, string option, int minimum)
+    {
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} '{text}' is not a whole number");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{option} {value} is out of range (at least {minimum})");
+            return null;
+        }
+
+        return value;
+    }
+
+    /// <summary>The options, made once per command so parses never share state.</summary>
+    private sealed class Symbols
+    {
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "Keep preferences and progress in DIR instead of the user's data directory.",
+        };
+
+        public readonly Option<bool> Windowed = new("--windowed") { Description = "Play in a window (the default)." };
+
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Play fullscreen." };
+
+        public readonly Option<WindowSize?> Size = new("--size")
+        {
+            HelpName = "WxH",
+            Description = "Window size in pixels, e.g. 1600x900 (headless: the virtual screen's size).",
+            CustomParser = static r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (WindowSize.TryParse(text, out var size, out var error))
+                {
+                    return size;
+                }
+
+                r.AddError(error);
+                return null;
+            },
+        };
+
+        public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "Do not wait for the display's refresh between frames." };
+
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "No window, no GPU, no sound: frames of 1/60 s as fast as the machine can (tests, scripts, servers).",
+        };
+
+        public readonly Option<string?> Scene = new("--scene")
+        {
+            HelpName = "NAME",
+            Description = "Start in the scene NAME (letter case ignored) instead of the start scene.",
+        };
+
+        public readonly Option<int?> Mode = new("--mode")
+        {
+            HelpName = "M",
+            Description = "Game mode 0-3, with --level. Until gameplay is part of the build this only records the choice.",
+            CustomParser = static r => ParseWhole(r, "--mode", int.MinValue),
+        };
+
+        public readonly Option<int?> Level = new("--level")
+        {
+            HelpName = "N",
+            Description = "Level number as the player sees it (1-52, 1-50, 1-50, 1-20 by mode), with --mode.",
+            CustomParser = static r => ParseWhole(r, "--level", int.MinValue),
+        };
+
+        public readonly Option<int?> Car = new("--car")
+        {
+            HelpName = "K",
+            Description = "Car 0-9 for --mode/--level; without it the stored choice.",
+            CustomParser = static r => ParseWhole(r, "--car", int.MinValue),
+        };
+
+        public readonly Option<bool> Autopilot = new("--autopilot")
+        {
+            Description = "Drive the chosen level's solution; exit 0 if won, 1 if not. Needs levels, which this build does not have yet.",
+        };
+
+        public readonly Option<string?> Script = new("--script")
+        {
+            HelpName = "FILE",
+            Description = "Run the steps in FILE (one a line) at exactly 1/60 s a frame, then exit: 0 if every step held, 1 if one failed.",
+        };
+
+        public readonly Option<bool> Benchmark = new("--benchmark")
+        {
+            Description = "Run the fixed benchmark scenes and print frame times and allocations.",
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            HelpName = "N",
+            Description = "Stop after N frames (with --benchmark: the number of measured frames).",
+            CustomParser = static r => ParseWhole(r, "--frames", 1),
+        };
+
+        public readonly Option<bool> Quiet = new("--quiet", "-q") { Description = "Print only warnings and errors." };
+
+        public IEnumerable<Option> All =>
+            [DataDir, Windowed, Fullscreen, Size, NoVSync, Headless, Scene, Mode, Level, Car, Autopilot, Script, Benchmark, Frames, Quiet];
+
+        public LaunchOptions Read(ParseResult p) => new()
+        {
+            DataDirectory = p.GetValue(DataDir),
+            Fullscreen = p.GetValue(Fullscreen),
+            Size = p.GetValue(Size),
+            VSync = !p.GetValue(NoVSync),
+            Headless = p.GetValue(Headless),
+            Scene = p.GetValue(Scene),
+            Level = p.GetValue(Mode) is { } m && p.GetValue(Level) is { } n ? new LevelChoice(m, n, p.GetValue(Car)) : null,
+            Autopilot = p.GetValue(Autopilot),
+            ScriptPath = p.GetValue(Script),
+            Benchmark = p.GetValue(Benchmark),
+            Frames = p.GetValue(Frames),
+            Quiet = p.GetValue(Quiet),
+        };
+    }
+}

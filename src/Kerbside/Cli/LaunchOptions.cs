@@ -1,0 +1,35 @@
+namespace Kerbside.Cli;
+
+/// <summary>What the command line asked for, checked for consistency but not yet against the machine.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Where the preferences live; null for the user's data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window size, or headless the virtual screen's; null for the default.</summary>
+    public WindowSize? Size { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>No window: frames of 1/60 s run as fast as the machine can.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start in, as typed; null for the start scene.</summary>
+    public string? Scene { get; init; }
+
+    public LevelChoice? Level { get; init; }
+
+    public bool Autopilot { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public bool Benchmark { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game ends.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Only warnings and errors on the console.</summary>
+    public bool Quiet { get; init; }
+}

@@ -1,0 +1,54 @@
+using Kerbside.Engine;
+using Kerbside.Scripting;
+
+namespace Kerbside.Running;
+
+/// <summary>
+/// The executable's frame loop: script steps between frames, one engine frame, the drawing of it,
+/// until the script ends, the game quits, the window closes or the frame limit is reached.
+/// Main thread only.
+/// </summary>
+public static class GameLoop
+{
+    /// <summary>The fixed frame of scripted and headless runs: exactly 1/60 s, so a run repeats on any machine.</summary>
+    public const float ScriptFrameSeconds = 1f / 60f;
+
+    /// <param name="onFirstFrame">Called once, right after the first frame has been drawn (start-up timing).</param>
+    public static LoopEnd Run(GameHost host, IFrontEnd frontEnd, ScriptRunner? script, int? frameLimit, Action? onFirstFrame = null)
+    {
+        var frames = 0;
+        while (true)
+        {
+            if (script is not null && !script.BeforeFrame())
+            {
+                return LoopEnd.ScriptEnded;
+            }
+
+            if (frameLimit is { } limit && frames >= limit)
+            {
+                return LoopEnd.FrameLimit;
+            }
+
+            // The front end's clock is read every frame so its notion of "last frame" stays current,
+            // but a script always gets its fixed frame, in a window too.
+            var wallClock = frontEnd.NextFrameDelta();
+            host.RunFrame(script is null ? wallClock : ScriptFrameSeconds);
+            frontEnd.Render(host);
+            if (++frames == 1)
+            {
+                onFirstFrame?.Invoke();
+            }
+
+            script?.AfterFrame();
+            if (host.QuitRequested)
+            {
+                return LoopEnd.QuitRequested;
+            }
+
+            if (frontEnd.ShouldClose)
+            {
+                return LoopEnd.WindowClosed;
+            }
+        }
+    }
+}

@@ -1,0 +1,357 @@
+using System.Globalization;
+using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Scripting;
+
+/// <summary>
+/// Plays a script against a running host, between frames. The caller's loop asks
+/// <see cref="BeforeFrame"/> whether to run another frame, runs it (1/60 s, and draws it when
+/// there is a window), then calls <see cref="AfterFrame"/>. Steps that take no time (keys down,
+/// prefs, checks, dumps) run at once; waits, holds, taps and clicks run for their frames. The
+/// first step that does not hold ends the script with <see cref="Failure"/> naming its line.
+/// Main thread only.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly Script _script;
+    private readonly GameHost _host;
+    private readonly IScriptPlatform _platform;
+    private readonly string _workingDirectory;
+
+    private int _next;
+    private ScriptStep? _current;
+    private int _framesLeft;
+    private int _stepFrame;
+    private int _framesRun;
+
+    public ScriptRunner(Script script, GameHost host, IScriptPlatform platform, string? workingDirectory = null)
+    {
+        _script = script;
+        _host = host;
+        _platform = platform;
+        _workingDirectory = workingDirectory ?? Environment.CurrentDirectory;
+    }
+
+    /// <summary>The step that did not hold, or null while every step has held.</summary>
+    public ScriptError? Failure { get; private set; }
+
+    /// <summary>True once every step has run, or one failed.</summary>
+    public bool IsFinished => Failure is not null || (_current is null && _next >= _script.Steps.Count);
+
+    public bool Succeeded => IsFinished && Failure is null;
+
+    /// <summary>The line in progress or next to run; null when the script is over.</summary>
+    public int? CurrentLine => _current?.Line ?? (_next < _script.Steps.Count ? _script.Steps[_next].Line : null);
+
+    /// <summary>Frames the script has run so far.</summary>
+    public int FramesRun => _framesRun;
+
+    /// <summary>Runs every step due before the next frame. True: run one frame, then call <see cref="AfterFrame"/>. False: the script is over.</summary>
+    public bool BeforeFrame()
+    {
+        _host.MakeCurrent();
+        while (Failure is null && _current is null)
+        {
+            if (_next >= _script.Steps.Count)
+            {
+                return false;
+            }
+
+            var step = _script.Steps[_next++];
+            try
+            {
+                Start(step);
+            }
+            catch (ScriptStepException e)
+            {
+                Fail(step, e.Message);
+            }
+            catch (IOException e)
+            {
+                Fail(step, e.Message);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Fail(step, e.Message);
+            }
+        }
+
+        if (Failure is not null)
+        {
+            return false;
+        }
+
+        if (_current!.Kind == ScriptStepKind.Click)
+        {
+            try
+            {
+                ScriptUi.ClickFrame(_host, _current, _stepFrame);
+            }
+            catch (ScriptStepException e)
+            {
+                Fail(_current, e.Message);
+            }
+        }
+
+        return Failure is null;
+    }
+
+    /// <summary>Tells the runner a frame has run (and been drawn, in a window).</summary>
+    public void AfterFrame()
+    {
+        _framesRun++;
+        if (_current is not { } step)
+        {
+            return;
+        }
+
+        _stepFrame++;
+        if (--_framesLeft > 0)
+        {
+            return;
+        }
+
+        _current = null;
+        try
+        {
+            Finish(step);
+        }
+        catch (ScriptStepException e)
+        {
+            Fail(step, e.Message);
+        }
+    }
+
+    private void Start(ScriptStep step)
+    {
+        switch (step.Kind)
+        {
+            case ScriptStepKind.Wait:
+            case ScriptStepKind.Frames:
+                RunFrames(step, step.Frames);
+                break;
+            case ScriptStepKind.Click:
+                ScriptUi.CheckClickable(step.Target);
+                RunFrames(step, ScriptUi.ClickFrames);
+                break;
+            case ScriptStepKind.KeyDown:
+                _host.ScriptedInput.Press(step.Key);
+                break;
+            case ScriptStepKind.KeyUp:
+                _host.ScriptedInput.Release(step.Key);
+                break;
+            case ScriptStepKind.KeyTap:
+            case ScriptStepKind.Hold:
+                _host.ScriptedInput.Press(step.Key);
+                RunFrames(step, step.Frames);
+                break;
+            case ScriptStepKind.Pref:
+                WritePref(step);
+                break;
+            case ScriptStepKind.Autopilot:
+                throw new ScriptStepException("autopilot needs a level, and levels are not part of this build yet");
+            case ScriptStepKind.Screenshot:
+                if (_framesRun == 0)
+                {
+                    // Nothing has been drawn yet: draw one frame, then come back to this step.
+                    _next--;
+                    RunFrames(step with { Kind = ScriptStepKind.Frames }, 1);
+                    break;
+                }
+
+                Screenshot(step);
+                break;
+            case ScriptStepKind.Dump:
+                SceneDump.Write(Resolve(step.Target), _host);
+                break;
+            case ScriptStepKind.ExpectScene:
+                ExpectScene(step);
+                break;
+            case ScriptStepKind.ExpectPref:
+                ExpectPref(step);
+                break;
+            case ScriptStepKind.ExpectActive:
+                ExpectActive(step.Target);
+                break;
+            case ScriptStepKind.ExpectInactive:
+                ExpectInactive(step.Target);
+                break;
+            case ScriptStepKind.ExpectText:
+                ExpectText(step);
+                break;
+            case ScriptStepKind.ExpectTimeScale:
+                if (MathF.Abs(Time.TimeScale - step.Number) > 1e-6f)
+                {
+                    throw new ScriptStepException($"expected time scale {step.Text}, found {Time.TimeScale.ToString("R", CultureInfo.InvariantCulture)}");
+                }
+
+                break;
+            default:
+                throw new ScriptStepException($"the runner has no rule for {step.Kind}");
+        }
+    }
+
+    private void Finish(ScriptStep step)
+    {
+        switch (step.Kind)
+        {
+            case ScriptStepKind.KeyTap:
+            case ScriptStepKind.Hold:
+                _host.ScriptedInput.Release(step.Key);
+                break;
+            case ScriptStepKind.Click:
+                ScriptUi.EndClick(_host, step);
+                break;
+        }
+    }
+
+    private void RunFrames(ScriptStep step, int frames)
+    {
+        if (frames <= 0)
+        {
+            Finish(step);
+            return;
+        }
+
+        _current = step;
+        _framesLeft = frames;
+        _stepFrame = 0;
+    }
+
+    private static void WritePref(ScriptStep step)
+    {
+        switch (step.PrefKind)
+        {
+            case PrefKind.Int:
+                PlayerPrefs.SetInt(step.Target, step.PrefValue.IntValue);
+                break;
+            case PrefKind.Float:
+                PlayerPrefs.SetFloat(step.Target, step.PrefValue.FloatValue);
+                break;
+            default:
+                PlayerPrefs.SetString(step.Target, step.PrefValue.StringValue);
+                break;
+        }
+    }
+
+    private void Screenshot(ScriptStep step)
+    {
+        var path = Resolve(step.Target);
+        if (!_platform.HasWindow)
+        {
+            Debug.Log($"{_script.File}:{step.Line}: screenshot {step.Target} skipped: a headless run has no window to capture");
+            return;
+        }
+
+        if (!_platform.TakeScreenshot(path))
+        {
+            throw new ScriptStepException($"could not save the screenshot to {path}");
+        }
+    }
+
+    private static void ExpectScene(ScriptStep step)
+    {
+        var name = SceneManager.ActiveScene.Name;
+        if (!string.Equals(name, step.Target, StringComparison.Ordinal))
+        {
+            throw new ScriptStepException($"expected scene '{step.Target}', found '{name}'");
+        }
+    }
+
+    private static void ExpectPref(ScriptStep step)
+    {
+        var absentWanted = step.Text == "absent";
+        if (!PlayerPrefs.Store.TryGetValue(step.Target, out var value))
+        {
+            if (!absentWanted)
+            {
+                throw new ScriptStepException($"expected pref '{step.Target}' = '{step.Text}', found no such key");
+            }
+
+            return;
+        }
+
+        var text = value.ToInvariantString();
+        if (absentWanted)
+        {
+            throw new ScriptStepException($"expected no pref '{step.Target}', found {Describe(value)}");
+        }
+
+        if (!string.Equals(text, step.Text, StringComparison.Ordinal))
+        {
+            throw new ScriptStepException($"expected pref '{step.Target}' = '{step.Text}', found {Describe(value)}");
+        }
+
+        static string Describe(PrefValue v) => $"{v.Kind.ToString().ToLowerInvariant()} '{v.ToInvariantString()}'";
+    }
+
+    private static void ExpectActive(string name)
+    {
+        if (GameObject.Find(name) is null)
+        {
+            throw new ScriptStepException(GameObject.FindIncludingInactive(name) is null
+                ? $"expected '{name}' to be active, found no object of that name"
+                : $"expected '{name}' to be active, found it inactive");
+        }
+    }
+
+    private static void ExpectInactive(string name)
+    {
+        var go = GameObject.FindIncludingInactive(name)
+            ?? throw new ScriptStepException($"expected '{name}' to be inactive, found no object of that name");
+        if (go.ActiveInHierarchy)
+        {
+            throw new ScriptStepException($"expected '{name}' to be inactive, found it active");
+        }
+    }
+
+    private static void ExpectText(ScriptStep step)
+    {
+        var go = GameObject.Find(step.Target) ?? throw new ScriptStepException(
+            GameObject.FindIncludingInactive(step.Target) is null
+                ? $"expected text on '{step.Target}', found no object of that name"
+                : $"expected text on '{step.Target}', found it inactive");
+        var shown = ScriptUi.TextShown(go) ?? throw new ScriptStepException($"expected text on '{step.Target}', found no text label on it");
+        if (!string.Equals(shown, step.Text, StringComparison.Ordinal))
+        {
+            throw new ScriptStepException($"expected '{step.Target}' to show '{step.Text}', found '{shown}'");
+        }
+    }
+
+    private string Resolve(string path)
+    {
+        var full = Path.GetFullPath(path, _workingDirectory);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return full;
+    }
+
+    private void Fail(ScriptStep step, string message)
+    {
+        _current = null;
+        Failure ??= new ScriptError(_script.File, step.Line, $"{Verb(step.Kind)}: {message}");
+    }
+
+    private static string Verb(ScriptStepKind kind) => kind switch
+    {
+        ScriptStepKind.Wait => "wait",
+        ScriptStepKind.Frames => "frames",
+        ScriptStepKind.Click => "click",
+        ScriptStepKind.KeyDown => "key down",
+        ScriptStepKind.KeyUp => "key up",
+        ScriptStepKind.KeyTap => "key tap",
+        ScriptStepKind.Hold => "hold",
+        ScriptStepKind.Pref => "pref",
+        ScriptStepKind.Autopilot => "autopilot",
+        ScriptStepKind.Screenshot => "screenshot",
+        ScriptStepKind.Dump => "dump",
+        ScriptStepKind.ExpectScene => "expect scene",
+        ScriptStepKind.ExpectPref => "expect pref",
+        ScriptStepKind.ExpectActive => "expect active",
+        ScriptStepKind.ExpectInactive => "expect inactive",
+        ScriptStepKind.ExpectText => "expect text",
+        ScriptStepKind.ExpectTimeScale => "expect time-scale",
+        _ => kind.ToString(),
+    };
+}
