@@ -1,0 +1,10 @@
+namespace Kerbside.Engine.Animation;
+
+internal enum AnimatorConditionMode
+{
+    Trigger,
+    BoolTrue,
+    BoolFalse,
+    Greater,
+    Less,
+}
