@@ -1,0 +1,129 @@
+using Kerbside.Cli;
+
+namespace Kerbside.Tests.Cli;
+
+public sealed class LaunchCommandTests
+{
+    [Fact]
+    public void No_options_open_the_start_scene_in_a_window_with_vsync()
+    {
+        var options = Parse();
+
+        Assert.False(options.Headless);
+        Assert.False(options.Fullscreen);
+        Assert.True(options.VSync);
+        Assert.Null(options.Scene);
+        Assert.Null(options.Size);
+        Assert.Null(options.Level);
+        Assert.Null(options.ScriptPath);
+        Assert.Null(options.Frames);
+        Assert.Null(options.DataDirectory);
+        Assert.False(options.Benchmark || options.Autopilot || options.Quiet);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_launch_options()
+    {
+        var options = Parse("--data-dir", "/tmp/kb", "--fullscreen", "--size", "1600x900", "--no-vsync", "--scene", "demo",
+            "--mode", "1", "--level", "50", "--car", "9", "--script", "s.txt", "--frames", "12", "--quiet");
+
+        Assert.Equal("/tmp/kb", options.DataDirectory);
+        Assert.True(options.Fullscreen);
+        Assert.Equal(new WindowSize(1600, 900), options.Size);
+        Assert.False(options.VSync);
+        Assert.Equal("demo", options.Scene);
+        Assert.Equal(new LevelChoice(1, 50, 9), options.Level);
+        Assert.Equal("s.txt", options.ScriptPath);
+        Assert.Equal(12, options.Frames);
+        Assert.True(options.Quiet);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, true, false)]
+    [InlineData(new[] { "--benchmark" }, false, true)]
+    [InlineData(new[] { "--benchmark", "--headless" }, true, true)]
+    [InlineData(new[] { "--windowed" }, false, false)]
+    public void Flags_are_read(string[] args, bool headless, bool benchmark)
+    {
+        var options = Parse(args);
+
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(benchmark, options.Benchmark);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "0", "--level", "52" }, 0, 52, null)]
+    [InlineData(new[] { "--mode", "3", "--level", "1", "--car", "0" }, 3, 1, 0)]
+    [InlineData(new[] { "--level", "20", "--mode", "3" }, 3, 20, null)]
+    public void A_level_choice_within_range_is_kept(string[] args, int mode, int level, int? car)
+    {
+        Assert.Equal(new LevelChoice(mode, level, car), Parse(args).Level);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--foo" }, "unknown option '--foo' (see kerbside --help)")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray' (see kerbside --help)")]
+    [InlineData(new[] { "--size", "12x" }, "--size '12x' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
+    [InlineData(new[] { "--size", "100x100" }, "--size '100x100' is out of range (320x240 to 7680x4320)")]
+    [InlineData(new[] { "--size" }, "--size needs a value (WxH)")]
+    [InlineData(new[] { "--frames", "0" }, "--frames 0 is out of range (at least 1)")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames 'ten' is not a whole number")]
+    [InlineData(new[] { "--mode", "4", "--level", "1" }, "--mode 4 is out of range (0 to 3)")]
+    [InlineData(new[] { "--mode", "-1", "--level", "1" }, "--mode -1 is out of range (0 to 3)")]
+    [InlineData(new[] { "--mode", "0", "--level", "53" }, "--level 53 is out of range for mode 0 (1 to 52)")]
+    [InlineData(new[] { "--mode", "1", "--level", "51" }, "--level 51 is out of range for mode 1 (1 to 50)")]
+    [InlineData(new[] { "--mode", "3", "--level", "21" }, "--level 21 is out of range for mode 3 (1 to 20)")]
+    [InlineData(new[] { "--mode", "3", "--level", "0" }, "--level 0 is out of range for mode 3 (1 to 20)")]
+    [InlineData(new[] { "--mode", "0", "--level", "1", "--car", "10" }, "--car 10 is out of range (0 to 9)")]
+    [InlineData(new[] { "--mode", "x", "--level", "1" }, "--mode 'x' is not a whole number")]
+    [InlineData(new[] { "--mode", "1" }, "--mode needs --level N as well")]
+    [InlineData(new[] { "--level", "1" }, "--level needs --mode M as well")]
+    [InlineData(new[] { "--car", "2" }, "--car needs --mode M and --level N as well")]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen cannot be combined")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--headless opens no window, so --fullscreen cannot be combined with it")]
+    [InlineData(new[] { "--benchmark", "--script", "s.txt" }, "--benchmark runs fixed scenes of its own and cannot be combined with --script")]
+    public void Bad_input_is_one_line_naming_the_value(string[] args, string message)
+    {
+        var parse = LaunchCommand.Parse(args);
+
+        Assert.Null(parse.Options);
+        Assert.Equal(message, parse.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void Help_and_version_neither_run_nor_fail(string arg)
+    {
+        var parse = LaunchCommand.Parse([arg]);
+
+        Assert.Null(parse.Options);
+        Assert.Null(parse.Error);
+    }
+
+    [Fact]
+    public void Help_names_every_option_and_says_levels_only_record_the_choice()
+    {
+        var output = new StringWriter();
+        var exit = LaunchCommand.Create(_ => throw new InvalidOperationException("help must not run the game"))
+            .Parse(["--help"])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
+        var help = output.ToString();
+
+        Assert.Equal(0, exit);
+        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--no-vsync", "--headless", "--scene", "--mode", "--level", "--car", "--autopilot", "--script", "--benchmark", "--frames", "--quiet" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("only records the choice", help, StringComparison.Ordinal);
+    }
+
+    private static LaunchOptions Parse(params string[] args)
+    {
+        var parse = LaunchCommand.Parse(args);
+        Assert.Null(parse.Error);
+        return parse.Options!;
+    }
+}

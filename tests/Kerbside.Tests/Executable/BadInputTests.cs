@@ -1,0 +1,62 @@
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Executable;
+
+/// <summary>The built game refuses bad input with one line naming the value and exit code 2, before anything runs.</summary>
+public sealed class BadInputTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--bogus" }, "kerbside: unknown option '--bogus' (see kerbside --help)")]
+    [InlineData(new[] { "--headless", "--scene", "Foo" }, "kerbside: unknown scene 'Foo' (known: Demo)")]
+    [InlineData(new[] { "--headless", "--size", "wide" }, "kerbside: --size 'wide' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
+    [InlineData(new[] { "--headless", "--size", "1280x" }, "kerbside: --size '1280x' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
+    [InlineData(new[] { "--headless", "--mode", "2", "--level", "51" }, "kerbside: --level 51 is out of range for mode 2 (1 to 50)")]
+    [InlineData(new[] { "--headless", "--mode", "0", "--level", "1", "--car", "12" }, "kerbside: --car 12 is out of range (0 to 9)")]
+    [InlineData(new[] { "--headless", "--autopilot" }, "kerbside: --autopilot needs a level, and levels are not part of this build yet")]
+    [InlineData(new[] { "--headless", "--script", "no-such-script.txt" }, "kerbside: script file 'no-such-script.txt' not found")]
+    public void Bad_input_gives_one_line_and_exit_code_2(string[] args, string line)
+    {
+        var result = KerbsideProcess.Run(args.Append("--data-dir").Append(_folder.Path), _folder.Path);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal([line], result.ErrorLines);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_bad_script_line_is_reported_before_anything_runs()
+    {
+        var script = _folder.Write("s.txt", "dump before.json\nwait 1\njump 3\n# fine\nkey tap Nope\nexpect text Title\n");
+
+        var result = KerbsideProcess.Run(["--headless", "--data-dir", _folder.Path, "--script", "s.txt"], _folder.Path);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(
+            [
+                "s.txt:3: unknown step 'jump' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)",
+                "s.txt:5: unknown key 'Nope' (Raylib key names: Up, Space, Enter, W, ...)",
+                "s.txt:6: expect text Title needs the TEXT to look for (write \"\" for an empty label)",
+            ],
+            result.ErrorLines);
+        Assert.False(File.Exists(_folder.File("before.json")), "nothing ran: the first line's dump was not written");
+        Assert.True(File.Exists(script));
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_is_refused_with_a_hint_to_run_headless()
+    {
+        var result = KerbsideProcess.Run(
+            ["--data-dir", _folder.Path, "--frames", "1"],
+            _folder.Path,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith("kerbside: ", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => _folder.Dispose();
+}

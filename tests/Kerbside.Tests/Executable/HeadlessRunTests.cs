@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Kerbside.Engine.Prefs;
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Executable;
+
+/// <summary>Whole headless runs of the built game: scripts, frame limits, saved progress, the data directory lock.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public void A_script_whose_steps_all_hold_exits_0()
+    {
+        _folder.Write("s.txt", """
+            # the demo yard, headless
+            wait 0.5
+            expect scene Demo
+            expect active "Main Camera"
+            expect active "Yard/Parked car"
+            screenshot shot.png
+            dump out/state.json
+            """);
+
+        var result = Run("--script", "s.txt");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Empty(result.ErrorLines);
+        Assert.False(File.Exists(_folder.File("shot.png")), "headless runs skip screenshots");
+        Assert.Contains("screenshot shot.png skipped", result.Output, StringComparison.Ordinal);
+        using var dump = JsonDocument.Parse(File.ReadAllText(_folder.File("out/state.json")));
+        Assert.Equal("Demo", dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(30, dump.RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_step_that_does_not_hold_exits_1_naming_the_line()
+    {
+        _folder.Write("s.txt", "wait 0.1\nexpect scene Garage\nwait 100\n");
+
+        var result = Run("--script", "s.txt");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(["s.txt:2: expect scene: expected scene 'Garage', found 'Demo'"], result.ErrorLines);
+    }
+
+    [Fact]
+    public void Quiet_keeps_messages_off_the_console()
+    {
+        _folder.Write("s.txt", "frames 1\nscreenshot a.png\n");
+
+        var result = Run("--script", "s.txt", "--quiet");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("", result.Output.Trim());
+    }
+
+    [Fact]
+    public void Frames_stops_a_plain_run_and_a_script_that_has_not_finished_fails()
+    {
+        Assert.Equal(0, Run("--frames", "5").ExitCode);
+
+        _folder.Write("s.txt", "wait 10\n");
+        var cut = Run("--script", "s.txt", "--frames", "5");
+
+        Assert.Equal(1, cut.ExitCode);
+        Assert.Equal(["s.txt:1: --frames 5 ran out before this step finished"], cut.ErrorLines);
+    }
+
+    [Fact]
+    public void Preferences_written_by_one_run_are_there_in_the_next()
+    {
+        _folder.Write("write.txt", "pref int coins 5000\npref float volume 0.27\npref string name Ada Lovelace\nframes 1\n");
+        _folder.Write("read.txt", "expect pref coins 5000\nexpect pref volume 0.27\nexpect pref name Ada Lovelace\nexpect pref other absent\n");
+
+        Assert.Equal(0, Run("--script", "write.txt").ExitCode);
+        var second = Run("--script", "read.txt");
+
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "data", PrefsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_directory_refuses_to_start_with_exit_3()
+    {
+        var data = Path.Combine(_folder.Path, "data");
+        using (var first = PrefsStore.Open(Path.Combine(data, PrefsStore.DefaultFileName)))
+        {
+            var result = Run("--frames", "1");
+
+            Assert.Equal(3, result.ExitCode);
+            Assert.Equal([$"kerbside: another copy of Kerbside is using {data}; progress would not be saved"], result.ErrorLines);
+        }
+
+        Assert.Equal(0, Run("--frames", "1").ExitCode);
+    }
+
+    [Fact]
+    public void A_level_choice_is_noted_and_the_demo_opens()
+    {
+        _folder.Write("s.txt", "expect scene Demo\n");
+
+        var result = Run("--mode", "1", "--level", "7", "--script", "s.txt");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("mode 1, level 7 noted", result.Output, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private KerbsideProcess.Result Run(params string[] args) =>
+        KerbsideProcess.Run(["--headless", "--data-dir", Path.Combine(_folder.Path, "data"), .. args], _folder.Path);
+}

@@ -1,0 +1,177 @@
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Prefs;
+using Kerbside.Scripting;
+
+namespace Kerbside.Tests.Scripting;
+
+public sealed class ScriptParserTests
+{
+    [Theory]
+    [InlineData("wait 1.5", ScriptStepKind.Wait, 90)]
+    [InlineData("wait 0", ScriptStepKind.Wait, 0)]
+    [InlineData("wait 0.01", ScriptStepKind.Wait, 1)]
+    [InlineData("frames 30", ScriptStepKind.Frames, 30)]
+    [InlineData("key tap Space", ScriptStepKind.KeyTap, 1)]
+    [InlineData("hold Up 2", ScriptStepKind.Hold, 120)]
+    [InlineData("hold W 0.25", ScriptStepKind.Hold, 15)]
+    public void Timed_steps_count_frames_of_one_sixtieth_second(string line, ScriptStepKind kind, int frames)
+    {
+        var step = Single(line);
+
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(frames, step.Frames);
+    }
+
+    [Theory]
+    [InlineData("key down Up", ScriptStepKind.KeyDown, Key.Up)]
+    [InlineData("key up KEY_UP", ScriptStepKind.KeyUp, Key.Up)]
+    [InlineData("key tap escape", ScriptStepKind.KeyTap, Key.Escape)]
+    [InlineData("key down Enter", ScriptStepKind.KeyDown, Key.Enter)]
+    [InlineData("hold left_shift 1", ScriptStepKind.Hold, Key.LeftShift)]
+    [InlineData("key tap C", ScriptStepKind.KeyTap, Key.C)]
+    public void Keys_take_Raylib_names_in_any_case(string line, ScriptStepKind kind, Key key)
+    {
+        var step = Single(line);
+
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(key, step.Key);
+    }
+
+    [Theory]
+    [InlineData("click PlayButton", ScriptStepKind.Click, "PlayButton")]
+    [InlineData("click Canvas/Menu/Play", ScriptStepKind.Click, "Canvas/Menu/Play")]
+    [InlineData("click \"Main Camera\"", ScriptStepKind.Click, "Main Camera")]
+    [InlineData("screenshot out/menu.png", ScriptStepKind.Screenshot, "out/menu.png")]
+    [InlineData("dump \"state dump.json\"", ScriptStepKind.Dump, "state dump.json")]
+    [InlineData("expect scene Demo", ScriptStepKind.ExpectScene, "Demo")]
+    [InlineData("expect active Yard/Crates", ScriptStepKind.ExpectActive, "Yard/Crates")]
+    [InlineData("expect inactive Popup", ScriptStepKind.ExpectInactive, "Popup")]
+    public void Named_steps_keep_their_target(string line, ScriptStepKind kind, string target)
+    {
+        var step = Single(line);
+
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(target, step.Target);
+    }
+
+    [Theory]
+    [InlineData("expect text Title Kerbside", "Title", "Kerbside")]
+    [InlineData("expect text Message   Button pressed 1 time  ", "Message", "Button pressed 1 time")]
+    [InlineData("expect text Score \"Level #3\"", "Score", "Level #3")]
+    [InlineData("expect text Empty \"\"", "Empty", "")]
+    [InlineData("expect text \"Big Label\" \"a\" and \"b\"", "Big Label", "\"a\" and \"b\"")]
+    [InlineData("expect pref name Ada Lovelace", "name", "Ada Lovelace")]
+    [InlineData("expect pref missing absent", "missing", "absent")]
+    public void Text_is_the_rest_of_the_line(string line, string target, string text)
+    {
+        var step = Single(line);
+
+        Assert.Equal(target, step.Target);
+        Assert.Equal(text, step.Text);
+    }
+
+    [Theory]
+    [InlineData("pref int coins 5000", PrefKind.Int, "5000")]
+    [InlineData("pref int debt -3", PrefKind.Int, "-3")]
+    [InlineData("pref float volume 0.27", PrefKind.Float, "0.27")]
+    [InlineData("pref float tiny 1e-5", PrefKind.Float, "1E-05")]
+    [InlineData("pref string name Ada Lovelace", PrefKind.String, "Ada Lovelace")]
+    [InlineData("pref string blank \"\"", PrefKind.String, "")]
+    public void Pref_values_are_parsed_in_the_invariant_culture(string line, PrefKind kind, string value)
+    {
+        var step = Single(line);
+
+        Assert.Equal(ScriptStepKind.Pref, step.Kind);
+        Assert.Equal(kind, step.PrefValue.Kind);
+        Assert.Equal(value, step.PrefValue.ToInvariantString());
+    }
+
+    [Theory]
+    [InlineData("autopilot", null)]
+    [InlineData("autopilot 90", 90f)]
+    public void Autopilot_takes_an_optional_time_limit(string line, float? seconds)
+    {
+        Assert.Equal(seconds, Single(line).Seconds);
+    }
+
+    [Theory]
+    [InlineData("expect time-scale 0", 0f)]
+    [InlineData("expect time-scale 0.5", 0.5f)]
+    public void Time_scale_is_a_number(string line, float scale)
+    {
+        Assert.Equal(scale, Single(line).Number);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown step 'jump' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("wait", "wait needs SECONDS")]
+    [InlineData("wait soon", "wait needs a number of seconds such as 1.5, not 'soon'")]
+    [InlineData("wait -1", "wait needs a number of seconds such as 1.5, not '-1'")]
+    [InlineData("wait 1 2", "wait has an unexpected '2' at the end")]
+    [InlineData("frames 2.5", "frames needs a whole number of frames, not '2.5'")]
+    [InlineData("click", "click needs NAME")]
+    [InlineData("key press A", "unknown key action 'press' (down, up or tap)")]
+    [InlineData("key tap Jump", "unknown key 'Jump' (Raylib key names: Up, Space, Enter, W, ...)")]
+    [InlineData("key down", "key down needs KEY")]
+    [InlineData("hold Up", "hold needs SECONDS")]
+    [InlineData("pref bool x 1", "unknown pref kind 'bool' (int, float or string)")]
+    [InlineData("pref int coins lots", "pref int coins needs a whole number, not 'lots'")]
+    [InlineData("pref float volume 0,5", "pref float volume needs a number such as 0.5, not '0,5'")]
+    [InlineData("pref string name", "pref string name needs a VALUE (write \"\" for an empty one)")]
+    [InlineData("autopilot later", "autopilot needs a number of seconds such as 1.5, not 'later'")]
+    [InlineData("screenshot", "screenshot needs FILE")]
+    [InlineData("expect", "expect needs scene, pref, active, inactive, text or time-scale")]
+    [InlineData("expect colour Red", "unknown check 'expect colour' (scene, pref, active, inactive, text or time-scale)")]
+    [InlineData("expect text Title", "expect text Title needs the TEXT to look for (write \"\" for an empty label)")]
+    [InlineData("expect pref coins", "expect pref coins needs a VALUE (or 'absent')")]
+    [InlineData("expect time-scale fast", "expect time-scale needs a number such as 1 or 0, not 'fast'")]
+    [InlineData("click \"Main Camera", "a quoted string is not closed (missing \")")]
+    public void A_bad_line_says_what_is_wrong(string line, string message)
+    {
+        var result = ScriptParser.Parse("s.txt", line);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Null(result.Script);
+        Assert.Equal($"s.txt:1: {message}", error.ToString());
+    }
+
+    [Fact]
+    public void Every_bad_line_is_reported_with_its_line_number()
+    {
+        var result = ScriptParser.Parse("menu.txt", "wait 1\njump\n\n# fine\nkey tap Nope\nframes 3\nexpect nothing\n");
+
+        Assert.False(result.Succeeded);
+        Assert.Equal([2, 5, 7], result.Errors.Select(e => e.Line));
+        Assert.All(result.Errors, e => Assert.Equal("menu.txt", e.File));
+    }
+
+    [Fact]
+    public void Comments_blank_lines_and_line_endings_are_ignored()
+    {
+        var result = ScriptParser.Parse("s.txt", "# setup\r\n\r\n   \r\nwait 1 # a second\r\n\tframes 2\r\n#wait 9\r\nexpect text Tag a#b\r\nexpect text Quoted \"# kept\"");
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        var steps = result.Script!.Steps;
+        Assert.Equal([4, 5, 7, 8], steps.Select(s => s.Line));
+        Assert.Equal(60, steps[0].Frames);
+        Assert.Equal(2, steps[1].Frames);
+        Assert.Equal("a#b", steps[2].Text);
+        Assert.Equal("# kept", steps[3].Text);
+    }
+
+    [Fact]
+    public void A_comment_mark_after_a_name_ends_the_line()
+    {
+        var step = Single("expect text Score 12 # the score");
+
+        Assert.Equal("12", step.Text);
+    }
+
+    private static ScriptStep Single(string line)
+    {
+        var result = ScriptParser.Parse("s.txt", line);
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        return Assert.Single(result.Script!.Steps);
+    }
+}
