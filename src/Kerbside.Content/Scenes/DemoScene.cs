@@ -8,7 +8,7 @@ namespace Kerbside.Content.Scenes;
 
 /// <summary>
 /// A small parking yard to look at before the real screens exist: asphalt, a row of painted bays
-/// with one little car parked and one bay marked free, a pavement with bollards, crates, a low
+/// with two little cars parked and one bay marked free, a pavement with bollards, crates, a low
 /// sun, and a panel with a title, a line of text and a button that answers when pressed.
 /// </summary>
 public sealed class DemoScene : SceneBuilder
@@ -37,14 +37,17 @@ public sealed class DemoScene : SceneBuilder
         settings.FogEnd = 160f;
 
         var yard = new GameObject("Yard");
-        Solid("Ground", yard, Shapes.Plane(60f, 60f), Palette.Asphalt, Vector3.Zero, isStatic: true);
+        // Wide enough that its far edge is lost in the fog rather than cut against the sky.
+        Solid("Ground", yard, Shapes.Plane(400f, 400f), Palette.Asphalt, Vector3.Zero, isStatic: true);
         PaintBays(yard);
         Pavement(yard);
         Crates(yard);
-        ParkedCar(yard, new Vector3(BayColumn(1), 0f, 0f), Palette.CarBlue);
+        ParkedCar(yard, "Blue car", new Vector3(BayColumn(0), 0f, 0.1f), Palette.CarBlue);
+        ParkedCar(yard, "Red car", new Vector3(BayColumn(2), 0f, -0.15f), Palette.CarRed);
 
         Sun();
         MainCamera();
+        DemoPanel.Build();
     }
 
     /// <summary>The centre line (X) of bay <paramref name="index"/>, counting from the left seen by the camera.</summary>
@@ -96,10 +99,10 @@ public sealed class DemoScene : SceneBuilder
     private static void Crates(GameObject yard)
     {
         var crates = new GameObject("Crates", yard.Transform);
-        Solid("Crate", crates, Shapes.Box(1.2f, 1.2f, 1.2f), Palette.Terracotta, new Vector3(9.5f, 0.6f, 1.5f), yaw: 12f);
-        Solid("Crate", crates, Shapes.Box(1f, 1f, 1f), Palette.Mustard, new Vector3(10.6f, 0.5f, -0.2f), yaw: -20f);
-        Solid("Crate", crates, Shapes.Box(0.8f, 0.8f, 0.8f), Palette.Teal, new Vector3(9.7f, 1.6f, 1.4f), yaw: 40f);
-        Solid("Crate", crates, Shapes.Box(1.6f, 0.9f, 1.1f), Palette.Sage, new Vector3(-9.8f, 0.45f, -1.2f), yaw: -8f);
+        Solid("Crate", crates, Shapes.Box(1.2f, 1.2f, 1.2f), Palette.Terracotta, new Vector3(8.6f, 0.6f, -2.2f), yaw: 12f);
+        Solid("Crate", crates, Shapes.Box(1f, 1f, 1f), Palette.Mustard, new Vector3(9.4f, 0.5f, -3.9f), yaw: -20f);
+        Solid("Crate", crates, Shapes.Box(0.8f, 0.8f, 0.8f), Palette.Teal, new Vector3(8.7f, 1.6f, -2.3f), yaw: 40f);
+        Solid("Crate", crates, Shapes.Box(1.6f, 0.9f, 1.1f), Palette.Sage, new Vector3(-5.5f, 0.45f, 8.8f), yaw: -8f);
 
         var cone = Shapes.Cone(0.22f, 0.7f);
         var foot = Shapes.Box(0.5f, 0.04f, 0.5f);
@@ -112,9 +115,9 @@ public sealed class DemoScene : SceneBuilder
     }
 
     /// <summary>A toy car of boxes and wheels: body, cabin, four wheels, facing into the bay (+Z).</summary>
-    private static void ParkedCar(GameObject yard, Vector3 at, Color paint)
+    private static void ParkedCar(GameObject yard, string name, Vector3 at, Color paint)
     {
-        var car = new GameObject("Parked car", yard.Transform);
+        var car = new GameObject(name, yard.Transform);
         car.Transform.LocalPosition = at;
         Solid("Body", car, Shapes.Box(1.76f, 0.62f, 4.1f), paint, new Vector3(0f, 0.62f, 0f));
         Solid("Cabin", car, Shapes.Box(1.5f, 0.52f, 2.1f), Palette.Glass, new Vector3(0f, 1.19f, -0.2f));
@@ -141,8 +144,8 @@ public sealed class DemoScene : SceneBuilder
     private static void MainCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(-10.5f, 7.8f, -11.5f);
-        go.Transform.LookAt(new Vector3(0.5f, 0.4f, 1f));
+        go.Transform.Position = new Vector3(-9.5f, 7f, -10.5f);
+        go.Transform.LookAt(new Vector3(1.8f, 0f, 1.6f));
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Clear = CameraClear.Sky;

@@ -16,6 +16,7 @@ public static class Palette
     public static readonly Color Sage = new(0.55f, 0.66f, 0.5f);
     public static readonly Color Cone = new(0.96f, 0.45f, 0.12f);
     public static readonly Color CarBlue = new(0.2f, 0.42f, 0.78f);
+    public static readonly Color CarRed = new(0.78f, 0.2f, 0.2f);
     public static readonly Color Glass = new(0.16f, 0.2f, 0.26f);
     public static readonly Color Tyre = new(0.09f, 0.09f, 0.1f);
 

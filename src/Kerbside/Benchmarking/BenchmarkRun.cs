@@ -62,7 +62,7 @@ internal static class BenchmarkRun
     private static FrameStats MeasureScene(string scene, IFrontEnd frontEnd, int frames, Action onFirstFrame)
     {
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
-        Windows.Attach(frontEnd, host);
+        frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
         host.LoadScene(scene);
         GameLoop.Run(host, frontEnd, null, 1, onFirstFrame);

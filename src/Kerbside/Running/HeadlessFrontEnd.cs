@@ -16,6 +16,10 @@ public sealed class HeadlessFrontEnd(int width, int height) : IFrontEnd
 
     public bool ShouldClose => false;
 
+    public void Attach(GameHost host)
+    {
+    }
+
     /// <summary>Headless frames do not follow the wall clock: each is exactly 1/60 s, so runs repeat exactly.</summary>
     public float NextFrameDelta() => GameLoop.ScriptFrameSeconds;
 

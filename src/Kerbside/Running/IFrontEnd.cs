@@ -20,6 +20,9 @@ public interface IFrontEnd : IScriptPlatform, IDisposable
     /// <summary>True once the player has asked to close the window.</summary>
     bool ShouldClose { get; }
 
+    /// <summary>Connects a new host's user interface and sound to this front end's font and sound card.</summary>
+    void Attach(GameHost host);
+
     /// <summary>Wall-clock seconds since the previous call (the first call: since the front end opened).</summary>
     float NextFrameDelta();
 

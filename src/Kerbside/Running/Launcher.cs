@@ -94,7 +94,7 @@ public static class Launcher
         Application.IsHeadless = !windowed;
 
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
-        Windows.Attach(frontEnd, host);
+        frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
         host.LoadScene(scene);
 

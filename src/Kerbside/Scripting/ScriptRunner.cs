@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Scripting;
 
@@ -25,6 +26,7 @@ public sealed class ScriptRunner
     private int _framesLeft;
     private int _stepFrame;
     private int _framesRun;
+    private PendingClick? _click;
 
     public ScriptRunner(Script script, GameHost host, IScriptPlatform platform, string? workingDirectory = null)
     {
@@ -83,19 +85,8 @@ public sealed class ScriptRunner
             return false;
         }
 
-        if (_current!.Kind == ScriptStepKind.Click)
-        {
-            try
-            {
-                ScriptUi.ClickFrame(_host, _current, _stepFrame);
-            }
-            catch (ScriptStepException e)
-            {
-                Fail(_current, e.Message);
-            }
-        }
-
-        return Failure is null;
+        _click?.BeforeFrame(_stepFrame);
+        return true;
     }
 
     /// <summary>Tells the runner a frame has run (and been drawn, in a window).</summary>
@@ -133,8 +124,8 @@ public sealed class ScriptRunner
                 RunFrames(step, step.Frames);
                 break;
             case ScriptStepKind.Click:
-                ScriptUi.CheckClickable(step.Target);
-                RunFrames(step, ScriptUi.ClickFrames);
+                _click = ScriptUi.BeginClick(_host, step.Target);
+                RunFrames(step, PendingClick.Frames);
                 break;
             case ScriptStepKind.KeyDown:
                 _host.ScriptedInput.Press(step.Key);
@@ -201,8 +192,9 @@ public sealed class ScriptRunner
             case ScriptStepKind.Hold:
                 _host.ScriptedInput.Release(step.Key);
                 break;
-            case ScriptStepKind.Click:
-                ScriptUi.EndClick(_host, step);
+            case ScriptStepKind.Click when _click is { } click:
+                _click = null;
+                ScriptUi.EndClick(click);
                 break;
         }
     }

@@ -37,7 +37,8 @@ public sealed class DemoSceneTests : IDisposable
 
     [Theory]
     [InlineData("Yard/Bay lines/Free bay")]
-    [InlineData("Yard/Parked car")]
+    [InlineData("Yard/Blue car")]
+    [InlineData("Yard/Red car")]
     [InlineData("Yard/Crates")]
     [InlineData("Yard/Pavement")]
     public void The_camera_frames_the_yard_from_above_at_three_quarters(string path)

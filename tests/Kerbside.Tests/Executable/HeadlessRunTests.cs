@@ -17,7 +17,7 @@ public sealed class HeadlessRunTests : IDisposable
             wait 0.5
             expect scene Demo
             expect active "Main Camera"
-            expect active "Yard/Parked car"
+            expect active "Yard/Blue car"
             screenshot shot.png
             dump out/state.json
             """);

@@ -23,6 +23,10 @@ public sealed class FakeFrontEnd(bool hasWindow) : IFrontEnd
 
     public IReadOnlyList<(string Path, int FramesDrawn)> Screenshots => _screenshots;
 
+    public void Attach(GameHost host)
+    {
+    }
+
     public float NextFrameDelta() => 0.5f;
 
     public void Render(GameHost host) => FramesDrawn++;
