@@ -1,4 +1,5 @@
 using System.Collections;
+using Kerbside.Engine.Physics;
 
 namespace Kerbside.Engine;
 
@@ -9,7 +10,9 @@ namespace Kerbside.Engine;
 /// <item><c>OnEnable</c> each time the component becomes enabled and its object active in the hierarchy;</item>
 /// <item><c>Start</c> once, before the first <c>FixedUpdate</c> or <c>Update</c> the component sees;</item>
 /// <item><c>FixedUpdate</c> every 0.02 s of game time (not while the time scale is 0);</item>
-/// <item>physics events (<c>OnTriggerEnter/Stay/Exit</c>, <c>OnCollisionEnter/Stay/Exit</c>) after each physics step;</item>
+/// <item>physics events (<c>OnTriggerEnter/Stay/Exit</c>, <c>OnCollisionEnter/Stay/Exit</c>) after each physics step, to the
+/// behaviours on the collider's object and on its rigidbody's object, disabled ones included (so one can enable itself
+/// in response), never to inactive objects;</item>
 /// <item><c>Update</c> once a frame, then delayed calls (<see cref="Invoke"/>) and timed sequences (<see cref="StartCoroutine"/>);</item>
 /// <item><c>LateUpdate</c> once a frame;</item>
 /// <item><c>OnDisable</c> when disabled or deactivated, and <c>OnDestroy</c> at the end of the frame it is destroyed in.</item>
@@ -91,6 +94,36 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>A trigger and <paramref name="other"/> began to overlap during the last fixed step.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Once per fixed step while a trigger and <paramref name="other"/> overlap.</summary>
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>A trigger and <paramref name="other"/> stopped overlapping, or one of them left the world.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Two solid colliders began to touch; <paramref name="collision"/> is reused after the call.</summary>
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>Once per fixed step while two solid colliders touch.</summary>
+    protected virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    /// <summary>Two solid colliders stopped touching, or one of them left the world; there are no contact points.</summary>
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
     protected virtual void OnDestroy()
     {
     }
@@ -140,6 +173,18 @@ public abstract class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
 
     internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     internal override void RunAwake() => GameObject.Host.AwakeBehaviour(this);
 

@@ -1,0 +1,69 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kerbside.Engine.Physics;
+
+/// <summary>
+/// Jitter2's collision hooks. The broad phase drops pairs of layers told to ignore each other.
+/// The narrow phase turns trigger pairs into overlap records (returning false, so nothing
+/// pushes), and gives every solid contact the two materials' combined friction and bounce,
+/// also for pairs already touching, so a material swap takes effect on the next step.
+/// Runs inside <c>World.Step</c> on the calling thread (the world steps single-threaded).
+/// </summary>
+internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    private readonly PhysicsWorld _owner;
+    private readonly World _world;
+    private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    public ContactFilter(PhysicsWorld owner, World world)
+    {
+        _owner = owner;
+        _world = world;
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!_owner.HasIgnoredLayers || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        return !_owner.TryGetCollider(a, out var ca) || !_owner.TryGetCollider(b, out var cb)
+            || !_owner.LayersIgnore(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_owner.TryGetCollider(shapeA, out var a) || !_owner.TryGetCollider(shapeB, out var b))
+        {
+            return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            // Negative penetration is a predicted contact, not an overlap yet.
+            if (penetration >= 0f)
+            {
+                _owner.RecordTriggerOverlap(a, b);
+            }
+
+            return false;
+        }
+
+        if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        // The world registers this contact under the same ordered shape ids right after, so the
+        // arbiter made here is the one the solver uses.
+        _world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
+        ref var data = ref arbiter.Handle.Data;
+        data.Friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
+        data.Restitution = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
+        return true;
+    }
+}
