@@ -21,6 +21,13 @@ internal static class BenchmarkRun
     public const int DefaultMeasuredFrames = 600;
     private const int EmptyFrames = 20_000;
 
+    /// <summary>
+    /// Warm-up lasts at least this long as well as <see cref="WarmUpFrames"/>: the runtime only
+    /// recompiles hot code with full optimisation after it has run for a while, and a headless
+    /// frame is so short that 120 of them end before that happens.
+    /// </summary>
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
+
     public static int Run(LaunchOptions options, string scene, bool windowed, TextWriter output)
     {
         var frames = options.Frames ?? DefaultMeasuredFrames;
@@ -28,7 +35,7 @@ internal static class BenchmarkRun
         Application.IsHeadless = !windowed;
 
         output.WriteLine($"kerbside benchmark: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {Configuration}");
-        output.WriteLine($"  {frames} measured frames of 1/60 s after {WarmUpFrames} warm-up frames, each run in a fresh host");
+        output.WriteLine($"  {frames} measured frames of 1/60 s after at least {WarmUpFrames} warm-up frames and {WarmUpTime.TotalSeconds:0} s, each run in a fresh host");
 
         double? startup = null;
         if (windowed)
@@ -66,11 +73,7 @@ internal static class BenchmarkRun
         SceneCatalog.RegisterAll();
         host.LoadScene(scene);
         GameLoop.Run(host, frontEnd, null, 1, onFirstFrame);
-        for (var i = 1; i < WarmUpFrames; i++)
-        {
-            Frame(host, frontEnd);
-        }
-
+        WarmUp(host, frontEnd);
         return Measure(host, frontEnd, frames);
     }
 
@@ -79,21 +82,27 @@ internal static class BenchmarkRun
         using var frontEnd = new HeadlessFrontEnd(1280, 720);
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop);
         UpdateWorkload.Spawn();
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            Frame(host, frontEnd);
-        }
-
+        WarmUp(host, frontEnd);
         return Measure(host, frontEnd, frames);
     }
 
     private static double EmptyFrameMicroseconds()
     {
-        using var host = new GameHost(new HeadlessWindow());
-        host.AdvanceFrames(WarmUpFrames * 10);
+        using var frontEnd = new HeadlessFrontEnd(1280, 720);
+        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop);
+        WarmUp(host, frontEnd);
         var start = Stopwatch.GetTimestamp();
         host.AdvanceFrames(EmptyFrames);
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds / EmptyFrames;
+    }
+
+    private static void WarmUp(GameHost host, IFrontEnd frontEnd)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(start) < WarmUpTime; i++)
+        {
+            Frame(host, frontEnd);
+        }
     }
 
     private static FrameStats Measure(GameHost host, IFrontEnd frontEnd, int frames)
