@@ -14,7 +14,8 @@ public static class GameLoop
     public const float ScriptFrameSeconds = 1f / 60f;
 
     /// <param name="onFirstFrame">Called once, right after the first frame has been drawn (start-up timing).</param>
-    public static LoopEnd Run(GameHost host, IFrontEnd frontEnd, ScriptRunner? script, int? frameLimit, Action? onFirstFrame = null)
+    /// <param name="stop">Set from a signal handler (Ctrl+C); the loop ends after the frame in progress.</param>
+    public static LoopEnd Run(GameHost host, IFrontEnd frontEnd, ScriptRunner? script, int? frameLimit, Action? onFirstFrame = null, CancellationToken stop = default)
     {
         var frames = 0;
         while (true)
@@ -48,6 +49,11 @@ public static class GameLoop
             if (frontEnd.ShouldClose)
             {
                 return LoopEnd.WindowClosed;
+            }
+
+            if (stop.IsCancellationRequested)
+            {
+                return LoopEnd.Interrupted;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Kerbside.Benchmarking;
 using Kerbside.Cli;
 using Kerbside.Content;
@@ -66,6 +67,11 @@ public static class Launcher
             var windowWanted = !options.Headless;
             if (options.Benchmark)
             {
+                if (windowWanted && !Windows.CanOpen)
+                {
+                    Debug.Log("kerbside: no display (DISPLAY and WAYLAND_DISPLAY are unset), so the benchmark runs headless only");
+                }
+
                 return BenchmarkRun.Run(options, scene, windowWanted && Windows.CanOpen, output);
             }
 
@@ -99,7 +105,10 @@ public static class Launcher
         host.LoadScene(scene);
 
         var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
-        var end = GameLoop.Run(host, frontEnd, runner, options.Frames);
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, stop: stop.Token);
         if (runner is null)
         {
             return ExitCode.Success;
@@ -117,6 +126,7 @@ public static class Launcher
             {
                 LoopEnd.QuitRequested => "the game quit",
                 LoopEnd.WindowClosed => "the window was closed",
+                LoopEnd.Interrupted => "the run was interrupted",
                 _ => $"--frames {options.Frames} ran out",
             };
             error.WriteLine($"{script!.File}:{runner.CurrentLine}: {why} before this step finished");
@@ -125,6 +135,14 @@ public static class Launcher
 
         Debug.Log($"{script!.File}: all {script.Steps.Count} steps held ({runner.FramesRun} frames)");
         return ExitCode.Success;
+
+        // Runs on a signal thread: only asks the loop to stop, so the frame in progress ends and
+        // everything (preferences above all) is closed as on any other way out.
+        void Interrupt(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 
     /// <summary>The registered spelling of the scene to start in.</summary>

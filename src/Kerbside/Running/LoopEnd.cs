@@ -14,4 +14,7 @@ public enum LoopEnd
 
     /// <summary><c>--frames</c> were run.</summary>
     FrameLimit,
+
+    /// <summary>The process was asked to stop (Ctrl+C, or SIGTERM from the system).</summary>
+    Interrupted,
 }
