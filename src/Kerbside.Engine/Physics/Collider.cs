@@ -10,6 +10,12 @@ namespace Kerbside.Engine.Physics;
 /// <see cref="GameObject.Layer"/> decides which layers it meets
 /// (<see cref="Physics.IgnoreLayerCollision"/>) and which ray casts see it.
 /// A collider takes part only while enabled and active in the hierarchy.
+/// <para>
+/// A pair is tested only when at least one side is a dynamic body: Jitter2 never tests static or
+/// kinematic bodies against each other. So a trigger reports the dynamic bodies that enter it (a
+/// kinematic lift passing a static trigger reports nothing), and two triggers report each other
+/// when one of them is on a dynamic body, never when both are static.
+/// </para>
 /// </summary>
 public abstract class Collider : Component
 {
