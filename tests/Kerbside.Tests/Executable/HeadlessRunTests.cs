@@ -106,6 +106,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("mode 1, level 7 noted", result.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_benchmark_reports_every_figure_and_leaves_saved_progress_alone()
+    {
+        var result = Run("--benchmark", "--frames", "30");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Matches(@"Demo, headless: 30 frames, mean \d+\.\d{3} ms, p99 \d+\.\d{3} ms, \d+ B allocated per frame", result.Output);
+        Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
+        Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
+        Assert.Matches(@"start of executable to first drawn frame: \d+ ms", result.Output);
+        Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data")), "the benchmark keeps its preferences in memory");
+    }
+
     public void Dispose() => _folder.Dispose();
 
     private KerbsideProcess.Result Run(params string[] args) =>
