@@ -1,0 +1,158 @@
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Platform.Graphics;
+
+/// <summary>
+/// The enabled renderers of a <see cref="RenderWorld"/> grouped for drawing: opaque ones by
+/// (mesh, material, layer, shadow flag), transparent ones in a list of their own. Groups are
+/// rebuilt only when the renderer set changes (or a renderer changes what it draws); each frame
+/// only moved transforms are copied. Nothing here allocates in a steady frame.
+/// </summary>
+internal sealed class BatchSet
+{
+    private readonly Dictionary<BatchKey, RenderBatch> _byKey = [];
+    private readonly List<RenderBatch> _batches = [];
+    private readonly Stack<RenderBatch> _spare = new();
+    private readonly List<MeshRenderer> _unready = [];
+    private TransparentItem[] _transparent = new TransparentItem[16];
+    private RenderWorld? _world;
+    private int _version = -1;
+
+    public IReadOnlyList<RenderBatch> Batches => _batches;
+
+    /// <summary>The see-through renderers; their order is set by <see cref="SortTransparent"/>.</summary>
+    public Span<TransparentItem> Transparent => _transparent.AsSpan(0, TransparentCount);
+
+    public int TransparentCount { get; private set; }
+
+    /// <summary>How many times the groups were rebuilt (for tests and the frame report).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the groups and their matrices up to date with <paramref name="world"/>.</summary>
+    public void Sync(RenderWorld world)
+    {
+        if (!ReferenceEquals(world, _world) || world.RendererSetVersion != _version || !RefreshAll())
+        {
+            Rebuild(world);
+            RefreshAll();
+        }
+    }
+
+    /// <summary>Orders the transparent renderers far to near from <paramref name="eye"/> (a few, so insertion sort).</summary>
+    public void SortTransparent(System.Numerics.Vector3 eye)
+    {
+        var items = _transparent;
+        var count = TransparentCount;
+        for (var i = 0; i < count; i++)
+        {
+            items[i].DistanceSquared = System.Numerics.Vector3.DistanceSquared(items[i].Renderer.Transform.Position, eye);
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
+    }
+
+    private bool RefreshAll()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            if (!_batches[i].Refresh())
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < TransparentCount; i++)
+        {
+            var r = _transparent[i].Renderer;
+            if (r.Material is not { Transparent: true } || r.Mesh is null)
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < _unready.Count; i++)
+        {
+            var r = _unready[i];
+            if (r.Mesh is { Indices.Length: > 0 } && r.Material is not null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Rebuild(RenderWorld world)
+    {
+        _world = world;
+        _version = world.RendererSetVersion;
+        Rebuilds++;
+        foreach (var batch in _batches)
+        {
+            _spare.Push(batch);
+        }
+
+        _batches.Clear();
+        _byKey.Clear();
+        Array.Clear(_transparent, 0, TransparentCount);
+        TransparentCount = 0;
+        _unready.Clear();
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || r.Material is not { } material || mesh.Indices.Length == 0)
+            {
+                // Watched, so it joins the batches as soon as it has something to draw.
+                _unready.Add(r);
+                continue;
+            }
+
+            if (material.Transparent)
+            {
+                if (TransparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, TransparentCount * 2);
+                }
+
+                _transparent[TransparentCount++] = new TransparentItem { Renderer = r };
+                continue;
+            }
+
+            var key = new BatchKey(mesh, material, r.GameObject.Layer, r.CastShadows);
+            if (!_byKey.TryGetValue(key, out var batch))
+            {
+                if (_spare.TryPop(out batch))
+                {
+                    batch.Reset(key);
+                }
+                else
+                {
+                    batch = new RenderBatch(key);
+                }
+
+                _byKey.Add(key, batch);
+                _batches.Add(batch);
+            }
+
+            batch.Add(r);
+        }
+
+        foreach (var spare in _spare)
+        {
+            spare.Release();
+        }
+    }
+}

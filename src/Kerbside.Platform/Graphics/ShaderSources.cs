@@ -1,0 +1,185 @@
+namespace Kerbside.Platform.Graphics;
+
+/// <summary>
+/// GLSL 330 sources of the forward renderer. Attribute names are Raylib's so its default
+/// bindings apply; the per-instance matrix sits at a fixed location above all of Raylib's, so a
+/// mesh drawn with several programs keeps one layout in its vertex array.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>First of the four attribute slots the instance matrix fills.</summary>
+    public const int InstanceTransformLocation = 10;
+
+    public const int MaxPointLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform mat4 lightViewProj;
+        uniform float textureScale;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightSpace;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * textureScale;
+            // Inverse transpose, so boxes scaled unevenly keep normals square to their faces.
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            fragLightSpace = lightViewProj * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLightSpace;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int lit;
+        uniform float forceOpaque;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n, float ndl)
+        {
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            // Surfaces turned from the sun need more bias to stay free of acne.
+            float bias = shadowTexel * mix(1.5, 4.0, 1.0 - ndl);
+            float seen = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    seen += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            }
+            return seen / 9.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
+            vec3 color = albedo.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float visible = (shadowsOn == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(l + v);
+                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * 0.18 : 0.0;
+
+                // Sky light from above, less bounced light from the ground below.
+                vec3 light = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5) + sunColor * ndl * visible;
+                vec3 shine = sunColor * spec * visible;
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= pointCount) break;
+                    vec3 toLight = pointPos[i] - fragPosition;
+                    float dist = length(toLight);
+                    float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
+                }
+                color = albedo.rgb * light + shine;
+            }
+            color += emission;
+            if (fogOn == 1)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, mix(albedo.a, 1.0, forceOpaque));
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A quad given straight in clip space. Each corner carries its world-space view ray, found
+    /// from the inverse view-projection, so the fragment only normalises an interpolated ray.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 ray;
+        void main()
+        {
+            vec4 nearPoint = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 ray;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            float up = clamp(normalize(ray).y, 0.0, 1.0);
+            vec3 c = mix(skyHorizon, skyTop, sqrt(up));
+            // Interleaved-gradient noise of a fraction of a level hides banding in 8 bits.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            finalColor = vec4(c + (noise - 0.5) / 255.0, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Kerbside.Engine.Rendering.Camera;
+using EngineMaterial = Kerbside.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kerbside.Platform.Graphics;
+
+/// <summary>
+/// The forward renderer: a sun shadow map, then every enabled camera by depth into its
+/// viewport (sky or colour or depth-only clear, culling mask), opaque batches instanced, then
+/// transparent renderers back to front. Lighting is one sun, hemispheric ambient, up to eight
+/// point lights and linear fog. Main thread only; no allocation in a steady frame.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    /// <summary>Metres of the main view that receive sun shadows.</summary>
+    public const float ShadowDistance = 45f;
+
+    private const int ShadowMapSize = 2048;
+
+    private readonly GpuResources _resources;
+    private readonly RenderShaders _shaders;
+    private readonly BatchSet _batches = new();
+    private readonly ShadowMap? _shadowMap;
+    private readonly RlTexture _white;
+    private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _pointRange = new float[ShaderSources.MaxPointLights];
+    private readonly float[] _pointDistance = new float[ShaderSources.MaxPointLights];
+    private EngineCamera[] _cameras = new EngineCamera[4];
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private int _cameraCount;
+    private int _lastRebuilds;
+
+    public WorldRenderer(GpuResources resources)
+    {
+        _resources = resources;
+        _shaders = new RenderShaders();
+        _shadowMap = ShadowMap.Create(ShadowMapSize);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _litMaterial.Shader = _shaders.Lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _shaders.Depth;
+    }
+
+    /// <summary>Draw calls issued by the last frame (batches and transparent renderers, all cameras and the shadow pass).</summary>
+    public int DrawCalls { get; private set; }
+
+    public BatchSet Batches => _batches;
+
+    public bool ShadowsAvailable => _shadowMap is not null;
+
+    /// <summary>Whether the last frame drew the sun's shadow map.</summary>
+    public bool ShadowsDrawn { get; private set; }
+
+    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    {
+        var world = host.Rendering;
+        _batches.Sync(world);
+        if (_batches.Rebuilds != _lastRebuilds)
+        {
+            _lastRebuilds = _batches.Rebuilds;
+            _resources.Sweep();
+        }
+
+        DrawCalls = 0;
+        CollectCameras(world);
+        if (_cameraCount == 0 || !CoversWindow(_cameras[0]))
+        {
+            // Parts of the window no camera paints would show the last frame.
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+
+        if (_cameraCount == 0)
+        {
+            ShadowsDrawn = false;
+            return;
+        }
+
+        var main = world.MainCamera;
+        var sun = world.Sun;
+        ShadowsDrawn = host.QualityLevel >= 2 && _shadowMap is not null && sun is { Shadows: true } && main is not null && sun.Intensity > 0f;
+        if (ShadowsDrawn)
+        {
+            DrawShadowMap(main!, sun!, screenWidth, screenHeight);
+        }
+
+        SetSceneUniforms(world, sun, main);
+        for (var i = 0; i < _cameraCount; i++)
+        {
+            DrawCamera(_cameras[i], world.Settings, screenWidth, screenHeight);
+            _cameras[i] = null!;
+        }
+
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        _shadowMap?.Dispose();
+
+        // The materials' shaders are ours to unload, and their default texture is Raylib's; free only the map arrays.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+        _shaders.Dispose();
+    }
+
+    /// <summary>Enabled cameras in depth order (stable), copied so a depth changed after enabling still sorts right.</summary>
+    private void CollectCameras(RenderWorld world)
+    {
+        var cameras = world.Cameras;
+        if (_cameras.Length < cameras.Count)
+        {
+            _cameras = new EngineCamera[cameras.Count * 2];
+        }
+
+        _cameraCount = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var j = _cameraCount - 1;
+            while (j >= 0 && _cameras[j].Depth > camera.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+
+            _cameras[j + 1] = camera;
+            _cameraCount++;
+        }
+    }
+
+    private void DrawShadowMap(EngineCamera main, Light sun, int screenWidth, int screenHeight)
+    {
+        var rect = main.Viewport;
+        var aspect = Math.Max(rect.Width * screenWidth, 1f) / Math.Max(rect.Height * screenHeight, 1f);
+        var t = main.Transform;
+        var distance = Math.Min(ShadowDistance, main.FarClip);
+        var fit = main.Orthographic
+            ? ShadowFit.FitOrthographic(t.Position, t.Forward, main.OrthographicSize, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size)
+            : ShadowFit.Fit(t.Position, t.Forward, main.FieldOfView, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size);
+
+        Raylib.BeginTextureMode(_shadowMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Begin3D(fit.View, fit.Projection);
+
+        // Both faces cast: thin scenery (signs, barriers made of planes) must shadow too.
+        Rlgl.DisableBackfaceCulling();
+        var batches = _batches.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!batch.Key.CastShadows)
+            {
+                continue;
+            }
+
+            var mesh = _resources.Mesh(batch.Key.Mesh);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                Raylib.DrawMeshInstanced(mesh, _depthMaterial, transforms, batch.Count);
+            }
+
+            DrawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        var lit = _shaders.Lit;
+        Raylib.SetShaderValueMatrix(lit, _shaders.LightViewProj, fit.ViewProjection);
+        Raylib.SetShaderValue(lit, _shaders.ShadowTexel, fit.Texel, ShaderUniformDataType.Float);
+    }
+
+    private void SetSceneUniforms(RenderWorld world, Light? sun, EngineCamera? main)
+    {
+        var lit = _shaders.Lit;
+        var settings = world.Settings;
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        var sunColor = sun is null ? Vector3.Zero : ColorConvert.Rgb(sun.Color) * sun.Intensity;
+        Raylib.SetShaderValue(lit, _shaders.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _shaders.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _shaders.Ambient, ColorConvert.Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _shaders.FogOn, settings.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, _shaders.FogColor, ColorConvert.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _shaders.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, _shaders.ShadowsOn, ShadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadowMap!.Depth : _white;
+
+        var count = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
+        Raylib.SetShaderValue(lit, _shaders.PointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(lit, _shaders.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(lit, _shaders.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(lit, _shaders.PointRange, _pointRange.AsSpan(), ShaderUniformDataType.Float, count);
+        }
+    }
+
+    /// <summary>The point lights nearest the main camera, at most the shader's eight.</summary>
+    private int GatherPointLights(RenderWorld world, Vector3 eye)
+    {
+        var lights = world.Lights;
+        var count = 0;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Kind != LightKind.Point || light.Intensity <= 0f || light.Range <= 0f || !light.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var position = light.Transform.Position;
+            var distance = Vector3.DistanceSquared(position, eye);
+            if (count == ShaderSources.MaxPointLights && distance >= _pointDistance[count - 1])
+            {
+                continue;
+            }
+
+            // Insert in order of distance; when full, the farthest falls off the end.
+            var j = Math.Min(count, ShaderSources.MaxPointLights - 1);
+            while (j > 0 && _pointDistance[j - 1] > distance)
+            {
+                _pointDistance[j] = _pointDistance[j - 1];
+                _pointPos[j] = _pointPos[j - 1];
+                _pointColor[j] = _pointColor[j - 1];
+                _pointRange[j] = _pointRange[j - 1];
+                j--;
+            }
+
+            _pointDistance[j] = distance;
+            _pointPos[j] = position;
+            _pointColor[j] = ColorConvert.Rgb(light.Color) * light.Intensity;
+            _pointRange[j] = light.Range;
+            count = Math.Min(count + 1, ShaderSources.MaxPointLights);
+        }
+
+        return count;
+    }
+
+    private void DrawCamera(EngineCamera camera, RenderSettings settings, int screenWidth, int screenHeight)
+    {
+        var v = camera.Viewport;
+        var x0 = Math.Clamp((int)MathF.Round(v.X * screenWidth), 0, screenWidth);
+        var y0 = Math.Clamp((int)MathF.Round(v.Y * screenHeight), 0, screenHeight);
+        var x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * screenWidth), 0, screenWidth);
+        var y1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * screenHeight), 0, screenHeight);
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        // OpenGL counts viewport rows from the bottom of the window.
+        var glY = screenHeight - y1;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x0, glY, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, glY, w, h);
+
+        var view = CameraView.For(camera, w / (float)h);
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                Clear(settings.SkyHorizon, colour: true);
+                DrawSky(view, settings);
+                break;
+            case CameraClear.SolidColor:
+                Clear(camera.BackgroundColor, colour: true);
+                break;
+            default:
+                Clear(default, colour: false);
+                break;
+        }
+
+        Begin3D(view.View, view.Projection);
+        var lit = _shaders.Lit;
+        Raylib.SetShaderValue(lit, _shaders.ViewPos, view.Position, ShaderUniformDataType.Vec3);
+
+        var mask = camera.CullingMask;
+        var batches = _batches.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!InMask(mask, batch.Key.Layer))
+            {
+                continue;
+            }
+
+            ApplyMaterial(batch.Key.Material, opaque: true);
+            var mesh = _resources.Mesh(batch.Key.Mesh);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                Raylib.DrawMeshInstanced(mesh, _litMaterial, transforms, batch.Count);
+            }
+
+            DrawCalls++;
+        }
+
+        DrawTransparent(view, mask);
+        Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawTransparent(in CameraView view, int mask)
+    {
+        if (_batches.TransparentCount == 0)
+        {
+            return;
+        }
+
+        _batches.SortTransparent(view.Position);
+        Rlgl.DisableDepthMask();
+        var items = _batches.Transparent;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var r = items[i].Renderer;
+            if (r.Mesh is not { } engineMesh || r.Material is not { } material || !InMask(mask, r.GameObject.Layer))
+            {
+                continue;
+            }
+
+            ApplyMaterial(material, opaque: false);
+            var mesh = _resources.Mesh(engineMesh);
+            var transform = RaylibMatrix.FromEngine(r.Transform.LocalToWorldMatrix);
+            Raylib.DrawMeshInstanced(mesh, _litMaterial, &transform, 1);
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void ApplyMaterial(EngineMaterial material, bool opaque)
+    {
+        var lit = _shaders.Lit;
+        Raylib.SetShaderValue(lit, _shaders.BaseColor, ColorConvert.Rgba(material.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, _shaders.Emission, ColorConvert.Rgb(material.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _shaders.LitMode, material.Shader == Shaders.Unlit ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, _shaders.ForceOpaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, _shaders.TextureScale, material.TextureScale, ShaderUniformDataType.Float);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _resources.Texture(texture) : _white;
+    }
+
+    private void DrawSky(in CameraView view, RenderSettings settings)
+    {
+        var sky = _shaders.Sky;
+        var inverse = Raymath.MatrixInvert(RaylibMatrix.ViewProjection(view.View, view.Projection));
+        Raylib.SetShaderValueMatrix(sky, _shaders.SkyInvViewProj, inverse);
+        Raylib.SetShaderValue(sky, _shaders.SkyTop, ColorConvert.Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, _shaders.SkyHorizon, ColorConvert.Rgb(settings.SkyHorizon), ShaderUniformDataType.Vec3);
+
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Clear(Kerbside.Engine.Rendering.Color color, bool colour)
+    {
+        if (colour)
+        {
+            var (r, g, b, _) = color.ToBytes();
+            Rlgl.ClearColor(r, g, b, 255);
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+
+        // glClear honours the colour mask: with colour writes off it clears depth alone.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Sets Raylib's matrices as BeginMode3D would, but with our own projection (near/far, orthographic size).</summary>
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Whether a camera paints every pixel of the window itself (full viewport, a clear that writes colour).</summary>
+    private static bool CoversWindow(EngineCamera camera)
+    {
+        var v = camera.Viewport;
+        return camera.Clear != CameraClear.DepthOnly && v.X <= 0f && v.Y <= 0f && v.Right >= 1f && v.Bottom >= 1f;
+    }
+
+    private static bool InMask(int mask, int layer) => layer is < 0 or > 31 || (mask & (1 << layer)) != 0;
+}

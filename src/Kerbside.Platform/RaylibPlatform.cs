@@ -1,0 +1,251 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
+using Kerbside.Platform.Devices;
+using Kerbside.Platform.Graphics;
+using Kerbside.Platform.Text;
+using Kerbside.Platform.Windowing;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Kerbside.Platform;
+
+/// <summary>
+/// The desktop backend: one Raylib window with its renderer, input devices, audio device and
+/// font. Raylib has one global window, so only one platform can be open at a time. Every
+/// method runs on the thread that opened it (the main thread).
+/// </summary>
+public sealed class RaylibPlatform : IDisposable
+{
+    private static RaylibPlatform? _open;
+
+    private readonly RaylibWindow _window;
+    private readonly RaylibInputDevice _input;
+    private readonly SystemDesktop _desktop = new();
+    private readonly FrameClock _clock = new();
+    private readonly AudioOutput _audio;
+    private readonly FontLibrary _fonts;
+    private readonly RaylibTextMeasurer _measurer;
+    private readonly GpuResources _resources = new();
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private GameHost? _lastHost;
+    private UiDrawList? _lastUi;
+    private bool _disposed;
+
+    private RaylibPlatform(PlatformOptions options, string contentDirectory)
+    {
+        ContentDirectory = contentDirectory;
+        _window = new RaylibWindow(options.Width, options.Height);
+        _input = new RaylibInputDevice(_window);
+        _audio = AudioOutput.Open();
+        _fonts = new FontLibrary(Path.Combine(contentDirectory, "fonts"));
+        _measurer = new RaylibTextMeasurer(_fonts);
+        _world = new WorldRenderer(_resources);
+        _ui = new UiRenderer(_fonts, _resources);
+        GamepadMappings.LoadFrom(options.DataDirectory);
+    }
+
+    public IWindow Window => _window;
+
+    public IInputDevice Input => _input;
+
+    public IDesktop Desktop => _desktop;
+
+    /// <summary>Measures with the game's font exactly as the UI is drawn.</summary>
+    public ITextMeasurer TextMeasurer => _measurer;
+
+    /// <summary>The player asked the window to close (its close button; Escape is the game's).</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public string ContentDirectory { get; }
+
+    public bool HasAudioDevice => _audio.DeviceReady;
+
+    /// <summary>Instanced and single draw calls of the last rendered frame.</summary>
+    public int LastDrawCalls => _world.DrawCalls;
+
+    /// <summary>Whether the last frame drew sun shadows (quality "High" and up, a sun that casts them).</summary>
+    public bool LastFrameHadShadows => _world.ShadowsDrawn;
+
+    /// <summary>Uploaded meshes and textures (tests and benchmarks look at them).</summary>
+    internal GpuResources Resources => _resources;
+
+    internal WorldRenderer WorldRenderer => _world;
+
+    internal FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// Opens the window (resizable, 4× MSAA), the audio device (carrying on silently without
+    /// one), the font and the shaders. Throws when there is no display, before Raylib is touched.
+    /// </summary>
+    public static RaylibPlatform Open(PlatformOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (DisplayProbe.MissingReason is { } reason)
+        {
+            throw new PlatformNotSupportedException($"Cannot open a window: {reason}.");
+        }
+
+        if (_open is not null)
+        {
+            throw new InvalidOperationException("A Raylib window is already open; Raylib has only one.");
+        }
+
+        var content = string.IsNullOrEmpty(options.ContentDirectory) ? ContentLocator.Find() : options.ContentDirectory;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Raylib could not open a window (no OpenGL 3.3 context?).");
+        }
+
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(options, content);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        _open = platform;
+        if (options.Fullscreen)
+        {
+            platform._window.SetFullscreen(true);
+        }
+
+        Debug.Log($"Window {platform._window.Width}×{platform._window.Height}, vsync {(options.VSync ? "on" : "off")}, anti-aliasing {(options.Antialiasing ? "4×" : "off")}, audio {(platform.HasAudioDevice ? "on" : "off")}.");
+        return platform;
+    }
+
+    /// <summary>Wall-clock seconds since the previous frame, at most 0.1; call once a frame before <c>host.RunFrame</c>.</summary>
+    public float NextFrameDelta() => _clock.Next();
+
+    /// <summary>
+    /// Feeds the sound card, then draws every enabled camera of <paramref name="host"/> by depth
+    /// into its viewport, then <paramref name="ui"/> on top, and presents. While the window is
+    /// minimised nothing is drawn and the call sleeps a little instead of spinning.
+    /// </summary>
+    public void Render(GameHost host, UiDrawList? ui)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _audio.Pump();
+        if (_window.IsMinimized)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(50);
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        DrawFrame(host, ui);
+        Raylib.EndDrawing();
+        _lastHost = host;
+        _lastUi = ui;
+    }
+
+    /// <summary>
+    /// Writes the last presented frame as a PNG (folders are made; relative paths are from the
+    /// working directory). The frame is drawn again from the same state into the back buffer
+    /// and read from there, since what a swap leaves behind differs between drivers.
+    /// </summary>
+    public unsafe bool TakeScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (_lastHost is null)
+        {
+            Debug.LogWarning($"Screenshot '{path}' skipped: nothing has been drawn yet.");
+            return false;
+        }
+
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Rlgl.LoadIdentity();
+        DrawFrame(_lastHost, _lastUi);
+        Rlgl.DrawRenderBatchActive();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        var image = new RlImage
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.MemFree(pixels);
+        if (!written || !File.Exists(full))
+        {
+            Debug.LogWarning($"Screenshot '{full}' could not be written.");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Plays the engine's mix through the sound card from now on; nothing happens without a device.</summary>
+    public void AttachAudio(IAudioSampleProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        _audio.Attach(provider);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _lastHost = null;
+        _lastUi = null;
+        _world.Dispose();
+        _resources.Dispose();
+        _fonts.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+        if (_open == this)
+        {
+            _open = null;
+        }
+    }
+
+    private void DrawFrame(GameHost host, UiDrawList? ui)
+    {
+        var width = _window.Width;
+        var height = _window.Height;
+        _world.Draw(host, width, height);
+        if (ui is not null)
+        {
+            _ui.Draw(ui, width, height);
+        }
+    }
+}
