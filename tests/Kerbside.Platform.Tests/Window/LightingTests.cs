@@ -1,0 +1,89 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Platform.Graphics;
+
+namespace Kerbside.Platform.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class LightingTests
+{
+    private readonly WindowFixture _window;
+
+    public LightingTests(WindowFixture window)
+    {
+        _window = window;
+    }
+
+    [WindowFact]
+    public void A_lamp_lights_the_yard_around_it_at_night()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var camera = Night(host);
+            var lampObject = new GameObject("Lamp");
+            lampObject.Transform.Position = new Vector3(-4f, 2f, 6f);
+            var lamp = lampObject.AddComponent<Light>();
+            lamp.Kind = LightKind.Point;
+            lamp.Color = new Color(1f, 0.8f, 0.5f);
+            lamp.Intensity = 2f;
+            lamp.Range = 6f;
+
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            var shot = Screenshot.Take(platform, "night-lamp");
+
+            var underLamp = shot.Brightness(SceneRenderingTests.Pixel(camera, new Vector3(-4f, 0f, 6f)));
+            var beyondReach = shot.Brightness(SceneRenderingTests.Pixel(camera, new Vector3(5f, 0f, 6f)));
+            Assert.True(underLamp > beyondReach + 40f, $"under the lamp {underLamp}, out of its reach {beyondReach}");
+            var warm = shot.At(SceneRenderingTests.Pixel(camera, new Vector3(-4f, 0f, 6f)));
+            Assert.True(warm.R > warm.B, $"the lamp's warm colour is missing: {warm}");
+        });
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Distant_things_fade_into_the_fog_colour(bool fog)
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var settings = host.Rendering.Settings;
+            settings.Fog = fog;
+            settings.FogColor = new Color(0.7f, 0.7f, 0.75f);
+            settings.FogStart = 10f;
+            settings.FogEnd = 60f;
+            var camera = new GameObject("Camera").AddComponent<Camera>();
+            camera.Clear = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            var red = new Material("red", Color.Red, Shaders.Unlit);
+            Yard.Add("Near", Shapes.Box(), red, new Vector3(-1.5f, 0f, 5f), Vector3.One);
+            Yard.Add("Far", Shapes.Box(), red, new Vector3(30f, 0f, 80f), new Vector3(10f, 10f, 1f));
+
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            var shot = Screenshot.Take(platform, $"fog-{fog}");
+
+            var near = shot.At(SceneRenderingTests.Pixel(camera, new Vector3(-1.5f, 0f, 4.5f)));
+            var far = shot.At(SceneRenderingTests.Pixel(camera, new Vector3(30f, 0f, 79.5f)));
+            Assert.True(Screenshot.Same(near, new Raylib_cs.Color(255, 0, 0, 255), 3), $"near box {near}");
+            Assert.Equal(fog, Screenshot.Same(far, ColorConvert.ToRaylib(settings.FogColor), 3));
+            Assert.Equal(!fog, Screenshot.Same(far, new Raylib_cs.Color(255, 0, 0, 255), 3));
+        });
+    }
+
+    /// <summary>The yard's ground under a dark sky with no sun and little ambient light.</summary>
+    private static Camera Night(GameHost host)
+    {
+        var settings = host.Rendering.Settings;
+        settings.Ambient = new Color(0.05f, 0.05f, 0.08f);
+        settings.Fog = false;
+        settings.SkyTop = new Color(0.02f, 0.03f, 0.08f);
+        settings.SkyHorizon = new Color(0.08f, 0.1f, 0.16f);
+        Yard.Add("Ground", Shapes.Ground(60f), new Material("asphalt", new Color(0.5f, 0.5f, 0.52f)), Vector3.Zero, Vector3.One);
+        var eye = new GameObject("Camera");
+        eye.Transform.Position = new Vector3(0f, 9f, -6f);
+        eye.Transform.LookAt(new Vector3(0f, 0f, 6f));
+        return eye.AddComponent<Camera>();
+    }
+}
