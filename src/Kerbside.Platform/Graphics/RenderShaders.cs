@@ -23,6 +23,8 @@ internal sealed class RenderShaders : IDisposable
         Ambient = Raylib.GetShaderLocation(lit, "ambient");
         ShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         ShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        ShadowBias = Raylib.GetShaderLocation(lit, "shadowBias");
+        ShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
         LightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
         PointCount = Raylib.GetShaderLocation(lit, "pointCount");
         PointPos = Raylib.GetShaderLocation(lit, "pointPos");
@@ -64,6 +66,10 @@ internal sealed class RenderShaders : IDisposable
     public int ShadowsOn { get; }
 
     public int ShadowTexel { get; }
+
+    public int ShadowBias { get; }
+
+    public int ShadowNormalOffset { get; }
 
     public int LightViewProj { get; }
 

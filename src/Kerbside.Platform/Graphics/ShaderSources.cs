@@ -22,6 +22,7 @@ internal static class ShaderSources
 
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         uniform float textureScale;
 
         out vec3 fragPosition;
@@ -38,7 +39,8 @@ internal static class ShaderSources
             // Inverse transpose, so boxes scaled unevenly keep normals square to their faces.
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             fragColor = vertexColor;
-            fragLightSpace = lightViewProj * world;
+            // Looked up a little off the surface, so faces grazed by the sun do not shadow themselves in stripes.
+            fragLightSpace = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -63,6 +65,7 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform int shadowsOn;
         uniform float shadowTexel;
+        uniform float shadowBias;
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
@@ -78,7 +81,7 @@ internal static class ShaderSources
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
             // Surfaces turned from the sun need more bias to stay free of acne.
-            float bias = shadowTexel * mix(1.5, 4.0, 1.0 - ndl);
+            float bias = shadowBias * mix(1.0, 2.5, 1.0 - ndl);
             float seen = 0.0;
             for (int x = -1; x <= 1; x++)
             {

@@ -73,7 +73,9 @@ internal static class ShadowFit
 
         var eye = centre - (dir * (radius + CasterMargin));
         var view = RaylibMatrix.View(eye, dir, lightUp);
-        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.05, (2f * radius) + CasterMargin);
-        return new ShadowProjection(view, projection, 1f / mapSize, radius);
+        const float Near = 0.05f;
+        var far = (2f * radius) + CasterMargin;
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, Near, far);
+        return new ShadowProjection(view, projection, 1f / mapSize, radius, far - Near);
     }
 }

@@ -5,12 +5,13 @@ namespace Kerbside.Platform.Graphics;
 /// <summary>The sun's camera for the shadow map, in Raylib's layout.</summary>
 internal readonly struct ShadowProjection
 {
-    public ShadowProjection(Matrix4x4 view, Matrix4x4 projection, float texel, float radius)
+    public ShadowProjection(Matrix4x4 view, Matrix4x4 projection, float texel, float radius, float depthRange)
     {
         View = view;
         Projection = projection;
         Texel = texel;
         Radius = radius;
+        DepthRange = depthRange;
     }
 
     public Matrix4x4 View { get; }
@@ -22,6 +23,15 @@ internal readonly struct ShadowProjection
 
     /// <summary>Half the width of the covered square, in metres.</summary>
     public float Radius { get; }
+
+    /// <summary>Metres from the near to the far plane of the sun's view.</summary>
+    public float DepthRange { get; }
+
+    /// <summary>One texel's width in metres on the ground.</summary>
+    public float TexelWorld => 2f * Radius * Texel;
+
+    /// <summary>Depth bias in depth-buffer units (0..1): about one texel's width in metres.</summary>
+    public float DepthBias => TexelWorld / DepthRange;
 
     public Matrix4x4 ViewProjection => RaylibMatrix.ViewProjection(View, Projection);
 }

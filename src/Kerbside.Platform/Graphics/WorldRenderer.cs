@@ -183,6 +183,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var lit = _shaders.Lit;
         Raylib.SetShaderValueMatrix(lit, _shaders.LightViewProj, fit.ViewProjection);
         Raylib.SetShaderValue(lit, _shaders.ShadowTexel, fit.Texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, _shaders.ShadowBias, fit.DepthBias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, _shaders.ShadowNormalOffset, fit.TexelWorld * 1.5f, ShaderUniformDataType.Float);
     }
 
     private void SetSceneUniforms(RenderWorld world, Light? sun, EngineCamera? main)
