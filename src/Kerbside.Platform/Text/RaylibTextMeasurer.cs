@@ -3,12 +3,15 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Platform.Text;
 
-/// <summary>Measures text with the real font, through the same layout the UI renderer draws with.</summary>
-internal sealed class RaylibTextMeasurer : ITextMeasurer
+/// <summary>
+/// Measures text with the real font, through the same layout the UI renderer draws with. Font
+/// sizes are em sizes in window pixels; a line is 1.2 em high. Main thread only.
+/// </summary>
+public sealed class RaylibTextMeasurer : ITextMeasurer
 {
     private readonly FontLibrary _fonts;
 
-    public RaylibTextMeasurer(FontLibrary fonts)
+    internal RaylibTextMeasurer(FontLibrary fonts)
     {
         _fonts = fonts;
     }
