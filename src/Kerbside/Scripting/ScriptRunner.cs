@@ -66,16 +66,9 @@ public sealed class ScriptRunner
             {
                 Start(step);
             }
-            catch (ScriptStepException e)
+            catch (Exception e) when (e is ScriptStepException or IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Fail(step, e.Message);
-            }
-            catch (IOException e)
-            {
-                Fail(step, e.Message);
-            }
-            catch (UnauthorizedAccessException e)
-            {
+                // A dump or screenshot path that cannot be written, or a value the store refuses, fails its step.
                 Fail(step, e.Message);
             }
         }
