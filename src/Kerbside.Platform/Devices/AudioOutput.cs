@@ -34,6 +34,12 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public static AudioOutput Open()
     {
+        if (SoundCardProbe.CertainlyNoSoundCard())
+        {
+            Debug.Log("No sound card: the game runs silent.");
+            return new AudioOutput(false);
+        }
+
         Raylib.InitAudioDevice();
         var ready = Raylib.IsAudioDeviceReady();
         if (!ready)
