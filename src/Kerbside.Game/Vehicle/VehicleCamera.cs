@@ -1,4 +1,9 @@
+using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Prefs;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Vehicle;
 
@@ -6,11 +11,109 @@ namespace Kerbside.Game.Vehicle;
 /// The driving camera on the object "DriveCamera": follows the player's car in one of six
 /// views (chase, hood, wheel, fixed, cinematic, top). Distances in metres, angles in degrees.
 /// </summary>
+/// <remarks>
+/// <para>
+/// The view is chosen by <see cref="CameraSwitchCount"/> (see <see cref="VehicleCameraView"/>);
+/// a count whose view is switched off or has no point to work from shows the chase view.
+/// <see cref="ChangeCamera"/> steps through the available views and stores the count under
+/// "CAMERA_NUMBER", from which the camera starts when it wakes.
+/// </para>
+/// <para>
+/// The camera places itself in <c>LateUpdate</c> from the car's transform, which the physics
+/// blends between steps, with damping expressed as rates per second, so it moves smoothly at
+/// any frame rate and stops with the game while paused. The chase, cinematic and top views keep
+/// a margin round the car's body and come in front of anything solid between car and camera.
+/// It renders only while its object is active (the engine camera on the same object is what
+/// draws); it snaps to its view, rather than swinging in, whenever it is enabled, retargeted,
+/// changes view or the car jumps.
+/// </para>
+/// </remarks>
 public sealed class VehicleCamera : Behaviour
 {
     public const string ObjectName = "DriveCamera";
 
+    /// <summary>The child of the car the hood view looks from.</summary>
+    public const string HoodCameraName = "HoodCamera";
+
+    /// <summary>The child of the car the wheel view looks from.</summary>
+    public const string WheelCameraName = "WheelCamera";
+
+    /// <summary>Number of views; the switch count runs from 0 to one less.</summary>
+    public const int ViewCount = 6;
+
+    // Rates of approach per second: a rate r closes 1 − e^(−r·t) of the gap in t seconds.
+    private const float FollowRate = 9f;
+    private const float YawRate = 4f;
+    private const float FramingRate = 8f;
+    private const float LookAheadRate = 1.5f;
+    private const float ReachOutRate = 2.5f;
+    private const float AimRate = 6f;
+
+    /// <summary>Seconds of driving the chase and top views look ahead by, up to the limits below (m).</summary>
+    private const float LookAheadTime = 0.25f;
+    private const float LookAheadForward = 2f;
+    private const float LookAheadReverse = 1.5f;
+
+    /// <summary>Space kept between the camera and the car's body, and between the camera and a wall (near plane 0.1 m).</summary>
+    private const float BodyClearance = 0.35f;
+    private const float WallMargin = 0.3f;
+
+    /// <summary>A car that moves further than this between frames was placed, not driven: cut instead of swinging after it.</summary>
+    private const float JumpDistance = 8f;
+
+    private const float CinematicFieldOfView = 40f;
+    private const float FixedFramingRadius = 4f;
+
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private Camera? _camera;
+    private CarController? _car;
+    private Rigidbody? _body;
+    private int _switchCount;
+    private bool _snap = true;
+    private bool _hasShownView;
+    private VehicleCameraView _shownView;
+
+    // Damped state shared by the views, so a switch starts from where the last view left off.
+    private Vector3 _follow;
+    private float _chaseYaw;
+    private float _headingYaw;
+    private float _distance;
+    private float _height;
+    private float _lookAhead;
+    private float _reach;
+    private Vector3 _aim;
+    private float _zoom;
+    private float _orbitAngle;
+    private float _orbitRadius;
+    private float _orbitHeight;
+    private float _orbitTime;
+
     public GameObject? Target { get; private set; }
+
+    /// <summary>The car's "HoodCamera" child, found by <see cref="SetTarget"/>; null when the car has none.</summary>
+    public Transform? HoodCamera { get; private set; }
+
+    /// <summary>The car's "WheelCamera" child, found by <see cref="SetTarget"/>; null when the car has none.</summary>
+    public Transform? WheelCamera { get; private set; }
+
+    /// <summary>Scene point the fixed view looks from; the view turns (and zooms) to keep the car in frame.</summary>
+    public Transform? FixedViewPoint { get; set; }
+
+    /// <summary>
+    /// Scene point the cinematic view starts from: the camera swings slowly round the car at that
+    /// point's distance (5..14 m) and height (1.2..6 m), starting on its side of the car.
+    /// </summary>
+    public Transform? CinematicViewPoint { get; set; }
+
+    public bool UseHoodView { get; set; } = true;
+
+    public bool UseWheelView { get; set; } = true;
+
+    public bool UseFixedView { get; set; } = true;
+
+    public bool UseCinematicView { get; set; } = true;
+
+    public bool UseTopView { get; set; } = true;
 
     /// <summary>Chase view: distance behind the car.</summary>
     public float TpsDistance { get; set; } = 5.05f;
@@ -18,14 +121,414 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Chase view: height above the car.</summary>
     public float TpsHeight { get; set; } = 2.5f;
 
-    /// <summary>Chase view: downward tilt.</summary>
+    /// <summary>Chase view: downward tilt, added after aiming at the car (negative looks up past it).</summary>
     public float TpsPitchAngle { get; set; } = 10f;
 
     /// <summary>Chase view: orbit about the car, added to the car's heading.</summary>
     public float OrbitY { get; set; }
 
-    /// <summary>0 chase, 1 hood, 2 wheel, 3 fixed, 4 cinematic, 5 top.</summary>
-    public int CameraSwitchCount { get; set; }
+    /// <summary>0 chase, 1 hood, 2 wheel, 3 fixed, 4 cinematic, 5 top; values outside 0..5 are clamped.</summary>
+    public int CameraSwitchCount
+    {
+        get => _switchCount;
+        set => _switchCount = Math.Clamp(value, 0, ViewCount - 1);
+    }
 
-    public void SetTarget(GameObject car) => Target = car;
+    /// <summary>The view shown: the one the switch count selects when it is available, otherwise the chase view.</summary>
+    public VehicleCameraView CurrentView => IsViewAvailable((VehicleCameraView)_switchCount) ? (VehicleCameraView)_switchCount : VehicleCameraView.Chase;
+
+    /// <summary>Top view: height of the camera above the car.</summary>
+    public float TopViewHeight { get; set; } = 15f;
+
+    /// <summary>Cinematic view: how fast the camera swings round the car, degrees per second.</summary>
+    public float CinematicOrbitSpeed { get; set; } = 9f;
+
+    public float ChaseFieldOfView { get; set; } = 60f;
+
+    public float HoodFieldOfView { get; set; } = 72f;
+
+    public float WheelFieldOfView { get; set; } = 70f;
+
+    public float TopFieldOfView { get; set; } = 50f;
+
+    /// <summary>Layers that stop the camera (walls, buildings); the car itself never does.</summary>
+    public int BlockingLayers { get; set; } = Physics.DefaultRaycastLayers;
+
+    /// <summary>Raised on the frame the shown view changes (after the switch count changed, or a view came or went).</summary>
+    public event Action<VehicleCamera>? ViewChanged;
+
+    private Camera? EngineCamera => _camera is { IsDestroyed: false } ? _camera : _camera = GetComponent<Camera>();
+
+    /// <summary>Follows <paramref name="car"/> from the next frame, cutting to it, and picks up its hood and wheel camera points.</summary>
+    public void SetTarget(GameObject car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        Target = car;
+        _car = car.GetComponent<CarController>();
+        _body = car.GetComponent<Rigidbody>();
+        if (_body is not null)
+        {
+            // The camera reads the car's transform each frame; blended poses keep it smooth between physics steps.
+            _body.Interpolate = true;
+        }
+
+        HoodCamera = FindDescendant(car.Transform, HoodCameraName);
+        WheelCamera = FindDescendant(car.Transform, WheelCameraName);
+        _snap = true;
+    }
+
+    /// <summary>
+    /// Moves to the next available view: the count goes up by one; at 6 it becomes 0 (chase);
+    /// otherwise the view it selects is taken only when available, else the step repeats. The
+    /// count is then stored under "CAMERA_NUMBER".
+    /// </summary>
+    public void ChangeCamera()
+    {
+        var count = _switchCount;
+        for (var step = 0; step < ViewCount; step++)
+        {
+            count++;
+            if (count >= ViewCount)
+            {
+                count = 0;
+                break;
+            }
+
+            if (IsViewAvailable((VehicleCameraView)count))
+            {
+                break;
+            }
+        }
+
+        _switchCount = count;
+        PlayerPrefs.SetInt(AppConstants.CAMERA_NUMBER, count);
+    }
+
+    /// <summary>Shows the view of switch count <paramref name="count"/> when it is available and stores the count; false (and no change) otherwise.</summary>
+    public bool SetView(int count)
+    {
+        if (count is < 0 or >= ViewCount || !IsViewAvailable((VehicleCameraView)count))
+        {
+            return false;
+        }
+
+        _switchCount = count;
+        PlayerPrefs.SetInt(AppConstants.CAMERA_NUMBER, count);
+        return true;
+    }
+
+    public bool SetView(VehicleCameraView view) => SetView((int)view);
+
+    /// <summary>Switches to the cinematic view; false when it is off or has no <see cref="CinematicViewPoint"/>.</summary>
+    public bool SetCinematic() => SetView(VehicleCameraView.Cinematic);
+
+    /// <summary>Whether <paramref name="view"/> is switched on and has what it looks from (the chase view always does).</summary>
+    public bool IsViewAvailable(VehicleCameraView view) => view switch
+    {
+        VehicleCameraView.Chase => true,
+        VehicleCameraView.Hood => UseHoodView && Exists(HoodCamera),
+        VehicleCameraView.Wheel => UseWheelView && Exists(WheelCamera),
+        VehicleCameraView.Fixed => UseFixedView && Exists(FixedViewPoint),
+        VehicleCameraView.Cinematic => UseCinematicView && Exists(CinematicViewPoint),
+        VehicleCameraView.Top => UseTopView,
+        _ => false,
+    };
+
+    /// <summary>Jumps to the current view's resting place on the next frame instead of easing there (after the car was placed).</summary>
+    public void Snap() => _snap = true;
+
+    protected override void Awake()
+    {
+        var stored = PlayerPrefs.GetInt(AppConstants.CAMERA_NUMBER, 0);
+        if (stored is < 0 or >= ViewCount)
+        {
+            Debug.LogWarning($"{Name}: stored {AppConstants.CAMERA_NUMBER} {stored} is not a view (0..{ViewCount - 1}); starting in the chase view");
+            stored = 0;
+        }
+
+        _switchCount = stored;
+    }
+
+    protected override void OnEnable() => _snap = true;
+
+    protected override void LateUpdate()
+    {
+        if (Target is not { IsDestroyed: false } target)
+        {
+            return;
+        }
+
+        var view = CurrentView;
+        if (!_hasShownView || view != _shownView)
+        {
+            _hasShownView = true;
+            _shownView = view;
+            _snap = true;
+            Debug.Log($"{Name}: {view} view (switch count {_switchCount})");
+            ViewChanged?.Invoke(this);
+        }
+
+        var dt = Time.DeltaTime;
+        var car = target.Transform;
+        if (!_snap && Vector3.DistanceSquared(car.Position, _follow) > JumpDistance * JumpDistance)
+        {
+            _snap = true;
+        }
+
+        var snap = _snap;
+        _snap = false;
+        Follow(car, dt, snap);
+        switch (view)
+        {
+            case VehicleCameraView.Hood:
+                Place(HoodCamera!.Position, HoodCamera.Rotation, HoodFieldOfView);
+                break;
+            case VehicleCameraView.Wheel:
+                Place(WheelCamera!.Position, WheelCamera.Rotation, WheelFieldOfView);
+                break;
+            case VehicleCameraView.Fixed:
+                FixedShot(car, dt, snap);
+                break;
+            case VehicleCameraView.Cinematic:
+                CinematicShot(car, dt, snap);
+                break;
+            case VehicleCameraView.Top:
+                TopShot(car, dt, snap);
+                break;
+            default:
+                ChaseShot(car, dt, snap);
+                break;
+        }
+    }
+
+    /// <summary>Advances the damped follow point, headings, framing and look-ahead that every view starts from.</summary>
+    private void Follow(Transform car, float dt, bool snap)
+    {
+        var heading = HeadingOf(car.Rotation);
+        var speed = _body is null ? 0f : Vector3.Dot(_body.Velocity, car.Forward);
+        var lookAhead = Math.Clamp(speed * LookAheadTime, -LookAheadReverse, LookAheadForward);
+        if (snap)
+        {
+            _follow = car.Position;
+            _headingYaw = heading;
+            _chaseYaw = heading + OrbitY;
+            _distance = TpsDistance;
+            _height = TpsHeight;
+            _lookAhead = lookAhead;
+            _reach = float.PositiveInfinity;
+            return;
+        }
+
+        _follow = Vector3.Lerp(_follow, car.Position, Approach(FollowRate, dt));
+        _headingYaw += Mathf.DeltaAngle(_headingYaw, heading) * Approach(YawRate, dt);
+        _chaseYaw += Mathf.DeltaAngle(_chaseYaw, heading + OrbitY) * Approach(YawRate, dt);
+        _distance += (TpsDistance - _distance) * Approach(FramingRate, dt);
+        _height += (TpsHeight - _height) * Approach(FramingRate, dt);
+        _lookAhead += (lookAhead - _lookAhead) * Approach(LookAheadRate, dt);
+    }
+
+    private void ChaseShot(Transform car, float dt, bool snap)
+    {
+        var wanted = _follow + (Direction(_chaseYaw) * -_distance) + (Vector3.UnitY * _height);
+        var position = KeepClear(car, wanted, snap, dt);
+        var look = Pivot(car) + (Direction(HeadingOf(car.Rotation)) * _lookAhead);
+        var rotation = Angles.LookRotation(look - position) * Angles.FromEuler(TpsPitchAngle, 0f, 0f);
+        Place(position, rotation, ChaseFieldOfView);
+    }
+
+    private void TopShot(Transform car, float dt, bool snap)
+    {
+        var ahead = Direction(_headingYaw);
+        var wanted = _follow + (Vector3.UnitY * TopViewHeight) + (Direction(HeadingOf(car.Rotation)) * (_lookAhead * 1.5f));
+        var position = KeepClear(car, wanted, snap, dt);
+
+        // Straight down with the car's nose towards the top of the screen: steering left turns the picture's car left.
+        Place(position, Angles.LookRotation(-Vector3.UnitY, ahead), TopFieldOfView);
+    }
+
+    private void FixedShot(Transform car, float dt, bool snap)
+    {
+        var from = FixedViewPoint!.Position;
+        var pivot = Pivot(car);
+        _aim = snap ? pivot : Vector3.Lerp(_aim, pivot, Approach(AimRate, dt));
+
+        // Zoom so the car and a few metres round it fill the frame however far it drives from the point.
+        var distance = MathF.Max(Vector3.Distance(from, _aim), 0.5f);
+        var zoom = Math.Clamp(2f * MathF.Atan(FixedFramingRadius / distance) * Mathf.Rad2Deg, 18f, 60f);
+        _zoom = snap ? zoom : _zoom + ((zoom - _zoom) * Approach(AimRate, dt));
+        Place(from, Angles.LookRotation(_aim - from), _zoom);
+    }
+
+    private void CinematicShot(Transform car, float dt, bool snap)
+    {
+        if (snap)
+        {
+            var offset = CinematicViewPoint!.Position - car.Position;
+            var flat = new Vector2(offset.X, offset.Z);
+            _orbitAngle = flat.LengthSquared() > 1e-6f ? MathF.Atan2(offset.X, offset.Z) * Mathf.Rad2Deg : HeadingOf(car.Rotation) + 150f;
+            _orbitRadius = Math.Clamp(flat.Length(), 5f, 14f);
+            _orbitHeight = Math.Clamp(offset.Y, 1.2f, 6f);
+            _orbitTime = 0f;
+        }
+
+        _orbitAngle = Mathf.NormalizeAngle(_orbitAngle + (CinematicOrbitSpeed * dt));
+        _orbitTime += dt;
+
+        // A slow crane: the camera breathes up and down by half a metre and in and out by a little more as it swings round.
+        var height = _orbitHeight + (0.5f * MathF.Sin(_orbitTime * 0.35f));
+        var radius = _orbitRadius * (1f + (0.08f * MathF.Sin(_orbitTime * 0.23f)));
+        var wanted = _follow + (Direction(_orbitAngle) * radius) + (Vector3.UnitY * height);
+        var position = KeepClear(car, wanted, snap, dt);
+        var pivot = Pivot(car);
+        _aim = snap ? pivot : Vector3.Lerp(_aim, pivot, Approach(AimRate * 0.5f, dt));
+        Place(position, Angles.LookRotation(_aim - position), CinematicFieldOfView);
+    }
+
+    /// <summary>
+    /// Where the camera may stand on its way to <paramref name="wanted"/>: outside the car's body
+    /// with a margin, and in front of the first solid thing a ray from the car to it meets. It
+    /// comes in at once when something blocks it and eases back out when the way clears; when a
+    /// wall is so close behind the car that there is no room, it rises over the roof.
+    /// </summary>
+    private Vector3 KeepClear(Transform car, Vector3 wanted, bool snap, float dt)
+    {
+        wanted = OutsideBody(car, wanted);
+        var pivot = Pivot(car);
+        var free = ClearDistance(pivot, wanted, out var direction, out var length);
+        _reach = snap || free < _reach ? free : _reach + ((free - _reach) * Approach(ReachOutRate, dt));
+        var position = pivot + (direction * MathF.Min(_reach, length));
+        if (!InsideBody(car, position))
+        {
+            return position;
+        }
+
+        var local = ToCarSpace(car, position);
+        local.Y = BodyHeight + BodyClearance;
+        var overRoof = FromCarSpace(car, local);
+        var roofFree = ClearDistance(pivot, overRoof, out var roofDirection, out _);
+        return pivot + (roofDirection * roofFree);
+    }
+
+    /// <summary>How far from <paramref name="from"/> towards <paramref name="to"/> the camera can go before it is within the wall margin of something solid.</summary>
+    private float ClearDistance(Vector3 from, Vector3 to, out Vector3 direction, out float length)
+    {
+        var ray = to - from;
+        length = ray.Length();
+        if (length < 1e-4f)
+        {
+            direction = Vector3.UnitY;
+            return length;
+        }
+
+        direction = ray / length;
+        var count = Physics.RaycastAll(from, direction, _hits, length + WallMargin, BlockingLayers);
+        for (var i = 0; i < count; i++)
+        {
+            var hit = _hits[i];
+            if (hit.Rigidbody is { } body && body == _body)
+            {
+                continue;
+            }
+
+            return MathF.Min(length, MathF.Max(hit.Distance - WallMargin, 0f));
+        }
+
+        return length;
+    }
+
+    /// <summary>Pushes a point that lies within the clearance of the car's body out along the line from the body's middle.</summary>
+    private Vector3 OutsideBody(Transform car, Vector3 world)
+    {
+        if (!InsideBody(car, world))
+        {
+            return world;
+        }
+
+        var half = BodyHalfExtents + new Vector3(BodyClearance);
+        var centre = new Vector3(0f, BodyHeight / 2f, 0f);
+        var d = ToCarSpace(car, world) - centre;
+        d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitZ;
+        var exit = float.PositiveInfinity;
+        exit = Exit(exit, half.X, d.X);
+        exit = Exit(exit, half.Y, d.Y);
+        exit = Exit(exit, half.Z, d.Z);
+        return FromCarSpace(car, centre + (d * (exit + 0.01f)));
+
+        static float Exit(float best, float half, float d) => MathF.Abs(d) > 1e-6f ? MathF.Min(best, half / MathF.Abs(d)) : best;
+    }
+
+    private bool InsideBody(Transform car, Vector3 world)
+    {
+        var local = ToCarSpace(car, world) - new Vector3(0f, BodyHeight / 2f, 0f);
+        var half = BodyHalfExtents + new Vector3(BodyClearance);
+        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
+    }
+
+    private float BodyHeight => _car?.Spec.Height ?? 1.45f;
+
+    private Vector3 BodyHalfExtents
+    {
+        get
+        {
+            var spec = _car?.Spec;
+            return new Vector3((spec?.Width ?? 1.8f) / 2f, (spec?.Height ?? 1.45f) / 2f, (spec?.Length ?? 4.2f) / 2f);
+        }
+    }
+
+    /// <summary>The point the views aim at and cast from: over the middle of the car, a little below its roof.</summary>
+    private Vector3 Pivot(Transform car) => car.Position + (car.Up * (BodyHeight * 0.7f));
+
+    private static Vector3 ToCarSpace(Transform car, Vector3 world) => Vector3.Transform(world - car.Position, Quaternion.Conjugate(car.Rotation));
+
+    private static Vector3 FromCarSpace(Transform car, Vector3 local) => car.Position + Vector3.Transform(local, car.Rotation);
+
+    private void Place(Vector3 position, Quaternion rotation, float fieldOfView)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (EngineCamera is { } camera)
+        {
+            camera.FieldOfView = fieldOfView;
+        }
+    }
+
+    /// <summary>The car's heading on the ground: 0 faces +Z, 90 faces +X (to the left seen from above).</summary>
+    private static float HeadingOf(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        return forward.X * forward.X + forward.Z * forward.Z < 1e-8f ? 0f : MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The level unit vector of heading <paramref name="yaw"/>.</summary>
+    private static Vector3 Direction(float yaw)
+    {
+        var r = yaw * Mathf.Deg2Rad;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>The share of a gap that an approach at <paramref name="rate"/> per second closes in <paramref name="dt"/> seconds.</summary>
+    private static float Approach(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
+
+    private static bool Exists(Transform? t) => t is not null && !t.GameObject.IsDestroyed && t.GameObject.ActiveInHierarchy;
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.Name == name && !child.GameObject.IsDestroyed)
+            {
+                return child;
+            }
+        }
+
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (FindDescendant(parent.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 }

@@ -4,10 +4,14 @@ namespace Kerbside.Game.Vehicle;
 
 /// <summary>
 /// The vehicle objects of the running level: the player's car, the driving camera and the
-/// replay recorder. One per scene; found through <see cref="Current"/>.
+/// replay recorder. One per scene; found through <see cref="Current"/>. Whoever builds the scene
+/// registers what it creates (<see cref="Create"/> and the <c>Register</c> overloads); the
+/// recorder belongs to the registry and lives on its object.
 /// </summary>
 public sealed class VehicleRegistry : Behaviour
 {
+    public const string ObjectName = "VehicleRegistry";
+
     [ThreadStatic]
     private static VehicleRegistry? _current;
 
@@ -32,7 +36,59 @@ public sealed class VehicleRegistry : Behaviour
         }
     }
 
-    protected override void Awake() => _current = this;
+    /// <summary>
+    /// Makes the scene's registry on a new object "VehicleRegistry" with its replay recorder, and
+    /// registers <paramref name="vehicle"/> and <paramref name="camera"/> (pointing the camera at the car).
+    /// </summary>
+    public static VehicleRegistry Create(CarController? vehicle = null, VehicleCamera? camera = null)
+    {
+        var go = new GameObject(ObjectName);
+        var registry = go.AddComponent<VehicleRegistry>();
+        registry.Register(go.AddComponent<ReplayRecorder>());
+        _current = registry;
+        if (camera is not null)
+        {
+            registry.Register(camera);
+        }
+
+        if (vehicle is not null)
+        {
+            registry.Register(vehicle);
+        }
+
+        return registry;
+    }
+
+    /// <summary>Makes <paramref name="vehicle"/> the player's car, and the active camera's target.</summary>
+    public void Register(CarController vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        ActiveVehicle = vehicle;
+        ActiveCamera?.SetTarget(vehicle.GameObject);
+    }
+
+    /// <summary>Makes <paramref name="camera"/> the driving camera, following the active vehicle when there is one.</summary>
+    public void Register(VehicleCamera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ActiveCamera = camera;
+        if (ActiveVehicle is { IsDestroyed: false } vehicle)
+        {
+            camera.SetTarget(vehicle.GameObject);
+        }
+    }
+
+    public void Register(ReplayRecorder recorder)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        Recorder = recorder;
+    }
+
+    protected override void Awake()
+    {
+        _current = this;
+        Recorder ??= GetComponent<ReplayRecorder>();
+    }
 
     protected override void OnDestroy()
     {
