@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Vehicle;
+
+namespace Kerbside.Game.Tests.Vehicle;
+
+/// <summary>
+/// Scenery and a drivable car for the driving-camera and replay tests, described as things:
+/// a flat ground, walls, the car with its camera points, the "DriveCamera" and the registry.
+/// </summary>
+internal static class VehicleTestYard
+{
+    public static readonly CarSpec Spec = new() { Name = "Test car" };
+
+    /// <summary>A static slab whose top is at height 0.</summary>
+    public static GameObject Ground(float size = 200f)
+    {
+        var go = new GameObject("Ground");
+        go.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        return go;
+    }
+
+    /// <summary>A static box standing on the ground, centred on <paramref name="foot"/> (its height is measured up from there).</summary>
+    public static GameObject Wall(Vector3 foot, Vector3 size, string name = "Wall")
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = foot + new Vector3(0f, size.Y / 2f, 0f);
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    /// <summary>
+    /// A 1,250 kg car of the default size on the ground at <paramref name="at"/>, facing
+    /// <paramref name="heading"/> degrees (0 = +Z), with its "HoodCamera" and "WheelCamera"
+    /// points, driven from its inputs by <see cref="VehicleTestDrive"/>.
+    /// </summary>
+    public static CarController Car(Vector3 at, float heading = 0f, bool withCameraPoints = true)
+    {
+        var go = new GameObject("Car") { Tag = "Player" };
+        go.Transform.SetPositionAndRotation(at, Angles.FromEuler(0f, heading, 0f));
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = Spec.Mass;
+        body.KeepAwake = true;
+        body.Interpolate = true;
+        var shell = go.AddComponent<BoxCollider>();
+        shell.Size = new Vector3(Spec.Width, Spec.Height, Spec.Length);
+        shell.Center = new Vector3(0f, Spec.Height / 2f, 0f);
+        shell.Material = new PhysicsMaterial("Frictionless shell", 0f, 0f) { FrictionCombine = PhysicsMaterialCombine.Minimum };
+        if (withCameraPoints)
+        {
+            var hood = new GameObject(VehicleCamera.HoodCameraName, go.Transform);
+            hood.Transform.LocalPosition = new Vector3(0f, 1.25f, 0.6f);
+            var wheel = new GameObject(VehicleCamera.WheelCameraName, go.Transform);
+            wheel.Transform.LocalPosition = new Vector3(1.05f, 0.45f, 1.2f);
+        }
+
+        var car = go.AddComponent<CarController>();
+        car.Spec = Spec;
+        go.AddComponent<VehicleTestDrive>();
+        return car;
+    }
+
+    /// <summary>The object "DriveCamera" with an engine camera and the driving camera on it, following <paramref name="car"/>.</summary>
+    public static VehicleCamera DriveCamera(CarController? car)
+    {
+        var go = new GameObject(VehicleCamera.ObjectName);
+        go.AddComponent<Camera>();
+        var camera = go.AddComponent<VehicleCamera>();
+        if (car is not null)
+        {
+            camera.SetTarget(car.GameObject);
+        }
+
+        return camera;
+    }
+
+    /// <summary>A scene point (no components) at <paramref name="at"/>.</summary>
+    public static Transform Point(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        return go.Transform;
+    }
+
+    /// <summary>Where <paramref name="point"/> lies seen from the car: metres right, up and ahead of its origin, in its own axes.</summary>
+    public static Vector3 InCarSpace(CarController car, Vector3 point)
+    {
+        var t = car.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Conjugate(t.Rotation));
+        return new Vector3(-local.X, local.Y, local.Z);
+    }
+
+    /// <summary>Level heading of a rotation in degrees, as the engine counts it (0 = +Z, 90 = +X).</summary>
+    public static float Heading(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+    }
+}
