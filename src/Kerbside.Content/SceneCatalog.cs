@@ -10,7 +10,7 @@ public static class SceneCatalog
     public const string StartScene = DemoScene.SceneName;
 
     /// <summary>A fresh builder for each scene (builders are cheap and hold no scene objects).</summary>
-    public static IReadOnlyList<SceneBuilder> CreateBuilders() => [new DemoScene()];
+    public static IReadOnlyList<SceneBuilder> CreateBuilders() => [new DemoScene(), new TestTrack.TestTrackScene()];
 
     /// <summary>Registers every scene with the current host.</summary>
     public static void RegisterAll()
