@@ -7,9 +7,10 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Content.TestTrack;
 
 /// <summary>
-/// The test drive's keys and its corner card: C moves the driving camera to its next view, R
-/// starts a recording or ends and saves it, P plays the take or stops it. The card names the
-/// view and what the recorder is doing; its text changes only when they do.
+/// The test drive's keys and its card at the top of the screen: R starts a recording or ends
+/// and saves it, P plays the take or stops it, and C moves the driving camera to its next view
+/// when there is no control panel (the panel takes C itself, through its camera button). The
+/// card names the view and what the recorder is doing; its text changes only when they do.
 /// </summary>
 internal sealed class TestTrackControls : Behaviour
 {
@@ -19,6 +20,7 @@ internal sealed class TestTrackControls : Behaviour
     private static readonly Color Muted = new(0.82f, 0.85f, 0.89f);
     private static readonly Color Live = new(1f, 0.42f, 0.36f);
 
+    private VehicleControlPanel? _panel;
     private Text? _view;
     private Text? _recorder;
     private VehicleCameraView _shownView = (VehicleCameraView)(-1);
@@ -29,7 +31,7 @@ internal sealed class TestTrackControls : Behaviour
     {
         var canvas = Canvas.Create(HudName);
         var card = canvas.AddImage("Card", Backdrop, cornerRadius: 14f);
-        card.RectTransform.Place(AnchorPreset.TopLeft, 24f, 24f, 380f, 96f);
+        card.RectTransform.Place(AnchorPreset.Top, 0f, 24f, 400f, 96f);
         _view = card.AddLabel("View", string.Empty, 24f, TextAlign.MiddleLeft);
         _view.Bold = true;
         _view.RectTransform.SpanWidth(12f, 34f, 20f, 20f);
@@ -37,6 +39,8 @@ internal sealed class TestTrackControls : Behaviour
         _recorder.Color = Muted;
         _recorder.RectTransform.SpanWidth(50f, 30f, 20f, 20f);
     }
+
+    protected override void Start() => _panel = GameObject.FindObjectOfType<VehicleControlPanel>(includeInactive: true);
 
     protected override void Update()
     {
@@ -46,9 +50,8 @@ internal sealed class TestTrackControls : Behaviour
             return;
         }
 
-        if (Input.GetKeyDown(Key.C))
+        if (_panel is not { IsDestroyed: false } && Input.GetKeyDown(Key.C))
         {
-            // The control panel's camera button takes this path once the panel is in the scene.
             registry.ActiveCamera?.ChangeCamera();
         }
 

@@ -53,18 +53,15 @@ public sealed class TestTrackScene : SceneBuilder
         var car = TestTrackCar.Build(SelectedCar());
         var camera = DriveCamera();
         var registry = VehicleRegistry.Create(car, camera);
-        DrivingControls(car);
+        DrivingControls();
         registry.GameObject.AddComponent<TestTrackControls>();
     }
 
     /// <summary>The car the player chose, by the shared game state.</summary>
     private static int SelectedCar() => GameManager.Instance.selectedCar;
 
-    /// <summary>
-    /// Where the on-screen driving controls ("DriveCanvas") join the test drive. Until the panel
-    /// lands, a keyboard driver stands in: arrows or WASD, Space for the handbrake.
-    /// </summary>
-    private static void DrivingControls(CarController car) => car.GameObject.AddComponent<TestTrackKeyboardDrive>();
+    /// <summary>The on-screen driving controls ("DriveCanvas"), shown; they also take the keyboard and a gamepad.</summary>
+    private static void DrivingControls() => VehiclePanelBuilder.Build().enableControls(true);
 
     private static void Sky()
     {
