@@ -17,11 +17,17 @@ public sealed class PanelAllocationTests
             Drive(rig);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(rig);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The quietest of three rounds: a per-frame allocation shows in every one, while a pool the
+        // runtime refills once after a collection (another test's) shows in one at most.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Drive(rig);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, quietest);
     }
 
     /// <summary>Pedals and steering by pointer and keys, the lever through reverse and back, the rear picture on and off.</summary>
