@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 
@@ -8,10 +9,52 @@ namespace Kerbside.Game.Vehicle;
 /// A driven player car. Input arrives each frame from the vehicle control panel (buttons,
 /// keyboard, gamepad) or, during a replay, from the replay recorder; the car turns it into
 /// wheel forces every physics step.
+/// <para>
+/// The car is a dynamic <see cref="Rigidbody"/> on four ray-cast wheels: each physics step a ray
+/// from each wheel's suspension mount finds the ground, a spring and damper hold the body up,
+/// and the tyres' grip, drive, brakes and rolling resistance are solved together as impulses
+/// bounded by each tyre's friction circle. The wheels keep running while the component is
+/// disabled or <see cref="CanControl"/> is false: the car then stands (or rolls to a stop) on
+/// its wheels with every control released. Same inputs, same steps: same trajectory.
+/// </para>
+/// <para>
+/// Directions: with <see cref="UseGearLever"/> the lever (<see cref="SelectDrive"/>,
+/// <see cref="SelectReverse"/>, <see cref="SetNeutral"/>) decides and the brake only brakes;
+/// without it and with <see cref="VehicleSettings.AutomaticReverse"/>, holding the brake at
+/// (near) rest drives backwards, still in gear 0, and the accelerator then brakes until the car
+/// has stopped; with neither, the car only drives forwards.
+/// </para>
 /// </summary>
-public sealed class CarController : Behaviour
+public sealed partial class CarController : Behaviour
 {
-    public CarSpec Spec { get; set; } = new() { Name = "Car" };
+    /// <summary>
+    /// The layer the car factory puts every object of a player car on. The wheel rays leave it
+    /// out (see <see cref="GroundMask"/>), so a car never stands on its own body.
+    /// </summary>
+    public const int VehicleLayer = 8;
+
+    /// <summary>Wheels in the order front left, front right, rear left, rear right.</summary>
+    public const int WheelCount = 4;
+
+    private CarSpec _spec = new() { Name = "Car" };
+    private float _throttle;
+    private float _brake;
+    private float _steer;
+    private float _handbrake;
+
+    public CarSpec Spec
+    {
+        get => _spec;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _spec = value;
+            if (_body is not null)
+            {
+                Configure();
+            }
+        }
+    }
 
     /// <summary>False: the car ignores all driving input (as if every control were released).</summary>
     public bool CanControl { get; set; } = true;
@@ -19,35 +62,175 @@ public sealed class CarController : Behaviour
     /// <summary>True: the driving direction comes from the dashboard gear lever (drive, neutral, reverse).</summary>
     public bool UseGearLever { get; set; }
 
-    /// <summary>Set by the replay recorder while it plays a take: only the recorder writes the inputs.</summary>
+    /// <summary>
+    /// Set by the replay recorder while it plays a take: only the recorder writes the inputs, and
+    /// they drive the car even while <see cref="CanControl"/> is false.
+    /// </summary>
     public bool ReplayDriven { get; set; }
 
     /// <summary>Accelerator 0..1.</summary>
-    public float ThrottleInput { get; set; }
+    public float ThrottleInput
+    {
+        get => _throttle;
+        set => _throttle = Unit(value);
+    }
 
     /// <summary>Brake 0..1 (1 brakes fully).</summary>
-    public float BrakeInput { get; set; }
+    public float BrakeInput
+    {
+        get => _brake;
+        set => _brake = Unit(value);
+    }
 
     /// <summary>Wanted steering −1 (full left) .. 1 (full right); the car moves its wheels towards it.</summary>
-    public float SteerInput { get; set; }
+    public float SteerInput
+    {
+        get => _steer;
+        set => _steer = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
 
-    public float HandbrakeInput { get; set; }
+    /// <summary>Handbrake 0..1: locks the rear wheels (and holds the car at rest).</summary>
+    public float HandbrakeInput
+    {
+        get => _handbrake;
+        set => _handbrake = Unit(value);
+    }
 
+    /// <summary>More pull from the engine while held (half as much again) and a slightly higher top speed.</summary>
     public bool BoostInput { get; set; }
 
     /// <summary>Road speed in km/h, never negative.</summary>
     public float Speed { get; private set; }
+
+    /// <summary>Speed along the car's forward axis, m/s: negative while it rolls backwards.</summary>
+    public float ForwardSpeed { get; private set; }
 
     /// <summary>Gear index: 0 is first gear; −1 is reverse selected on the gear lever.</summary>
     public int CurrentGear { get; private set; }
 
     public bool IsNeutral { get; private set; }
 
+    /// <summary>Reverse is selected on the lever, or automatic reverse is driving the car backwards: the reversing lights are on.</summary>
+    public bool IsReverseEngaged { get; private set; }
+
+    /// <summary>The brakes are working (the brake lights are on).</summary>
+    public bool IsBraking { get; private set; }
+
+    /// <summary>Steering angle of a virtual wheel midway between the front wheels, degrees; positive to the right.</summary>
+    public float SteerAngle { get; private set; }
+
+    /// <summary>Engine speed, 0 (idle) .. 1 (the top of a gear).</summary>
+    public float EngineRevs { get; private set; }
+
+    /// <summary>Wheels touching the ground after the last physics step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    /// <summary>Relative speed of the last collision of the body with anything solid, m/s.</summary>
+    public float LastImpactSpeed { get; private set; }
+
+    /// <summary>The layers the wheels stand on: everything ray casts see, except the cars' own layer.</summary>
+    public int GroundMask { get; set; } = Physics.DefaultRaycastLayers & ~(1 << VehicleLayer);
+
     public Rigidbody? Body => GetComponent<Rigidbody>();
+
+    /// <summary>What the controls do this step: nothing while control is off (unless a replay drives) or the component is disabled.</summary>
+    private bool InputsLive => Enabled && (CanControl || ReplayDriven);
+
+    /// <summary>The state of wheel <paramref name="index"/> (0 front left, 1 front right, 2 rear left, 3 rear right).</summary>
+    public WheelState GetWheel(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, WheelCount);
+        return _wheels[index].State();
+    }
+
+    /// <summary>The lever's drive position: the car uses the lever from now on, shifts to first gear and leaves neutral.</summary>
+    public void SelectDrive()
+    {
+        UseGearLever = true;
+        _leverReverse = false;
+        IsNeutral = false;
+        ShiftToFirstGear();
+    }
+
+    /// <summary>The lever's reverse position: the car uses the lever from now on, leaves neutral and reports gear −1.</summary>
+    public void SelectReverse()
+    {
+        UseGearLever = true;
+        _leverReverse = true;
+        IsNeutral = false;
+        CurrentGear = -1;
+    }
+
+    /// <summary>Neutral: the engine turns freely and drives no wheel; the brakes still work.</summary>
+    public void SetNeutral(bool neutral) => IsNeutral = neutral;
+
+    /// <summary>Back to first gear in the current direction (gear −1 stays while the lever is at reverse).</summary>
+    public void ShiftToFirstGear()
+    {
+        _gear = 0;
+        CurrentGear = UseGearLever && _leverReverse ? -1 : 0;
+    }
+
+    /// <summary>
+    /// Stops the car where it is: no speed, wheels and pedals at rest, steering centred,
+    /// automatic reverse disengaged (a revive, a restart or the start of a replay).
+    /// </summary>
+    public void ResetMotion()
+    {
+        if (_body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        _steerPosition = 0f;
+        _drivePedal = 0f;
+        _brakePedal = 0f;
+        _autoReverse = false;
+        _gear = 0;
+        CurrentGear = UseGearLever && _leverReverse ? -1 : 0;
+        SteerAngle = 0f;
+        Speed = 0f;
+        ForwardSpeed = 0f;
+        foreach (var wheel in _wheels)
+        {
+            wheel.ResetMotion();
+        }
+    }
 
     /// <summary>Stops the reversing beep if it is playing.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The level controllers call it by this name.")]
-    public void stopReverseSound()
+    public void stopReverseSound() => _sounds?.StopReverseBeep();
+
+    protected override void Awake()
     {
+        _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        Configure();
+        _sounds = new CarSounds(this);
+
+        // The wheels and sounds live in a helper that keeps running while this component is disabled.
+        _chassis = GameObject.AddComponent(new CarChassis(this));
     }
+
+    protected override void OnDestroy()
+    {
+        GameObject.Destroy(_chassis);
+        _sounds?.Destroy();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var impact = collision.RelativeVelocity;
+        if (collision.ContactCount > 0)
+        {
+            // The speed into the surface, not along it: scraping past a wall is not a bang.
+            impact = collision.GetContact(0).Normal * Vector3.Dot(impact, collision.GetContact(0).Normal);
+        }
+
+        LastImpactSpeed = impact.Length();
+        _sounds?.Impact(LastImpactSpeed);
+    }
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }
