@@ -1,0 +1,19 @@
+using Kerbside.Game.Vehicle;
+
+namespace Kerbside.Content.Cars;
+
+/// <summary>The ten player cars by index (0 the cheapest and smallest, 9 the largest): their specs and names.</summary>
+public static class CarCatalog
+{
+    public const int Count = 10;
+
+    /// <summary>The spec of car <paramref name="carIndex"/> (0..9).</summary>
+    public static CarSpec Spec(int carIndex) => Design(carIndex).Spec;
+
+    internal static CarDesign Design(int carIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(carIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(carIndex, Count);
+        return CarDesigns.All[carIndex];
+    }
+}
