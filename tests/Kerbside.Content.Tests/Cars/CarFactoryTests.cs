@@ -1,0 +1,236 @@
+using System.Numerics;
+using Kerbside.Content.Cars;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Vehicle;
+
+namespace Kerbside.Content.Tests.Cars;
+
+/// <summary>Every car is built to the object contract the courses rely on.</summary>
+public sealed class CarFactoryTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<int> AllCars()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < CarCatalog.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_root_is_the_player_car_with_its_body_collider_and_controller(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+
+        Assert.Equal("Player", car.Tag);
+        Assert.Null(car.Transform.Parent);
+        var controller = car.GetComponent<CarController>();
+        Assert.NotNull(controller);
+        Assert.Same(CarCatalog.Spec(carIndex), controller.Spec);
+        var body = car.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        Assert.Equal(BodyKind.Dynamic, body.BodyKind);
+        Assert.True(body.KeepAwake);
+        Assert.True(body.Interpolate);
+        Assert.Equal(controller.Spec.Mass, body.Mass);
+        var hull = car.GetComponent<ConvexMeshCollider>();
+        Assert.NotNull(hull);
+        Assert.False(hull.IsTrigger);
+        Assert.All(car.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(CarController.VehicleLayer, t.GameObject.Layer));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_body_collider_matches_the_body_and_holds_the_wheel_mounts(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+        var points = car.GetComponent<ConvexMeshCollider>()!.Points!;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        Assert.InRange(max.X - min.X, spec.Width - 0.02f, spec.Width + 0.1f);
+        Assert.InRange(max.Z - min.Z, spec.Length - 0.02f, spec.Length + 0.1f);
+        Assert.InRange(max.Y, spec.Height - 0.02f, spec.Height + 0.02f);
+        Assert.InRange(min.Y, spec.GroundClearance, spec.GroundClearance + 0.1f);
+        Assert.InRange((max.Z + min.Z) / 2f, spec.BodyOffset - 0.05f, spec.BodyOffset + 0.05f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_parking_collider_is_a_trigger_over_the_cars_footprint_facing_its_way(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+
+        var parking = Child(car, "PlayerParking");
+        Assert.Equal("PlayerParking", parking.Tag);
+        Assert.True(parking.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, parking.Transform.LocalRotation);
+        var box = parking.GetComponent<BoxCollider>();
+        Assert.NotNull(box);
+        Assert.True(box.IsTrigger);
+        Assert.Equal(spec.Width, box.Size.X, 0.01f);
+        Assert.Equal(spec.Length, box.Size.Z, 0.01f);
+        Assert.Equal(spec.BodyOffset, parking.Transform.LocalPosition.Z + box.Center.Z, 0.01f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_start_and_win_cameras_wait_inactive_looking_at_the_car(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+
+        foreach (var name in (string[])["StartCam", "WinCamera"])
+        {
+            var go = Child(car, name);
+            Assert.False(go.ActiveSelf);
+            Assert.NotNull(go.GetComponent<Camera>());
+
+            // The car's middle is in front of the camera, near its line of sight, a few metres away.
+            var toCar = new Vector3(0f, spec.Height / 2f, spec.BodyOffset) - go.Transform.LocalPosition;
+            var forward = Vector3.Transform(Vector3.UnitZ, go.Transform.LocalRotation);
+            Assert.True(Vector3.Dot(Vector3.Normalize(toCar), forward) > 0.9f, $"{name} looks away from the car");
+            Assert.InRange(toCar.Length(), 3f, 12f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_hood_and_wheel_camera_places_are_empty_and_face_forwards(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+
+        var hood = Child(car, "HoodCamera");
+        var wheel = Child(car, "WheelCamera");
+        Assert.Empty(hood.Components);
+        Assert.Empty(wheel.Components);
+        Assert.Equal(Quaternion.Identity, hood.Transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, wheel.Transform.LocalRotation);
+        Assert.InRange(hood.Transform.LocalPosition.Y, spec.Height * 0.5f, spec.Height);
+        Assert.True(MathF.Abs(wheel.Transform.LocalPosition.X) > spec.Width / 2f, "the wheel camera sits inside the body");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Four_wheels_with_tyres_stand_at_the_corners_of_the_wheelbase_and_track(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+        _host.AdvanceFrames(2);
+
+        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var wheel = Child(car, names[i]);
+            var at = wheel.Transform.LocalPosition;
+            Assert.Equal(i % 2 == 0 ? spec.Track / 2f : -spec.Track / 2f, at.X, 0.001f);
+            Assert.Equal(i < 2 ? spec.Wheelbase / 2f : -spec.Wheelbase / 2f, at.Z, 0.001f);
+            var tyre = Child(wheel, "Tyre").GetComponent<MeshRenderer>()!;
+            var size = tyre.Mesh!.BoundsMax - tyre.Mesh.BoundsMin;
+            Assert.Equal(2f * spec.WheelRadius, size.Y, 0.01f);
+            Assert.Equal(spec.TyreWidth, size.X, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Cars_of_one_model_share_their_meshes_and_shared_materials_but_not_their_light_materials()
+    {
+        var a = CarFactory.Build(2);
+        var b = CarFactory.Build(2, new Vector3(5f, 0f, 0f), 90f);
+        var c = CarFactory.Build(5, new Vector3(-5f, 0f, 0f), 0f);
+
+        foreach (var part in (string[])["Body", "HeadLights", "BrakeLights", "ReversingLights"])
+        {
+            Assert.Same(Renderer(a, part).Mesh, Renderer(b, part).Mesh);
+            Assert.NotSame(Renderer(a, part).Mesh, Renderer(c, part).Mesh);
+        }
+
+        Assert.Same(Renderer(a, "Body").Material, Renderer(c, "Body").Material);
+        Assert.Same(Renderer(a, "HeadLights").Material, Renderer(b, "HeadLights").Material);
+        Assert.NotSame(Renderer(a, "BrakeLights").Material, Renderer(b, "BrakeLights").Material);
+        Assert.NotSame(Renderer(a, "ReversingLights").Material, Renderer(b, "ReversingLights").Material);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void A_car_uses_at_most_four_materials(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var materials = new HashSet<Material>();
+        foreach (var renderer in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            materials.Add(renderer.Material!);
+        }
+
+        Assert.InRange(materials.Count, 3, 4);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_body_mesh_has_the_specs_size(int carIndex)
+    {
+        var car = CarFactory.Build(carIndex);
+        var spec = CarCatalog.Spec(carIndex);
+        var mesh = Renderer(car, "Body").Mesh!;
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+
+        // Mirrors stand out a little beyond the body's width, bumpers beyond its length.
+        Assert.InRange(size.Z, spec.Length, spec.Length + 0.12f);
+        Assert.InRange(size.X, spec.Width, spec.Width + 0.25f);
+        Assert.InRange(mesh.BoundsMax.Y, spec.Height - 0.01f, spec.Height + 0.1f);
+        Assert.NotNull(mesh.Colors);
+        Assert.InRange(mesh.TriangleCount, 300, 6000);
+    }
+
+    [Fact]
+    public void The_cars_run_from_a_short_city_car_to_a_van_that_still_fits_a_parking_bay()
+    {
+        var smallest = CarCatalog.Spec(0);
+        var largest = CarCatalog.Spec(CarCatalog.Count - 1);
+        var names = new HashSet<string>();
+        var styles = new HashSet<string>();
+        for (var i = 0; i < CarCatalog.Count; i++)
+        {
+            var spec = CarCatalog.Spec(i);
+            names.Add(spec.Name);
+            styles.Add(spec.Style);
+            Assert.InRange(spec.Length, smallest.Length, largest.Length);
+            Assert.InRange(spec.Width, smallest.Width, largest.Width);
+            Assert.InRange(spec.MaxSteerAngle, 35f, 40f);
+        }
+
+        Assert.Equal(CarCatalog.Count, names.Count);
+        Assert.Equal(CarCatalog.Count, styles.Count);
+        Assert.InRange(largest.Length, 5.2f, 5.4f);
+        Assert.InRange(largest.Width, 1.95f, 2.05f);
+        Assert.True(smallest.Length < 3.8f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarFactory.Build(CarCatalog.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Spec(-1));
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var found = parent.Transform.Find(name);
+        Assert.True(found is not null, $"{parent.Name} has no child {name}");
+        return found.GameObject;
+    }
+
+    private static MeshRenderer Renderer(GameObject car, string part) => Child(car, part).GetComponent<MeshRenderer>()!;
+}
