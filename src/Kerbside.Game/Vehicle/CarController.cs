@@ -15,7 +15,9 @@ namespace Kerbside.Game.Vehicle;
 /// and the tyres' grip, drive, brakes and rolling resistance are solved together as impulses
 /// bounded by each tyre's friction circle. The wheels keep running while the component is
 /// disabled or <see cref="CanControl"/> is false: the car then stands (or rolls to a stop) on
-/// its wheels with every control released. Same inputs, same steps: same trajectory.
+/// its wheels with every control released. Same inputs, same steps: same trajectory. On
+/// waking it configures the object's <see cref="Rigidbody"/> from <see cref="Spec"/> (adding
+/// one if there is none) and adds a child "CarSounds" holding its audio sources.
 /// </para>
 /// <para>
 /// Directions: with <see cref="UseGearLever"/> the lever (<see cref="SelectDrive"/>,
