@@ -24,7 +24,11 @@ public sealed class LauncherTests
         var e = Assert.Throws<LaunchException>(() => Launcher.ResolveScene(requested));
 
         Assert.Equal(ExitCode.Usage, e.ExitCode);
-        Assert.Equal($"unknown scene '{requested}' (known: Demo)", e.Message);
+        Assert.StartsWith($"unknown scene '{requested}' (known: ", e.Message, StringComparison.Ordinal);
+        foreach (var builder in Kerbside.Content.SceneCatalog.CreateBuilders())
+        {
+            Assert.Contains(builder.Name, e.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

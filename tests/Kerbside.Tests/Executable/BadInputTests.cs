@@ -9,7 +9,6 @@ public sealed class BadInputTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--headless", "--bogus" }, "kerbside: unknown option '--bogus' (see kerbside --help)")]
-    [InlineData(new[] { "--headless", "--scene", "Foo" }, "kerbside: unknown scene 'Foo' (known: Demo)")]
     [InlineData(new[] { "--headless", "--size", "wide" }, "kerbside: --size 'wide' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
     [InlineData(new[] { "--headless", "--size", "1280x" }, "kerbside: --size '1280x' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
     [InlineData(new[] { "--headless", "--mode", "2", "--level", "51" }, "kerbside: --level 51 is out of range for mode 2 (1 to 50)")]
@@ -23,6 +22,18 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(2, result.ExitCode);
         Assert.Equal([line], result.ErrorLines);
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_there_are()
+    {
+        var result = KerbsideProcess.Run(["--headless", "--scene", "Foo", "--data-dir", _folder.Path], _folder.Path);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith("kerbside: unknown scene 'Foo' (known: ", line, StringComparison.Ordinal);
+        Assert.Contains("Demo", line, StringComparison.Ordinal);
+        Assert.Contains("TestTrack", line, StringComparison.Ordinal);
     }
 
     [Fact]
