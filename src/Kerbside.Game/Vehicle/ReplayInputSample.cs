@@ -2,7 +2,8 @@ namespace Kerbside.Game.Vehicle;
 
 /// <summary>
 /// The driving inputs a car used in one physics step of a replay take: pedals and handbrake 0..1,
-/// steering −1 (full left) .. 1 (full right), and the gear it was in.
+/// steering −1 (full left) .. 1 (full right), and its gearbox: the gear it was in, whether the
+/// gear lever chose the direction, and neutral.
 /// </summary>
 public readonly record struct ReplayInputSample(
     float Throttle,
@@ -11,4 +12,5 @@ public readonly record struct ReplayInputSample(
     float Handbrake,
     bool Boost,
     int Gear,
-    bool Neutral);
+    bool Neutral,
+    bool GearLever);

@@ -182,6 +182,9 @@ public sealed class ReplayRecorder : Behaviour
         CorrectedSteps = 0;
         PlaybackFinished = false;
         car.ReplayDriven = true;
+
+        // From a standstill of wheels and pedals, as the car was when a recording started from rest.
+        car.ResetMotion();
         WriteInputs(car, _takeInputs[0]);
         PutOnSample(body, 0);
         FindRegistry()?.ActiveCamera?.Snap();
@@ -218,7 +221,7 @@ public sealed class ReplayRecorder : Behaviour
 
         if (State == ReplayRecorderState.Recording)
         {
-            _inputs.Add(new ReplayInputSample(car.ThrottleInput, car.BrakeInput, car.SteerInput, car.HandbrakeInput, car.BoostInput, car.CurrentGear, car.IsNeutral));
+            _inputs.Add(new ReplayInputSample(car.ThrottleInput, car.BrakeInput, car.SteerInput, car.HandbrakeInput, car.BoostInput, car.CurrentGear, car.IsNeutral, car.UseGearLever));
             _positions.Add(new ReplayPoseSample(body.Position, body.Rotation));
             _velocities.Add(new ReplayVelocitySample(body.Velocity, body.AngularVelocity));
             return;
@@ -315,6 +318,28 @@ public sealed class ReplayRecorder : Behaviour
         car.SteerInput = sample.Steer;
         car.HandbrakeInput = sample.Handbrake;
         car.BoostInput = sample.Boost;
+        if (sample.GearLever)
+        {
+            // The lever is moved only when the recorded direction differs: selecting drive again would drop to first gear.
+            var reverse = sample.Gear < 0;
+            if (!car.UseGearLever || reverse != (car.CurrentGear < 0))
+            {
+                if (reverse)
+                {
+                    car.SelectReverse();
+                }
+                else
+                {
+                    car.SelectDrive();
+                }
+            }
+        }
+        else
+        {
+            car.UseGearLever = false;
+        }
+
+        car.SetNeutral(sample.Neutral);
     }
 
     /// <summary>Releases every control, so nothing the take held stays pressed until the car's own input next arrives.</summary>
