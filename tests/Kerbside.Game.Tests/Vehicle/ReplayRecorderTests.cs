@@ -238,6 +238,38 @@ public sealed class ReplayRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_moves_the_gear_lever_as_the_recorded_drive_did()
+    {
+        _car.SelectDrive();
+        _recorder.Record();
+        DriveLegs("1 0 1.5");
+        _car.SelectReverse();
+        DriveLegs("1 0.6 1.5");
+        _car.SelectDrive();
+        _host.Advance(0.2f);
+        _recorder.Record();
+        var end = _car.Body!.Position;
+
+        // The lever left in reverse, the car elsewhere: the take must put both right.
+        _car.SelectReverse();
+        _car.Body.Position = new Vector3(15f, 0f, 15f);
+        _host.Advance(0.5f);
+        var reversed = false;
+        _recorder.Play();
+        while (_recorder.IsPlaying)
+        {
+            _host.AdvanceFrames(1);
+            reversed |= _car.CurrentGear < 0;
+        }
+
+        CarToRest();
+        Assert.True(reversed, "the replay put the lever in reverse");
+        Assert.Equal(0, _car.CurrentGear);
+        Assert.True(_car.UseGearLever);
+        Assert.True(Vector3.Distance(end, _car.Body.Position) < 0.03f, $"replay ended {Vector3.Distance(end, _car.Body.Position):0.####} m from the recorded end");
+    }
+
+    [Fact]
     public void A_replayed_car_knocked_off_its_line_eases_back_onto_it()
     {
         _recorder.Record();

@@ -2,13 +2,14 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
 /// <summary>
-/// Scenery and a drivable car for the driving-camera and replay tests, described as things:
-/// a flat ground, walls, the car with its camera points, the "DriveCamera" and the registry.
+/// Scenery and a car for the driving-camera and replay tests, described as things: a flat
+/// ground, walls, the car (the real car physics) with its camera points, and the "DriveCamera".
 /// </summary>
 internal static class VehicleTestYard
 {
@@ -33,33 +34,20 @@ internal static class VehicleTestYard
     }
 
     /// <summary>
-    /// A 1,250 kg car of the default size on the ground at <paramref name="at"/>, facing
-    /// <paramref name="heading"/> degrees (0 = +Z), with its "HoodCamera" and "WheelCamera"
-    /// points, driven from its inputs by <see cref="VehicleTestDrive"/>.
+    /// The car controller's plain test car of the default size on the ground at <paramref name="at"/>,
+    /// facing <paramref name="heading"/> degrees (0 = +Z), with its "HoodCamera" and "WheelCamera" points.
     /// </summary>
     public static CarController Car(Vector3 at, float heading = 0f, bool withCameraPoints = true)
     {
-        var go = new GameObject("Car") { Tag = "Player" };
-        go.Transform.SetPositionAndRotation(at, Angles.FromEuler(0f, heading, 0f));
-        var body = go.AddComponent<Rigidbody>();
-        body.Mass = Spec.Mass;
-        body.KeepAwake = true;
-        body.Interpolate = true;
-        var shell = go.AddComponent<BoxCollider>();
-        shell.Size = new Vector3(Spec.Width, Spec.Height, Spec.Length);
-        shell.Center = new Vector3(0f, Spec.Height / 2f, 0f);
-        shell.Material = new PhysicsMaterial("Frictionless shell", 0f, 0f) { FrictionCombine = PhysicsMaterialCombine.Minimum };
+        var car = TestCar.Build(Spec, at, heading);
         if (withCameraPoints)
         {
-            var hood = new GameObject(VehicleCamera.HoodCameraName, go.Transform);
+            var hood = new GameObject(VehicleCamera.HoodCameraName, car.Transform);
             hood.Transform.LocalPosition = new Vector3(0f, 1.25f, 0.6f);
-            var wheel = new GameObject(VehicleCamera.WheelCameraName, go.Transform);
+            var wheel = new GameObject(VehicleCamera.WheelCameraName, car.Transform);
             wheel.Transform.LocalPosition = new Vector3(1.05f, 0.45f, 1.2f);
         }
 
-        var car = go.AddComponent<CarController>();
-        car.Spec = Spec;
-        go.AddComponent<VehicleTestDrive>();
         return car;
     }
 
