@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Cars;
 using Kerbside.Content.Meshes;
 using Kerbside.Content.Scenes;
 using Kerbside.Engine;
@@ -50,7 +51,7 @@ public sealed class TestTrackScene : SceneBuilder
         Slalom(yard);
         Crates(yard);
 
-        var car = TestTrackCar.Build(SelectedCar());
+        var car = CarFactory.Build(SelectedCar()).GetComponent<CarController>()!;
         var camera = DriveCamera();
         var registry = VehicleRegistry.Create(car, camera);
         DrivingControls();
@@ -58,7 +59,7 @@ public sealed class TestTrackScene : SceneBuilder
     }
 
     /// <summary>The car the player chose, by the shared game state.</summary>
-    private static int SelectedCar() => GameManager.Instance.selectedCar;
+    private static int SelectedCar() => Math.Clamp(GameManager.Instance.selectedCar, 0, CarCatalog.Count - 1);
 
     /// <summary>The on-screen driving controls ("DriveCanvas"), shown; they also take the keyboard and a gamepad.</summary>
     private static void DrivingControls() => VehiclePanelBuilder.Build().enableControls(true);
