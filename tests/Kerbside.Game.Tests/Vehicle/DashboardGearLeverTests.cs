@@ -69,6 +69,22 @@ public sealed class DashboardGearLeverTests
         Assert.True(frame.Contains(picture), $"frame {frame} round picture {picture}");
     }
 
+    [Theory]
+    [InlineData(GearLeverPosition.Drive, 0, false)]
+    [InlineData(GearLeverPosition.Neutral, 0, true)]
+    [InlineData(GearLeverPosition.Reverse, -1, false)]
+    public void Each_notch_puts_the_car_in_its_gear_with_the_lever_in_charge(GearLeverPosition position, int gear, bool neutral)
+    {
+        using var rig = new PanelTestRig();
+        rig.Lever.Select(position == GearLeverPosition.Drive ? GearLeverPosition.Reverse : GearLeverPosition.Drive);
+
+        rig.Lever.Select(position);
+
+        Assert.True(rig.Car.UseGearLever);
+        Assert.Equal(gear, rig.Car.CurrentGear);
+        Assert.Equal(neutral, rig.Car.IsNeutral);
+    }
+
     [Fact]
     public void Hide_rear_cam_hides_the_camera_and_its_frame()
     {
@@ -97,6 +113,8 @@ public sealed class DashboardGearLeverTests
         Assert.Equal(0f, lever.Lever!.Value);
         Assert.Equal(GearLeverPosition.Drive, lever.Position);
         Assert.True(rig.Car.UseGearLever);
+        Assert.Equal(0, rig.Car.CurrentGear);
+        Assert.False(rig.Car.IsNeutral);
         Assert.False(lever.IsRearViewShown);
         Assert.False(lever.RearCameraFrame!.ActiveSelf);
         Assert.True(lever.AcceleratorForward!.ActiveSelf);
@@ -141,10 +159,13 @@ public sealed class DashboardGearLeverTests
     {
         using var rig = new PanelTestRig();
         var lever = rig.Lever;
-        lever.Select(GearLeverPosition.Reverse);
+        lever.Select(GearLeverPosition.Neutral);
         rig.Frames(1);
+        Assert.True(rig.Car.IsNeutral);
 
         lever.cancelNeutral();
+
+        Assert.False(rig.Car.IsNeutral);
 
         Assert.True(lever.AcceleratorForward!.ActiveSelf);
         Assert.False(lever.AcceleratorBackward!.ActiveSelf);
