@@ -80,7 +80,10 @@ public sealed class DashboardGearLever : Behaviour
     /// <summary>The frame round the rear-camera picture (a UI object).</summary>
     public GameObject? RearCameraFrame { get; set; }
 
-    /// <summary>Where the rear-camera picture goes, as fractions of the window (origin top left).</summary>
+    /// <summary>Canvas units the frame reaches beyond the picture on each side.</summary>
+    public const float FrameBorder = 5f;
+
+    /// <summary>Where the rear-camera picture goes, as fractions of the window (origin top left); the frame is fitted round it when it shows.</summary>
     public System.Drawing.RectangleF RearViewport { get; set; } = new(0.36f, 0.025f, 0.28f, 0.24f);
 
     /// <summary>The notch the lever is in.</summary>
@@ -298,7 +301,24 @@ public sealed class DashboardGearLever : Behaviour
             cam.GameObject.SetActive(true);
         }
 
-        RearCameraFrame?.SetActive(true);
+        if (RearCameraFrame is { } frame)
+        {
+            if (frame.GetComponent<RectTransform>() is { } rt)
+            {
+                FitFrame(rt, RearViewport);
+            }
+
+            frame.SetActive(true);
+        }
+    }
+
+    /// <summary>Fits a frame on a root canvas round a camera viewport: the window fractions are the root canvas's anchor fractions.</summary>
+    internal static void FitFrame(RectTransform frame, System.Drawing.RectangleF viewport)
+    {
+        frame.SetAnchors(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
+        frame.Pivot = new Vector2(0.5f, 0.5f);
+        frame.OffsetMin = new Vector2(-FrameBorder, -FrameBorder);
+        frame.OffsetMax = new Vector2(FrameBorder, FrameBorder);
     }
 
     private void ShowMarks()

@@ -3,7 +3,6 @@ using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using RectangleF = System.Drawing.RectangleF;
 
 namespace Kerbside.Game.Vehicle;
 
@@ -340,7 +339,7 @@ public static class VehiclePanelBuilder
         camera.Clear = CameraClear.Sky;
         camera.Viewport = lever.RearViewport;
         lever.RearCamera = camera;
-        Frame(frame, lever.RearViewport);
+        DashboardGearLever.FitFrame(frame, lever.RearViewport);
         lever.RearCameraFrame = frame.GameObject;
         return lever;
     }
@@ -363,16 +362,6 @@ public static class VehiclePanelBuilder
         label.RectTransform.Stretch(22f, 0f, 6f, 0f);
         frame.GameObject.SetActive(false);
         return frame;
-    }
-
-    /// <summary>Fits the frame round the camera's viewport: the window fractions are the root canvas's anchor fractions.</summary>
-    private static void Frame(RectTransform frame, RectangleF viewport)
-    {
-        const float Border = 5f;
-        frame.SetAnchors(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
-        frame.Pivot = new Vector2(0.5f, 0.5f);
-        frame.OffsetMin = new Vector2(-Border, -Border);
-        frame.OffsetMax = new Vector2(Border, Border);
     }
 
     private static void BuildReplayOverlay(RectTransform overlay)

@@ -86,6 +86,21 @@ public sealed class DashboardGearLeverTests
     }
 
     [Fact]
+    public void A_rear_picture_moved_elsewhere_takes_its_frame_along()
+    {
+        using var rig = new PanelTestRig();
+        rig.Lever.RearViewport = new System.Drawing.RectangleF(0.05f, 0.3f, 0.3f, 0.25f);
+
+        rig.Lever.Select(GearLeverPosition.Reverse);
+        rig.Frames(1);
+
+        var frame = rig.Lever.RearCameraFrame!.GetComponent<RectTransform>()!.WindowRect;
+        var picture = rig.Lever.RearCamera!.PixelRect;
+        Assert.True(frame.Contains(picture), $"frame {frame} round picture {picture}");
+        Assert.True(frame.Width < picture.Width + 20f, $"frame {frame} hugs picture {picture}");
+    }
+
+    [Fact]
     public void Hide_rear_cam_hides_the_camera_and_its_frame()
     {
         using var rig = new PanelTestRig();
