@@ -19,12 +19,16 @@ internal sealed class HybridAStar
     /// <summary>A shot is first checked at this many times the check spacing, then in between: most blocked shots fail the coarse pass.</summary>
     private const int CoarseChecks = 4;
 
+    /// <summary>Fewest expansions spent looking for a cheaper path after the first one.</summary>
+    private const int MinimumImprovement = 300;
+
     private readonly PlannerSettings _settings;
     private readonly MinHeap _open = new(1 << 14);
     private readonly MinHeap _gridHeap = new(1 << 14);
     private readonly ReedsSheppSet[] _shots = [new(), new()];
     private readonly List<(double Cost, int Target, int Path)> _shotOrder = new(128);
     private readonly List<PathPiece> _pieces = new(256);
+    private readonly List<PathPiece> _bestPieces = new(256);
     private Node[] _nodes = new Node[1 << 14];
     private int _nodeCount;
     private int[] _slots = [];
@@ -51,6 +55,7 @@ internal sealed class HybridAStar
     private double _minX;
     private double _minZ;
     private double _binWidth;
+    private double _bestCost;
 
     public HybridAStar(PlannerSettings settings)
     {
@@ -104,29 +109,48 @@ internal sealed class HybridAStar
 
         _open.Clear();
         _nodeCount = 0;
-        var root = AddNode(new Node(start.X, start.Z, startTheta, 0, -1, StateOf(start.X, start.Z, startTheta, 1), 0, 0));
+        // The car starts in drive: moving off backwards costs a change of direction.
+        var root = AddNode(new Node(start.X, start.Z, startTheta, 0, -1, StateOf(start.X, start.Z, startTheta, 1), 1, 0));
         _open.Push(_settings.HeuristicWeight * startH, root, 0);
 
         var clock = _settings.TimeLimit is null ? null : Stopwatch.StartNew();
+        _bestCost = double.PositiveInfinity;
+        var improveUntil = int.MaxValue;
         while (_open.Count > 0)
         {
-            var (_, index, g) = _open.Pop();
+            var (key, index, g) = _open.Pop();
             ref var node = ref _nodes[index];
             if (node.Closed || g != node.G)
             {
                 continue;
             }
 
+            // After the first solution the search runs on a while for a cheaper one.
+            if (key >= _bestCost || Expansions >= improveUntil)
+            {
+                break;
+            }
+
             node.Closed = true;
             Expansions++;
             if (Expansions > _settings.MaxExpansions)
             {
+                if (Solved(out message))
+                {
+                    return PlanStatus.Solved;
+                }
+
                 message = FormattableString.Invariant($"No path within the budget of {_settings.MaxExpansions} expansions.");
                 return PlanStatus.BudgetExhausted;
             }
 
             if (clock is not null && (Expansions & 255) == 0 && clock.Elapsed > _settings.TimeLimit)
             {
+                if (Solved(out message))
+                {
+                    return PlanStatus.Solved;
+                }
+
                 message = FormattableString.Invariant($"No path within the time limit of {_settings.TimeLimit!.Value.TotalSeconds:0.###} s.");
                 return PlanStatus.BudgetExhausted;
             }
@@ -134,20 +158,34 @@ internal sealed class HybridAStar
             // Shots pay off near the bay: try one at every expansion there, thinning out with distance.
             Heuristic(node.X, node.Z, node.Theta, out var distance);
             var interval = distance < _settings.ShotRange ? 1 + (int)(distance / ShotThinning) : _settings.ShotInterval;
-            if ((Expansions - 1) % interval == 0)
+            if ((Expansions - 1) % interval == 0 && TryShot(index) && improveUntil == int.MaxValue)
             {
-                if (TryShot(index))
-                {
-                    message = "Solved.";
-                    return PlanStatus.Solved;
-                }
+                improveUntil = Expansions + Math.Max(MinimumImprovement, (int)(Expansions * _settings.ImprovementShare));
             }
 
             Expand(index);
         }
 
+        if (Solved(out message))
+        {
+            return PlanStatus.Solved;
+        }
+
         message = "No route joins the start and the bay: every pose the car can reach was tried.";
         return PlanStatus.Unreachable;
+    }
+
+    private bool Solved(out string message)
+    {
+        message = "Solved.";
+        if (double.IsPositiveInfinity(_bestCost))
+        {
+            return false;
+        }
+
+        _pieces.Clear();
+        _pieces.AddRange(_bestPieces);
+        return true;
     }
 
     private void BuildMoves()
@@ -323,7 +361,7 @@ internal sealed class HybridAStar
         return _nodeCount++;
     }
 
-    /// <summary>Tries the cheapest Reeds–Shepp paths from the node into the bay; on success leaves the whole path in the piece list.</summary>
+    /// <summary>Tries the cheapest Reeds–Shepp paths from the node into the bay; one cheaper than the best so far becomes the best path.</summary>
     private bool TryShot(int index)
     {
         var node = _nodes[index];
@@ -355,15 +393,21 @@ internal sealed class HybridAStar
         var tries = Math.Min(_shotOrder.Count, _settings.ShotCandidates);
         for (var i = 0; i < tries; i++)
         {
-            var (_, t, p) = _shotOrder[i];
+            var (cost, t, p) = _shotOrder[i];
+            if (node.G + cost >= _bestCost)
+            {
+                break;
+            }
+
             if (ShotIsFree(node, _shots[t], p))
             {
+                _bestCost = node.G + cost;
                 Reconstruct(index);
                 var set = _shots[t];
                 for (var k = 0; k < set.Parts(p); k++)
                 {
                     var length = set.Length(p, k);
-                    _pieces.Add(new PathPiece(length > 0 ? 1 : -1, set.Steer(p, k) * _planCurvature, Math.Abs(length) * _radius));
+                    _bestPieces.Add(new PathPiece(length > 0 ? 1 : -1, set.Steer(p, k) * _planCurvature, Math.Abs(length) * _radius));
                 }
 
                 return true;
@@ -456,13 +500,13 @@ internal sealed class HybridAStar
 
     private void Reconstruct(int index)
     {
-        _pieces.Clear();
+        _bestPieces.Clear();
         for (var i = index; _nodes[i].Parent >= 0; i = _nodes[i].Parent)
         {
-            _pieces.Add(new PathPiece(_nodes[i].Direction, _nodes[i].Curvature, _settings.StepLength));
+            _bestPieces.Add(new PathPiece(_nodes[i].Direction, _nodes[i].Curvature, _settings.StepLength));
         }
 
-        _pieces.Reverse();
+        _bestPieces.Reverse();
     }
 
     private record struct Node(double X, double Z, double Theta, double G, int Parent, int State, sbyte Direction, double Curvature)

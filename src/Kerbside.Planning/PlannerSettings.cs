@@ -69,6 +69,12 @@ public sealed record PlannerSettings
     /// <summary>Shortest run in one direction a shot may contain, metres: a shorter shuffle is no use to a driver.</summary>
     public double MinimumRun { get; init; } = 0.6;
 
+    /// <summary>
+    /// After the first path is found the search runs on for this share of the expansions it
+    /// took (at least a few hundred), keeping the cheapest path found.
+    /// </summary>
+    public double ImprovementShare { get; init; } = 0.5;
+
     /// <summary>Search budget: poses expanded before giving up.</summary>
     public int MaxExpansions { get; init; } = 150_000;
 
