@@ -172,6 +172,25 @@ public sealed class FollowerTests
         Assert.InRange(car.Pose.Z, 19.9, 20.1);
     }
 
+    [Fact]
+    public void A_control_step_allocates_nothing()
+    {
+        var problem = Courses.ParallelSlot(Cars.City);
+        var path = new PathPlanner().Plan(problem).Path!;
+        var follower = new PathFollower(path, FollowerSettings.For(Cars.City));
+        var car = new KinematicCar(Cars.City, problem.Start);
+        car.Step(follower.Update(car.Pose, car.Speed, Drive.Step), Drive.Step);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2000 && !follower.IsFinished; i++)
+        {
+            car.Step(follower.Update(car.Pose, car.Speed, Drive.Step), Drive.Step);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(follower.Progress > 5);
+    }
+
     private static ParkingPath Straight(Pose2 start, double length, int direction, int then = 0)
     {
         var pieces = new List<PathPiece> { new(direction, 0, length) };

@@ -128,4 +128,24 @@ public sealed class CollisionTests
         Assert.True(tested > 50_000);
         Assert.Equal(0, disagreements);
     }
+
+    [Fact]
+    public void Clearance_queries_allocate_nothing()
+    {
+        var map = new ClearanceMap(Courses.CarPark(Cars.Van));
+        var pose = new Pose2(-1.2, 4, 30);
+        map.IsFree(pose, 0.15);
+        map.Clearance(pose);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0.0;
+        for (var i = 0; i < 1000; i++)
+        {
+            var p = pose with { X = pose.X + (i * 0.01) };
+            sum += map.Clearance(p) + (map.IsFree(p, 0.15) ? 1 : 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(double.IsFinite(sum));
+    }
 }

@@ -12,7 +12,7 @@ public static class Courses
     private const double ParkedWidth = 1.85;
     private const double ParkedLength = 4.6;
 
-    public static IReadOnlyList<string> Names { get; } = ["straight", "side-bay", "reverse-bay", "parallel", "corridor"];
+    public static IReadOnlyList<string> Names { get; } = ["straight", "side-bay", "reverse-bay", "parallel", "corridor", "car-park"];
 
     public static ParkingProblem ByName(string name, CarFootprint car) => name switch
     {
@@ -21,13 +21,14 @@ public static class Courses
         "reverse-bay" => ReverseBetweenCars(car),
         "parallel" => ParallelSlot(car),
         "corridor" => ContainerCorridor(car),
+        "car-park" => CarPark(car),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such course"),
     };
 
     /// <summary>Fewest direction changes a sensible solution of the course needs.</summary>
     public static int NeededDirectionChanges(string name) => name switch
     {
-        "reverse-bay" => 1,
+        "reverse-bay" or "car-park" => 1,
         "parallel" => 2,
         _ => 0,
     };
@@ -137,6 +138,54 @@ public static class Courses
             Goal = new ParkingGoal(bay),
             Bounds = new WorldBounds(-8, -4, 18, 41),
             Boxes = boxes,
+        };
+    }
+
+    /// <summary>
+    /// A 40 × 40 m car park with 30 obstacles: two rows of parked cars, a kerb island of
+    /// bollards, pillars and a stack of containers; from the bottom lane round the rows to a
+    /// bay in the top row, backwards in.
+    /// </summary>
+    public static ParkingProblem CarPark(CarFootprint car)
+    {
+        const double pitch = 3.2;
+        var boxes = new List<BoxObstacle>();
+        for (var i = 0; i < 8; i++)
+        {
+            if (i != 4)
+            {
+                boxes.Add(ParkedCar(-14 + (i * pitch), 8, 0));
+            }
+
+            boxes.Add(ParkedCar(-14 + (i * pitch), -10, 180));
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            boxes.Add(new BoxObstacle(17, -6 + 3.03 + (i * 6.06), 2.44, 6.06));
+        }
+
+        boxes.Add(Wall(-4, 8 + 3.2, 24, 0.4));
+        var circles = new List<CircleObstacle>();
+        for (var i = 0; i < 6; i++)
+        {
+            circles.Add(new CircleObstacle(-12 + (i * 4.5), 0, 0.3));
+        }
+
+        foreach (var (x, z) in new[] { (-18.0, 4.0), (-6.0, 16.0), (6.0, 16.0), (12.0, -16.0), (0.0, -16.5) })
+        {
+            circles.Add(new CircleObstacle(x, z, 0.4));
+        }
+
+        var bay = new ParkingBay(-14 + (4 * pitch), 8, 0, pitch - 0.2, car.Length + 0.8);
+        return new ParkingProblem
+        {
+            Car = car,
+            Start = new Pose2(-16, -16, 90),
+            Goal = new ParkingGoal(bay, BayEntry.ReverseIn),
+            Bounds = new WorldBounds(-20, -20, 20, 20),
+            Boxes = boxes,
+            Circles = circles,
         };
     }
 
