@@ -31,7 +31,8 @@ internal sealed class TestTrackControls : Behaviour
     {
         var canvas = Canvas.Create(HudName);
         var card = canvas.AddImage("Card", Backdrop, cornerRadius: 14f);
-        card.RectTransform.Place(AnchorPreset.Top, 0f, 24f, 400f, 96f);
+        // Bottom middle: the top middle belongs to the rear-view picture while reversing.
+        card.RectTransform.Place(AnchorPreset.Bottom, 0f, -24f, 400f, 96f);
         _view = card.AddLabel("View", string.Empty, 24f, TextAlign.MiddleLeft);
         _view.Bold = true;
         _view.RectTransform.SpanWidth(12f, 34f, 20f, 20f);
