@@ -30,6 +30,9 @@ public sealed class PathFollower
     /// <summary>Metres of path whose turns and steering swings the speed plan looks at.</summary>
     private const double SpeedPreview = 6.0;
 
+    /// <summary>Share of speed given up per unit of steering the wheels are behind the wanted position.</summary>
+    private const double SteerWaitShare = 0.8;
+
     /// <summary>Seconds from pressing the brake to its full effect.</summary>
     private const double BrakeDelay = 0.1;
 
@@ -98,8 +101,17 @@ public sealed class PathFollower
     /// <param name="rearAxle">Where the middle of the rear axle is and which way the car faces.</param>
     /// <param name="speed">Speed along the car's forward axis, m/s; negative while rolling backwards.</param>
     /// <param name="dt">Seconds since the last step.</param>
-    public DriveCommand Update(Pose2 rearAxle, double speed, double dt)
+    /// <param name="steering">
+    /// Where the steering stands now, −1 (full left) .. 1 (full right), when the car reports it;
+    /// otherwise the follower assumes the wheels move at <see cref="FollowerSettings.SteerTime"/>.
+    /// </param>
+    public DriveCommand Update(Pose2 rearAxle, double speed, double dt, double? steering = null)
     {
+        if (steering is { } measured && double.IsFinite(measured))
+        {
+            _steerEstimate = Math.Clamp(measured, -1, 1);
+        }
+
         var segment = _path.Segments[_segment];
         var gear = segment.Direction;
         if (IsFinished)
@@ -185,8 +197,10 @@ public sealed class PathFollower
             return Hold(gear, 0f);
         }
 
+        // Wheels still well short of where they should be: slow down and let them catch up.
+        var lagging = Math.Abs(steer - _steerEstimate);
         MoveSteerEstimate(steer, dt);
-        TargetSpeed = PlanSpeed(segment, remaining, last);
+        TargetSpeed = PlanSpeed(segment, remaining, last) * Math.Clamp(1 - (lagging * SteerWaitShare), 0.3, 1);
         var (throttle, brakeOut) = Pedals(TargetSpeed, along, dt);
         return new DriveCommand((float)throttle, (float)brakeOut, (float)steer, 0f, gear);
     }
