@@ -41,6 +41,24 @@ public sealed class FollowerTests
         Assert.InRange(drive.Seconds, 1, 90);
     }
 
+    [Theory]
+    [InlineData("side-bay")]
+    [InlineData("reverse-bay")]
+    [InlineData("parallel")]
+    public void Copes_with_steering_twice_as_slow_as_assumed_when_the_car_reports_its_wheels(string course)
+    {
+        var problem = Courses.ByName(course, Cars.City);
+        var path = new PathPlanner().Plan(problem).Path!;
+        var sluggish = new KinematicCar(Cars.City, problem.Start) { SteerTime = 0.8, SteerLag = 0.2 };
+
+        var drive = Drive.Run(problem, path, vehicle: sluggish, reportSteering: true);
+
+        Assert.Equal(FollowStatus.Done, drive.Status);
+        Assert.True(drive.MinClearance > 0, $"came within {drive.MinClearance:0.###} m");
+        Assert.True(problem.Goal.Bay.ToRect().Contains(Cars.City.BodyAt(drive.End), 0), $"ended at {drive.End}");
+        Assert.InRange(problem.Goal.HeadingError(drive.End.Heading), 0, HeadingTolerance);
+    }
+
     [Fact]
     public void Stops_at_a_direction_change_before_reversing()
     {

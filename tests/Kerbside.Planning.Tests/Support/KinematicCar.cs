@@ -10,8 +10,6 @@ namespace Kerbside.Planning.Tests.Support;
 /// </summary>
 public sealed class KinematicCar
 {
-    private const double SteerTime = 0.4;
-    private const double SteerLag = 0.08;
     private const double ThrottleRiseTime = 0.6;
     private const double ThrottleFallTime = 0.12;
     private const double BrakeTravelTime = 0.1;
@@ -38,6 +36,12 @@ public sealed class KinematicCar
     public double Steer { get; private set; }
 
     public int Gear { get; private set; } = 1;
+
+    /// <summary>Seconds from centre to full lock at the steering's fastest.</summary>
+    public double SteerTime { get; init; } = 0.4;
+
+    /// <summary>Time constant of the wheels following the steering, seconds.</summary>
+    public double SteerLag { get; init; } = 0.08;
 
     public double MaxAcceleration { get; init; } = 2.5;
 
