@@ -46,6 +46,11 @@ internal static class BenchmarkRun
             output.WriteLine(Line($"{scene}, window {size}", stats));
         }
 
+        if (windowed)
+        {
+            CourseRenderBenchmark.Run(frames, output);
+        }
+
         using (var headless = new HeadlessFrontEnd(1280, 720))
         {
             var stats = MeasureScene(scene, headless, frames, () => startup ??= SinceProcessStart());

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Drawing;
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Content.Cars;
+using Kerbside.Content.Meshes;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+using Kerbside.Platform;
+using Color = Kerbside.Engine.Rendering.Color;
+
+namespace Kerbside.Benchmarking;
+
+/// <summary>
+/// A driving frame of a course in a window: a player car driven round a lot of 300 static
+/// boxes under a chase camera, with a HUD, drawn by our renderer and then by bare Raylib
+/// drawing the same meshes with the same instancing (one instanced call per mesh and
+/// material) along the same camera path, in the same window. Runs with and without 4×
+/// multisampling and with and without sun shadows, since a software rasteriser pays for both.
+/// </summary>
+internal static class CourseRenderBenchmark
+{
+    public const int StaticBoxes = 300;
+    private const float FieldOfView = 60f;
+    private const float LapSeconds = 20f;
+    private const float LapRadius = 18f;
+
+    public static void Run(int frames, TextWriter output)
+    {
+        foreach (var antialiasing in new[] { false, true })
+        {
+            // A virtual X server resets once its last client leaves and refuses connections meanwhile.
+            Thread.Sleep(500);
+            using var platform = RaylibPlatform.Open(new PlatformOptions
+            {
+                Width = 1280,
+                Height = 720,
+                VSync = false,
+                Antialiasing = antialiasing,
+                Title = "Kerbside benchmark",
+                ContentDirectory = ContentLocator.Find(),
+            });
+            var msaa = antialiasing ? "4× MSAA" : "no MSAA";
+            var (bare, groups) = MeasureBare(platform, frames);
+            output.WriteLine(Line($"course render, bare Raylib ({StaticBoxes} boxes and a car, {groups} instanced calls), {msaa}", bare, null));
+            foreach (var (quality, what) in new[] { (2, "shadows on"), (1, "shadows off") })
+            {
+                var ours = MeasureOurs(platform, frames, quality, hud: true);
+                output.WriteLine(Line($"course render, ours with HUD, {what}, {msaa}", ours, bare));
+            }
+
+            var noHud = MeasureOurs(platform, frames, 1, hud: false);
+            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", noHud, bare));
+        }
+    }
+
+    private static FrameStats MeasureOurs(RaylibPlatform platform, int frames, int quality, bool hud)
+    {
+        using var host = new GameHost(platform.Window, platform.Desktop);
+        host.MakeCurrent();
+        QualitySettings.SetQualityLevel(quality);
+        var course = Course.Build();
+        var ui = hud ? Hud() : null;
+        for (var f = 0; f < BenchmarkRun.WarmUpFrames; f++)
+        {
+            course.Pose(f);
+            platform.Render(host, ui);
+        }
+
+        var ticks = new long[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            course.Pose(f);
+            platform.Render(host, ui);
+            ticks[f] = Stopwatch.GetTimestamp() - start;
+        }
+
+        return FrameStats.From(ticks, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static (FrameStats Stats, int Groups) MeasureBare(RaylibPlatform platform, int frames)
+    {
+        using var host = new GameHost(platform.Window, platform.Desktop);
+        host.MakeCurrent();
+        var course = Course.Build();
+        course.Pose(0);
+
+        // One group per mesh and material, as our renderer batches them.
+        var byKey = new Dictionary<(Mesh, Material), List<Matrix4x4>>();
+        foreach (var r in host.Rendering.Renderers)
+        {
+            if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (!byKey.TryGetValue((mesh, material), out var list))
+            {
+                byKey[(mesh, material)] = list = [];
+            }
+
+            list.Add(r.Transform.LocalToWorldMatrix);
+        }
+
+        var groups = byKey.Select(p => (p.Key.Item1, p.Value.ToArray())).ToList();
+        var ticks = BareRaylibBaseline.MeasureFrames(groups, course.CameraAt, FieldOfView, frames);
+        return (FrameStats.From(ticks, 0), groups.Count);
+    }
+
+    private static UiDrawList Hud()
+    {
+        var ui = new UiDrawList();
+        var panel = Color.FromHex("#1C2836");
+        ui.Rect(new RectangleF(32f, 32f, 430f, 150f), panel, radius: 14f);
+        ui.Rect(new RectangleF(32f, 32f, 430f, 150f), new Color(1f, 1f, 1f, 0.18f), radius: 14f, thickness: 2f);
+        ui.Text(new RectangleF(56f, 44f, 380f, 48f), "Level 12", 34f, Color.White, TextAlign.MiddleLeft, bold: true);
+        ui.Text(new RectangleF(56f, 92f, 380f, 60f), "Reverse into bay 3 and mind the cones", 17f, new Color(0.8f, 0.86f, 0.92f), TextAlign.UpperLeft, wrap: true);
+        ui.Circle(new RectangleF(400f, 48f, 40f, 40f), new Color(0.35f, 0.85f, 0.55f), thickness: 5f);
+        ui.Rect(new RectangleF(56f, 156f, 380f, 10f), new Color(1f, 1f, 1f, 0.15f), radius: 5f);
+        ui.Rect(new RectangleF(56f, 156f, 250f, 10f), new Color(0.35f, 0.85f, 0.55f), radius: 5f);
+        ui.Rect(new RectangleF(1080f, 560f, 160f, 120f), panel, radius: 12f);
+        ui.Text(new RectangleF(1080f, 570f, 160f, 60f), "42", 44f, Color.White, TextAlign.MiddleCenter, bold: true);
+        ui.Text(new RectangleF(1080f, 630f, 160f, 30f), "km/h", 18f, new Color(0.8f, 0.86f, 0.92f), TextAlign.MiddleCenter);
+        return ui;
+    }
+
+    private static string Line(string what, FrameStats s, FrameStats? bare)
+    {
+        var ratio = bare is null ? "" : $", {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}× bare (p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)";
+        return string.Create(CultureInfo.InvariantCulture, $"  {what}: mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms{ratio}, {s.BytesPerFrame:0} B allocated per frame");
+    }
+
+    /// <summary>The lot, its boxes, the car on its lap and the chase camera.</summary>
+    private sealed class Course
+    {
+        private readonly GameObject _car;
+        private readonly Transform[] _tyres;
+        private readonly Transform _camera;
+
+        private Course(GameObject car, Transform[] tyres, Transform camera)
+        {
+            _car = car;
+            _tyres = tyres;
+            _camera = camera;
+        }
+
+        public static Course Build()
+        {
+            var settings = RenderSettings.Current;
+            settings.SkyTop = new Color(0.36f, 0.58f, 0.86f);
+            settings.SkyHorizon = new Color(0.86f, 0.9f, 0.94f);
+            settings.Ambient = new Color(0.46f, 0.48f, 0.53f);
+            settings.FogColor = settings.SkyHorizon;
+            settings.FogStart = 45f;
+            settings.FogEnd = 160f;
+
+            var sun = new GameObject("Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(52f, 35f, 0f);
+            var light = sun.AddComponent<Light>();
+            light.Kind = LightKind.Directional;
+            light.Color = new Color(1f, 0.96f, 0.88f);
+            light.Intensity = 1.05f;
+
+            Solid(Shapes.Plane(400f, 400f), new Material("asphalt", new Color(0.3f, 0.31f, 0.33f)), Vector3.Zero, Vector3.One);
+            var wall = new Material("wall", new Color(0.72f, 0.7f, 0.66f));
+            var crate = new Material("crate", new Color(0.78f, 0.58f, 0.32f));
+            var cone = new Material("cone", new Color(1f, 0.45f, 0.1f));
+            var pillar = new Material("pillar", new Color(0.55f, 0.57f, 0.6f));
+            var box = Shapes.Box(1f, 1f, 1f);
+
+            // 120 wall segments round a 60 × 60 m lot, 80 crates, 60 cones in rings, 40 pillars.
+            for (var i = 0; i < 120; i++)
+            {
+                var side = i / 30;
+                var along = ((i % 30) * 2f) - 29f;
+                var at = side switch
+                {
+                    0 => new Vector3(along, 0.6f, 30f),
+                    1 => new Vector3(along, 0.6f, -30f),
+                    2 => new Vector3(30f, 0.6f, along),
+                    _ => new Vector3(-30f, 0.6f, along),
+                };
+                Solid(box, wall, at, side < 2 ? new Vector3(2f, 1.2f, 0.3f) : new Vector3(0.3f, 1.2f, 2f));
+            }
+
+            for (var i = 0; i < 80; i++)
+            {
+                Solid(box, crate, new Vector3(((i % 10) * 2.5f) - 11f, 0.5f, ((i / 10) * 2.5f) - 9f), new Vector3(1.1f, 1f, 1.1f));
+            }
+
+            for (var i = 0; i < 60; i++)
+            {
+                var angle = i * (MathF.Tau / 60f);
+                var radius = LapRadius + ((i % 2 == 0) ? 3.2f : -3.2f);
+                Solid(box, cone, new Vector3(MathF.Cos(angle) * radius, 0.35f, MathF.Sin(angle) * radius), new Vector3(0.4f, 0.7f, 0.4f));
+            }
+
+            for (var i = 0; i < 40; i++)
+            {
+                Solid(box, pillar, new Vector3(((i % 8) * 7f) - 24.5f, 1.5f, (i / 8 * 12f) - 24f + ((i % 2) * 1.5f)), new Vector3(0.6f, 3f, 0.6f));
+            }
+
+            var car = CarFactory.Build(0, new Vector3(LapRadius, 0f, 0f), 0f);
+            var tyres = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Tyre").Select(r => r.Transform).ToArray();
+
+            var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var camera = eye.AddComponent<Camera>();
+            camera.FieldOfView = FieldOfView;
+            camera.Clear = CameraClear.Sky;
+            return new Course(car, tyres, eye.Transform);
+        }
+
+        /// <summary>The car's pose and the camera behind it at frame <paramref name="frame"/> of 1/60 s.</summary>
+        public void Pose(int frame)
+        {
+            var (position, heading) = CarAt(frame);
+            _car.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, heading, 0f));
+            foreach (var tyre in _tyres)
+            {
+                tyre.LocalEulerAngles = new Vector3(frame * 12f % 360f, 0f, 0f);
+            }
+
+            var (eye, target) = CameraAt(frame);
+            _camera.Position = eye;
+            _camera.LookAt(target);
+        }
+
+        public (Vector3 Eye, Vector3 Target) CameraAt(int frame)
+        {
+            var (position, heading) = CarAt(frame);
+            var forward = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0f, heading, 0f));
+            return (position - (forward * 7f) + new Vector3(0f, 3.2f, 0f), position + (forward * 4f) + new Vector3(0f, 0.8f, 0f));
+        }
+
+        private static (Vector3 Position, float Heading) CarAt(int frame)
+        {
+            // Anticlockwise seen from above; the car faces along its path.
+            var angle = frame / 60f / LapSeconds * MathF.Tau;
+            var position = new Vector3(MathF.Cos(angle) * LapRadius, 0f, MathF.Sin(angle) * LapRadius);
+            var tangent = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var heading = MathF.Atan2(tangent.X, tangent.Z) * (180f / MathF.PI);
+            return (position, heading);
+        }
+
+        private static void Solid(Mesh mesh, Material material, Vector3 position, Vector3 scale)
+        {
+            var go = new GameObject("Box");
+            go.Transform.Position = position;
+            go.Transform.LocalScale = scale;
+            go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = true });
+        }
+    }
+}
