@@ -19,6 +19,12 @@ internal sealed class HybridAStar
     /// <summary>A shot is first checked at this many times the check spacing, then in between: most blocked shots fail the coarse pass.</summary>
     private const int CoarseChecks = 4;
 
+    /// <summary>A search pose ends the path when it is this much further inside the bay than the goal asks, metres.</summary>
+    private const double GoalSlack = 0.05;
+
+    /// <summary>… and within this share of the goal's heading tolerance.</summary>
+    private const double GoalHeadingShare = 0.6;
+
     /// <summary>Fewest expansions spent looking for a cheaper path after the first one.</summary>
     private const int MinimumImprovement = 300;
 
@@ -45,6 +51,8 @@ internal sealed class HybridAStar
 
     // Per run.
     private ClearanceMap _map = null!;
+    private ParkingGoal _goal = null!;
+    private CarFootprint _car = null!;
     private IReadOnlyList<Pose2> _targets = [];
     private DistanceGrid[] _grids = [];
     private double _margin;
@@ -68,6 +76,8 @@ internal sealed class HybridAStar
     public PlanStatus Run(ParkingProblem problem, ClearanceMap map, IReadOnlyList<Pose2> targets, double margin, out List<PathPiece> pieces, out string message)
     {
         _map = map;
+        _goal = problem.Goal;
+        _car = problem.Car;
         _targets = targets;
         _margin = margin;
         _planCurvature = problem.Car.MaxCurvature * _settings.SteeringShare;
@@ -155,6 +165,14 @@ internal sealed class HybridAStar
                 return PlanStatus.BudgetExhausted;
             }
 
+            // A pose that already stands in the bay, well within the goal's limits, ends the path as it is.
+            if (node.G < _bestCost && InBay(node))
+            {
+                _bestCost = node.G;
+                Reconstruct(index);
+                improveUntil = Math.Min(improveUntil, Expansions + Math.Max(MinimumImprovement, (int)(Expansions * _settings.ImprovementShare)));
+            }
+
             // Shots pay off near the bay: try one at every expansion there, thinning out with distance.
             Heuristic(node.X, node.Z, node.Theta, out var distance);
             var interval = distance < _settings.ShotRange ? 1 + (int)(distance / ShotThinning) : _settings.ShotInterval;
@@ -171,7 +189,7 @@ internal sealed class HybridAStar
             return PlanStatus.Solved;
         }
 
-        message = "No route joins the start and the bay: every pose the car can reach was tried.";
+        message = FormattableString.Invariant($"No path found: the search tried every pose it tells apart ({_settings.PositionResolution:0.##} m, {360.0 / _settings.HeadingBins:0.#}°) without getting into the bay.");
         return PlanStatus.Unreachable;
     }
 
@@ -186,6 +204,14 @@ internal sealed class HybridAStar
         _pieces.Clear();
         _pieces.AddRange(_bestPieces);
         return true;
+    }
+
+    private bool InBay(in Node node)
+    {
+        var goal = _goal;
+        var heading = node.Theta * Angles.RadToDeg;
+        return goal.HeadingError(heading) <= goal.HeadingTolerance * GoalHeadingShare
+            && goal.IsSatisfied(_car, new Pose2(node.X, node.Z, heading), goal.Margin + GoalSlack, goal.HeadingTolerance);
     }
 
     private void BuildMoves()

@@ -17,7 +17,7 @@ public enum PlanStatus
     /// <summary>The car standing centred in the bay (every allowed way round) breaks the clearance.</summary>
     BayBlocked,
 
-    /// <summary>No route joins the start and the bay, or the search ran out of poses to try.</summary>
+    /// <summary>No route joins the start and the bay, or the search ran out of poses to try at its resolution.</summary>
     Unreachable,
 
     /// <summary>The expansion or time budget ran out first.</summary>
