@@ -57,6 +57,22 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Shuffles_into_a_parallel_slot_only_1_6_m_longer_than_the_car()
+    {
+        var problem = Courses.ParallelSlot(Cars.City, spare: 1.6);
+
+        var result = new PathPlanner().Plan(problem);
+
+        Assert.True(result.IsSolved, result.Message);
+        Assert.True(result.Metrics!.DirectionChanges >= 3);
+        Assert.True(PathValidator.Validate(problem, result.Path!).IsValid);
+        var drive = Drive.Run(problem, result.Path!);
+        Assert.Equal(FollowStatus.Done, drive.Status);
+        Assert.True(drive.MinClearance > 0, $"came within {drive.MinClearance:0.###} m");
+        Assert.True(problem.Goal.Bay.ToRect().Contains(Cars.City.BodyAt(drive.End), 0), $"ended at {drive.End}");
+    }
+
+    [Fact]
     public void A_straight_run_into_a_bay_ahead_needs_no_steering()
     {
         var result = new PathPlanner().Plan(Courses.StraightAhead(Cars.Sedan));
