@@ -119,6 +119,7 @@ internal sealed class HybridAStar
 
         _open.Clear();
         _nodeCount = 0;
+
         // The car starts in drive: moving off backwards costs a change of direction.
         var root = AddNode(new Node(start.X, start.Z, startTheta, 0, -1, StateOf(start.X, start.Z, startTheta, 1), 1, 0));
         _open.Push(_settings.HeuristicWeight * startH, root, 0);
@@ -170,15 +171,15 @@ internal sealed class HybridAStar
             {
                 _bestCost = node.G;
                 Reconstruct(index);
-                improveUntil = Math.Min(improveUntil, Expansions + Math.Max(MinimumImprovement, (int)(Expansions * _settings.ImprovementShare)));
+                improveUntil = Math.Min(improveUntil, ImprovementEnd());
             }
 
             // Shots pay off near the bay: try one at every expansion there, thinning out with distance.
             Heuristic(node.X, node.Z, node.Theta, out var distance);
             var interval = distance < _settings.ShotRange ? 1 + (int)(distance / ShotThinning) : _settings.ShotInterval;
-            if ((Expansions - 1) % interval == 0 && TryShot(index) && improveUntil == int.MaxValue)
+            if ((Expansions - 1) % interval == 0 && TryShot(index))
             {
-                improveUntil = Expansions + Math.Max(MinimumImprovement, (int)(Expansions * _settings.ImprovementShare));
+                improveUntil = Math.Min(improveUntil, ImprovementEnd());
             }
 
             Expand(index);
@@ -192,6 +193,9 @@ internal sealed class HybridAStar
         message = FormattableString.Invariant($"No path found: the search tried every pose it tells apart ({_settings.PositionResolution:0.##} m, {360.0 / _settings.HeadingBins:0.#}°) without getting into the bay.");
         return PlanStatus.Unreachable;
     }
+
+    /// <summary>The expansion count at which a search that has just found its first path stops looking for a cheaper one.</summary>
+    private int ImprovementEnd() => Expansions + Math.Max(MinimumImprovement, (int)(Expansions * _settings.ImprovementShare));
 
     private bool Solved(out string message)
     {

@@ -2,13 +2,16 @@ namespace Kerbside.Planning;
 
 /// <summary>
 /// The autopilot's driver: given the car's rear axle pose and speed each step, it works the
-/// pedals and the steering to drive a <see cref="ParkingPath"/> segment by segment. Pure pursuit
-/// steers (the look-ahead grows with speed; past a segment's end the point runs on along the
-/// end heading, so the car arrives straight); the speed plan slows for turns, for swings of the
-/// steering the wheels need time for, and to stop at the end of each segment; at a direction
-/// change it stops, turns the wheels for the next segment at rest, changes gear, and moves off.
-/// Progress only moves forwards within the current segment, so a later stretch of path that
-/// passes close by is never mistaken for the car's place. Allocates nothing per step.
+/// pedals and the steering to drive a <see cref="ParkingPath"/> segment by segment, the way a
+/// careful driver would. It steers by the path's own curvature plus corrections for the
+/// sideways and heading error of the pose the car will have once the wheels have caught up,
+/// in the frame of travel, so reversing needs no separate law; past a segment's end the
+/// reference runs straight on, so the car arrives aligned. The speed plan slows for turns, for
+/// swings of the steering the wheels need time for, for the last metres into the bay and to
+/// stop at the end of each segment; at a direction change it stops, turns the wheels for the
+/// next segment at rest, changes gear, and moves off. Progress only moves forwards within the
+/// current segment, so a later stretch of path that passes close by is never mistaken for the
+/// car's place. Allocates nothing per step.
 /// </summary>
 public sealed class PathFollower
 {
@@ -210,33 +213,11 @@ public sealed class PathFollower
     private void TrackProgress(Pose2 pose, in PathSegment segment)
     {
         var waypoints = _path.Waypoints;
-        var limit = _progress + ProgressWindow;
-        var bestDistance = double.PositiveInfinity;
-        var bestIndex = _waypoint;
-        var bestAlong = _progress;
-        for (var i = Math.Max(_waypoint, segment.Start); i < segment.End && _path.DistanceAt(i) <= limit; i++)
+        var distance = Nearest(pose, segment, out var along, out var index);
+        if (along > _progress)
         {
-            var a = waypoints[i].Pose;
-            var b = waypoints[i + 1].Pose;
-            var ex = b.X - a.X;
-            var ez = b.Z - a.Z;
-            var lengthSquared = (ex * ex) + (ez * ez);
-            var t = lengthSquared > 1e-12 ? Math.Clamp((((pose.X - a.X) * ex) + ((pose.Z - a.Z) * ez)) / lengthSquared, 0, 1) : 0;
-            var px = a.X + (ex * t) - pose.X;
-            var pz = a.Z + (ez * t) - pose.Z;
-            var d = Math.Sqrt((px * px) + (pz * pz));
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                bestIndex = i;
-                bestAlong = _path.DistanceAt(i) + (t * (_path.DistanceAt(i + 1) - _path.DistanceAt(i)));
-            }
-        }
-
-        if (bestAlong > _progress)
-        {
-            _progress = bestAlong;
-            _waypoint = bestIndex;
+            _progress = along;
+            _waypoint = index;
         }
 
         if (_progress > _progressMark + 0.02)
@@ -245,7 +226,7 @@ public sealed class PathFollower
             _sinceProgress = 0;
         }
 
-        CrossTrackError = double.IsPositiveInfinity(bestDistance) ? pose.DistanceTo(waypoints[segment.End].Pose) : bestDistance;
+        CrossTrackError = double.IsPositiveInfinity(distance) ? pose.DistanceTo(waypoints[segment.End].Pose) : distance;
 
         var endDistance = _path.DistanceAt(segment.End);
         var remaining = endDistance - _progress;
@@ -279,12 +260,8 @@ public sealed class PathFollower
         var feedForward = 0.0;
         if (!beyond)
         {
-            var preview = _path.IndexAt(Math.Min(at + (Math.Abs(along) * s.SteerTime * 0.5), _path.DistanceAt(segment.End)));
-            feedForward = _path.Waypoints[Math.Clamp(preview, index, segment.End)].Curvature;
-            if (preview >= segment.End)
-            {
-                feedForward = _path.Waypoints[segment.End - 1].Curvature;
-            }
+            var ahead = Math.Min(at + (Math.Abs(along) * s.SteerTime * 0.5), _path.DistanceAt(segment.End));
+            feedForward = _path.Waypoints[Math.Clamp(_path.IndexAt(ahead), index, segment.End - 1)].Curvature;
         }
 
         // Critically damped in distance travelled: errors fade over about this many metres.
@@ -293,11 +270,16 @@ public sealed class PathFollower
         return SteerFor(direction * travelCurvature, along);
     }
 
-    /// <summary>The point of the current segment nearest to <paramref name="pose"/>, searched forwards from the car's progress; past the end, the end pose's line.</summary>
-    private Pose2 Project(Pose2 pose, in PathSegment segment, out double at, out int index, out bool beyond)
+    /// <summary>
+    /// Metres from <paramref name="pose"/> to the nearest point of the current segment's
+    /// polyline within a short window ahead of the car's progress (infinity when the window is
+    /// empty); <paramref name="at"/> is that point's distance along the path and
+    /// <paramref name="index"/> the waypoint starting its interval.
+    /// </summary>
+    private double Nearest(Pose2 pose, in PathSegment segment, out double at, out int index)
     {
         var waypoints = _path.Waypoints;
-        var bestDistance = double.PositiveInfinity;
+        var best = double.PositiveInfinity;
         at = _progress;
         index = _waypoint;
         var limit = _progress + ProgressWindow;
@@ -312,14 +294,22 @@ public sealed class PathFollower
             var px = a.X + (ex * t) - pose.X;
             var pz = a.Z + (ez * t) - pose.Z;
             var d = (px * px) + (pz * pz);
-            if (d < bestDistance)
+            if (d < best)
             {
-                bestDistance = d;
+                best = d;
                 index = i;
                 at = _path.DistanceAt(i) + (t * (_path.DistanceAt(i + 1) - _path.DistanceAt(i)));
             }
         }
 
+        return Math.Sqrt(best);
+    }
+
+    /// <summary>The point of the current segment nearest to <paramref name="pose"/>, searched forwards from the car's progress; past the end, the end pose's line.</summary>
+    private Pose2 Project(Pose2 pose, in PathSegment segment, out double at, out int index, out bool beyond)
+    {
+        var waypoints = _path.Waypoints;
+        Nearest(pose, segment, out at, out index);
         var end = waypoints[segment.End].Pose;
         var pastEnd = (((pose.X - end.X) * end.ForwardX) + ((pose.Z - end.Z) * end.ForwardZ)) * segment.Direction;
         beyond = index == segment.End - 1 && pastEnd > 0;
