@@ -12,6 +12,10 @@ internal sealed class RenderBatch
     private MeshRenderer[] _renderers = new MeshRenderer[8];
     private Matrix4x4[] _transforms = new Matrix4x4[8];
     private int[] _versions = new int[8];
+    private Vector3[] _min = new Vector3[8];
+    private Vector3[] _max = new Vector3[8];
+    private Matrix4x4[] _visible = new Matrix4x4[8];
+    private int _meshVersion;
 
     public RenderBatch(BatchKey key)
     {
@@ -26,6 +30,14 @@ internal sealed class RenderBatch
     public Matrix4x4[] Transforms => _transforms;
 
     public ReadOnlySpan<MeshRenderer> Renderers => _renderers.AsSpan(0, Count);
+
+    /// <summary>Counts the refreshes in which some renderer moved, so a cached pass can tell whether to redraw.</summary>
+    public int MoveStamp { get; private set; }
+
+    /// <summary>World-space box round every instance, valid after <see cref="Refresh"/>.</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
 
     public void Reset(BatchKey key)
     {
@@ -47,11 +59,43 @@ internal sealed class RenderBatch
             Array.Resize(ref _renderers, Count * 2);
             Array.Resize(ref _transforms, Count * 2);
             Array.Resize(ref _versions, Count * 2);
+            Array.Resize(ref _min, Count * 2);
+            Array.Resize(ref _max, Count * 2);
         }
 
         _renderers[Count] = renderer;
         _versions[Count] = int.MinValue;
         Count++;
+        MoveStamp++;
+    }
+
+    /// <summary>
+    /// The transforms of the instances whose bounds touch <paramref name="frustum"/>, in the
+    /// first <paramref name="count"/> places of the returned array (the batch's own array when
+    /// all of them do, so nothing is copied then). Valid until the next call.
+    /// </summary>
+    public Matrix4x4[] Cull(in Frustum frustum, out int count)
+    {
+        count = 0;
+        if (!frustum.Intersects(BoundsMin, BoundsMax))
+        {
+            return _transforms;
+        }
+
+        if (_visible.Length < _transforms.Length)
+        {
+            _visible = new Matrix4x4[_transforms.Length];
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            if (frustum.Intersects(_min[i], _max[i]))
+            {
+                _visible[count++] = _transforms[i];
+            }
+        }
+
+        return count == Count ? _transforms : _visible;
     }
 
     /// <summary>
@@ -67,10 +111,14 @@ internal sealed class RenderBatch
             return false;
         }
 
+        var mesh = key.Mesh;
+        var meshChanged = mesh.Version != _meshVersion;
+        _meshVersion = mesh.Version;
+        var moved = false;
         for (var i = 0; i < Count; i++)
         {
             var r = _renderers[i];
-            if (!ReferenceEquals(r.Mesh, key.Mesh) || !ReferenceEquals(r.Material, key.Material) || r.CastShadows != key.CastShadows)
+            if (!ReferenceEquals(r.Mesh, mesh) || !ReferenceEquals(r.Material, key.Material) || r.CastShadows != key.CastShadows)
             {
                 return false;
             }
@@ -83,13 +131,44 @@ internal sealed class RenderBatch
 
             var t = go.Transform;
             var version = t.Version;
-            if (version != _versions[i])
+            if (version != _versions[i] || meshChanged)
             {
-                _transforms[i] = RaylibMatrix.FromEngine(t.LocalToWorldMatrix);
+                var world = t.LocalToWorldMatrix;
+                _transforms[i] = RaylibMatrix.FromEngine(world);
                 _versions[i] = version;
+                WorldBounds(mesh.BoundsMin, mesh.BoundsMax, world, out _min[i], out _max[i]);
+                moved = true;
             }
         }
 
+        if (moved)
+        {
+            MoveStamp++;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < Count; i++)
+            {
+                min = Vector3.Min(min, _min[i]);
+                max = Vector3.Max(max, _max[i]);
+            }
+
+            BoundsMin = min;
+            BoundsMax = max;
+        }
+
         return true;
+    }
+
+    /// <summary>The world box round a local box carried by an engine (row-vector) transform.</summary>
+    public static void WorldBounds(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        var centre = Vector3.Transform((localMin + localMax) * 0.5f, m);
+        var e = (localMax - localMin) * 0.5f;
+        var extent = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        min = centre - extent;
+        max = centre + extent;
     }
 }

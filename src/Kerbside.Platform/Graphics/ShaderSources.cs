@@ -116,6 +116,7 @@ internal static class ShaderSources
                     if (i >= pointCount) break;
                     vec3 toLight = pointPos[i] - fragPosition;
                     float dist = length(toLight);
+                    if (dist >= pointRange[i]) continue;
                     float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
                 }
@@ -166,7 +167,8 @@ internal static class ShaderSources
             vec4 nearPoint = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             ray = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // Just short of the far plane: the depth test leaves it only the pixels no scenery covers.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

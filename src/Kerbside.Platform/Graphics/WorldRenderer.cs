@@ -20,12 +20,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Metres of the main view that receive sun shadows.</summary>
     public const float ShadowDistance = 45f;
 
-    private const int ShadowMapSize = 2048;
+    /// <summary>Metres of height below which a caster batch counts as flat (ground, paint, decals).</summary>
+    private const float FlatCaster = 0.02f;
 
     private readonly GpuResources _resources;
     private readonly RenderShaders _shaders;
     private readonly BatchSet _batches = new();
-    private readonly ShadowMap? _shadowMap;
+    private ShadowMap? _shadowMap;
+    private bool _shadowsUnavailable;
+    private bool _shadowValid;
+    private ShadowProjection _shadowFit;
+    private long _shadowCasterStamp;
+    private EngineMaterial? _appliedMaterial;
+    private bool _appliedOpaque;
     private readonly RlTexture _white;
     private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
@@ -41,7 +48,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _resources = resources;
         _shaders = new RenderShaders();
-        _shadowMap = ShadowMap.Create(ShadowMapSize);
+        _shadowMap = ShadowMap.Create(ShadowMapSizeFor(2));
+        _shadowsUnavailable = _shadowMap is null;
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -55,7 +63,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public BatchSet Batches => _batches;
 
-    public bool ShadowsAvailable => _shadowMap is not null;
+    public bool ShadowsAvailable => !_shadowsUnavailable;
+
+    /// <summary>How many times the shadow map has been drawn; a frame where nothing it shows moved reuses the last one.</summary>
+    public int ShadowMapRenders { get; private set; }
+
+    /// <summary>Texels along a side of the shadow map at a quality level: High (2) 1024, above that 2048.</summary>
+    public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 3 ? 2048 : 1024;
 
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
@@ -71,6 +85,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         DrawCalls = 0;
+        _appliedMaterial = null;
         CollectCameras(world);
         if (_cameraCount == 0 || !CoversWindow(_cameras[0]))
         {
@@ -81,15 +96,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_cameraCount == 0)
         {
             ShadowsDrawn = false;
+            _shadowValid = false;
             return;
         }
 
         var main = world.MainCamera;
         var sun = world.Sun;
-        ShadowsDrawn = host.QualityLevel >= 2 && _shadowMap is not null && sun is { Shadows: true } && main is not null && sun.Intensity > 0f;
-        if (ShadowsDrawn)
+        ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
+        if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
             DrawShadowMap(main!, sun!, screenWidth, screenHeight);
+        }
+        else
+        {
+            ShadowsDrawn = false;
+            _shadowValid = false;
         }
 
         SetSceneUniforms(world, sun, main);
@@ -142,6 +163,71 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private bool EnsureShadowMap(int size)
+    {
+        if (_shadowMap is { } map && map.Size == size)
+        {
+            return true;
+        }
+
+        _shadowMap?.Dispose();
+        _shadowValid = false;
+        _shadowMap = ShadowMap.Create(size);
+        _shadowsUnavailable = _shadowMap is null;
+        return _shadowMap is not null;
+    }
+
+    /// <summary>Sums the casters' move stamps and the rebuild count: it changes whenever anything the map shows may have.</summary>
+    private long CasterStamp()
+    {
+        long stamp = (long)_batches.Rebuilds << 32;
+        var batches = _batches.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Key.CastShadows)
+            {
+                stamp += batches[i].MoveStamp;
+            }
+        }
+
+        return stamp;
+    }
+
+    /// <summary>Same sun and size, and the box shifted less than a texel: the map drawn for <paramref name="old"/> still serves.</summary>
+    private static bool SameShadowBox(in ShadowProjection old, in ShadowProjection fit)
+    {
+        if (old.Radius != fit.Radius || old.Projection != fit.Projection)
+        {
+            return false;
+        }
+
+        var a = old.View;
+        var b = fit.View;
+        if (a.M11 != b.M11 || a.M12 != b.M12 || a.M13 != b.M13 || a.M21 != b.M21 || a.M22 != b.M22 || a.M23 != b.M23 || a.M31 != b.M31 || a.M32 != b.M32 || a.M33 != b.M33)
+        {
+            return false;
+        }
+
+        var shift = new Vector3(a.M14 - b.M14, a.M24 - b.M24, a.M34 - b.M34);
+        return shift.Length() < fit.TexelWorld * 0.5f;
+    }
+
+    /// <summary>The lowest point of all scenery: flat casters there can only shadow what lies under the ground.</summary>
+    private float GroundLevel()
+    {
+        var level = float.MaxValue;
+        var batches = _batches.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Count > 0)
+            {
+                level = MathF.Min(level, batches[i].BoundsMin.Y);
+            }
+        }
+
+        return level;
+    }
+
     private void DrawShadowMap(EngineCamera main, Light sun, int screenWidth, int screenHeight)
     {
         var rect = main.Viewport;
@@ -152,25 +238,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ? ShadowFit.FitOrthographic(t.Position, t.Forward, main.OrthographicSize, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size)
             : ShadowFit.Fit(t.Position, t.Forward, main.FieldOfView, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size);
 
+        var stamp = CasterStamp();
+        if (_shadowValid && stamp == _shadowCasterStamp && SameShadowBox(_shadowFit, fit))
+        {
+            // Nothing the map shows moved: the lit shader already holds this box.
+            return;
+        }
+
+        _shadowFit = fit;
+        _shadowCasterStamp = stamp;
+        _shadowValid = true;
+        ShadowMapRenders++;
         Raylib.BeginTextureMode(_shadowMap.Target);
         Rlgl.ClearScreenBuffers();
         Begin3D(fit.View, fit.Projection);
 
         // Both faces cast: thin scenery (signs, barriers made of planes) must shadow too.
         Rlgl.DisableBackfaceCulling();
+        var box = new Frustum(fit.ViewProjection);
+        var ground = GroundLevel() + FlatCaster;
         var batches = _batches.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (!batch.Key.CastShadows)
+            if (!batch.Key.CastShadows || batch.Count == 0 || (batch.BoundsMax.Y - batch.BoundsMin.Y < FlatCaster && batch.BoundsMax.Y <= ground))
+            {
+                continue;
+            }
+
+            var transforms = batch.Cull(box, out var count);
+            if (count == 0)
             {
                 continue;
             }
 
             var mesh = _resources.Mesh(batch.Key.Mesh);
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            fixed (Matrix4x4* p = transforms)
             {
-                Raylib.DrawMeshInstanced(mesh, _depthMaterial, transforms, batch.Count);
+                Raylib.DrawMeshInstanced(mesh, _depthMaterial, p, count);
             }
 
             DrawCalls++;
@@ -278,8 +383,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky:
+                // The sky is drawn after the opaque scenery, only where nothing covers it.
                 Clear(settings.SkyHorizon, colour: true);
-                DrawSky(view, settings);
                 break;
             case CameraClear.SolidColor:
                 Clear(camera.BackgroundColor, colour: true);
@@ -294,31 +399,43 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(lit, _shaders.ViewPos, view.Position, ShaderUniformDataType.Vec3);
 
         var mask = camera.CullingMask;
+        var frustum = new Frustum(RaylibMatrix.ViewProjection(view.View, view.Projection));
         var batches = _batches.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (!InMask(mask, batch.Key.Layer))
+            if (!InMask(mask, batch.Key.Layer) || batch.Count == 0)
+            {
+                continue;
+            }
+
+            var transforms = batch.Cull(frustum, out var count);
+            if (count == 0)
             {
                 continue;
             }
 
             ApplyMaterial(batch.Key.Material, opaque: true);
             var mesh = _resources.Mesh(batch.Key.Mesh);
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            fixed (Matrix4x4* p = transforms)
             {
-                Raylib.DrawMeshInstanced(mesh, _litMaterial, transforms, batch.Count);
+                Raylib.DrawMeshInstanced(mesh, _litMaterial, p, count);
             }
 
             DrawCalls++;
         }
 
-        DrawTransparent(view, mask);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(view, settings);
+        }
+
+        DrawTransparent(view, mask, frustum);
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawTransparent(in CameraView view, int mask)
+    private void DrawTransparent(in CameraView view, int mask, in Frustum frustum)
     {
         if (_batches.TransparentCount == 0)
         {
@@ -336,9 +453,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
+            var world = r.Transform.LocalToWorldMatrix;
+            RenderBatch.WorldBounds(engineMesh.BoundsMin, engineMesh.BoundsMax, world, out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
             ApplyMaterial(material, opaque: false);
             var mesh = _resources.Mesh(engineMesh);
-            var transform = RaylibMatrix.FromEngine(r.Transform.LocalToWorldMatrix);
+            var transform = RaylibMatrix.FromEngine(world);
             Raylib.DrawMeshInstanced(mesh, _litMaterial, &transform, 1);
             DrawCalls++;
         }
@@ -348,6 +472,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void ApplyMaterial(EngineMaterial material, bool opaque)
     {
+        // Batches of one material in a row share its uniforms; materials do not change within a frame.
+        if (ReferenceEquals(material, _appliedMaterial) && opaque == _appliedOpaque)
+        {
+            return;
+        }
+
+        _appliedMaterial = material;
+        _appliedOpaque = opaque;
         var lit = _shaders.Lit;
         Raylib.SetShaderValue(lit, _shaders.BaseColor, ColorConvert.Rgba(material.Color), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, _shaders.Emission, ColorConvert.Rgb(material.Emission), ShaderUniformDataType.Vec3);
@@ -366,6 +498,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(sky, _shaders.SkyHorizon, ColorConvert.Rgb(settings.SkyHorizon), ShaderUniformDataType.Vec3);
 
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -375,6 +508,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex2f(1f, 1f);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
