@@ -65,6 +65,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool ShadowsAvailable => !_shadowsUnavailable;
 
+    /// <summary>Texels along a side of the current shadow map; 0 while there is none.</summary>
+    public int ShadowMapSize => _shadowMap?.Size ?? 0;
+
     /// <summary>How many times the shadow map has been drawn; a frame where nothing it shows moved reuses the last one.</summary>
     public int ShadowMapRenders { get; private set; }
 
