@@ -8,7 +8,7 @@ namespace Kerbside.Planning;
 /// direction, and near the bay tries Reeds–Shepp shots straight into it. Holds its buffers
 /// between runs; one run at a time.
 /// </summary>
-internal sealed class HybridAStar
+internal sealed partial class HybridAStar
 {
     private const double ShotPositionTolerance = 0.005;
     private const double ShotHeadingTolerance = 0.2 * Angles.DegToRad;
@@ -53,6 +53,7 @@ internal sealed class HybridAStar
     private ClearanceMap _map = null!;
     private ParkingGoal _goal = null!;
     private CarFootprint _car = null!;
+    private Pose2 _start;
     private IReadOnlyList<Pose2> _targets = [];
     private DistanceGrid[] _grids = [];
     private double _margin;
@@ -78,6 +79,7 @@ internal sealed class HybridAStar
         _map = map;
         _goal = problem.Goal;
         _car = problem.Car;
+        _start = problem.Start;
         _targets = targets;
         _margin = margin;
         _planCurvature = problem.Car.MaxCurvature * _settings.SteeringShare;
@@ -207,6 +209,7 @@ internal sealed class HybridAStar
 
         _pieces.Clear();
         _pieces.AddRange(_bestPieces);
+        Shortcut(_start, _pieces);
         return true;
     }
 
@@ -314,7 +317,7 @@ internal sealed class HybridAStar
                 continue;
             }
 
-            var node = new Node(x, z, theta, cost, parentIndex, state, (sbyte)direction, curvature);
+            var node = new Node(x, z, theta, cost, parentIndex, state, (sbyte)direction, curvature, (parent.Direction == direction ? parent.Run : 0) + _settings.StepLength);
             if (slot >= 0)
             {
                 _nodes[slot] = node;
@@ -331,7 +334,15 @@ internal sealed class HybridAStar
 
     private double MoveCost(in Node from, int direction, double curvature, double length)
     {
-        var cost = length * (direction > 0 ? 1.0 : _settings.ReverseCost);
+        var cost = length;
+        if (direction < 0)
+        {
+            // Backing a long way is what drivers avoid most: the metres past a parking-length run cost more.
+            var before = from.Direction == direction ? from.Run : 0;
+            var plain = Math.Clamp(_settings.LongReverseDistance - before, 0, length);
+            cost = (plain * _settings.ReverseCost) + ((length - plain) * _settings.LongReverseCost);
+        }
+
         cost += _settings.SteeringCost * Math.Abs(curvature) * _radius * length;
         if (from.Direction != 0)
         {
@@ -344,6 +355,10 @@ internal sealed class HybridAStar
 
         return cost;
     }
+
+    /// <summary>The state after driving <paramref name="length"/> metres on from <paramref name="state"/>: direction, steering and the run so far.</summary>
+    private static Node After(in Node state, int direction, double curvature, double length)
+        => state with { Direction = (sbyte)direction, Curvature = curvature, Run = (state.Direction == direction ? state.Run : 0) + length };
 
     /// <summary>Lower estimate of the metres still to drive; <paramref name="distance"/> is the obstacle-aware part alone.</summary>
     private double Heuristic(double x, double z, double theta, out double distance)
@@ -477,7 +492,7 @@ internal sealed class HybridAStar
             runDirection = direction;
             run += Math.Abs(signed);
             cost += MoveCost(previous, direction, curvature, Math.Abs(signed));
-            previous = previous with { Direction = (sbyte)direction, Curvature = curvature };
+            previous = After(previous, direction, curvature, Math.Abs(signed));
             (x, z, theta) = Arc.Advance(x, z, theta, signed, curvature);
         }
 
@@ -539,7 +554,8 @@ internal sealed class HybridAStar
         _bestPieces.Reverse();
     }
 
-    private record struct Node(double X, double Z, double Theta, double G, int Parent, int State, sbyte Direction, double Curvature)
+    /// <summary>A search pose: rear axle and heading (radians), cost so far, parent, state index, and the move that reached it with the metres driven in its direction.</summary>
+    private record struct Node(double X, double Z, double Theta, double G, int Parent, int State, sbyte Direction, double Curvature, double Run = 0)
     {
         public bool Closed;
     }

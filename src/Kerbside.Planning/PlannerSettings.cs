@@ -24,6 +24,12 @@ public sealed record PlannerSettings
     /// <summary>Each metre backwards costs this many metres.</summary>
     public double ReverseCost { get; init; } = 1.5;
 
+    /// <summary>Metres of one backwards run at <see cref="ReverseCost"/>; past it each metre costs <see cref="LongReverseCost"/>.</summary>
+    public double LongReverseDistance { get; init; } = 8.0;
+
+    /// <summary>Cost of each metre of a backwards run beyond <see cref="LongReverseDistance"/>.</summary>
+    public double LongReverseCost { get; init; } = 3.0;
+
     /// <summary>Cost of each switch between forwards and reverse, metres.</summary>
     public double DirectionChangeCost { get; init; } = 4.0;
 
