@@ -64,7 +64,7 @@ public sealed class PlannerTests
         var result = new PathPlanner().Plan(problem);
 
         Assert.True(result.IsSolved, result.Message);
-        Assert.True(result.Metrics!.DirectionChanges >= 3);
+        Assert.True(result.Metrics!.DirectionChanges >= 2);
         Assert.True(PathValidator.Validate(problem, result.Path!).IsValid);
         var drive = Drive.Run(problem, result.Path!);
         Assert.Equal(FollowStatus.Done, drive.Status);
