@@ -2,9 +2,10 @@ namespace Kerbside.Planning;
 
 /// <summary>
 /// Finds a path that parks the car: hybrid A* over (x, z, heading) with forward and reverse arcs,
-/// an obstacle-aware heuristic, and Reeds–Shepp shots into the bay, then samples it, checks it
-/// with <see cref="PathValidator"/> and measures it. The same problem and settings always give
-/// the same path. A planner keeps its search buffers between calls; use one per thread.
+/// an obstacle-aware heuristic, and Reeds–Shepp shots into the bay; then straightens the path
+/// with Reeds–Shepp shortcuts, samples it, checks it with <see cref="PathValidator"/> and
+/// measures it. The same problem and settings always give the same path. A planner keeps its
+/// search buffers between calls; use one per thread.
 /// </summary>
 public sealed class PathPlanner
 {
