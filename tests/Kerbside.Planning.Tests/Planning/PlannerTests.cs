@@ -131,6 +131,35 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Treats_the_area_of_a_moving_part_as_blocked()
+    {
+        var open = Courses.StraightAhead(Cars.Sedan);
+        var gate = new MovingObstacle(new BoxObstacle(0, 10, 20, 0.5), BlockedFrom: 5, BlockedUntil: 8);
+
+        var result = new PathPlanner().Plan(open with { MovingObstacles = [gate] });
+
+        Assert.Equal(PlanStatus.Unreachable, result.Status);
+    }
+
+    [Theory]
+    [InlineData(-1.0, 1.8, 2.7)] // negative length
+    [InlineData(4.5, 0.0, 2.7)] // no width
+    [InlineData(4.5, 1.8, 5.0)] // wheelbase longer than the car
+    public void Refuses_a_car_that_makes_no_sense(double length, double width, double wheelbase)
+    {
+        var open = Courses.StraightAhead(Cars.Sedan);
+        var car = new CarFootprint(length, width, wheelbase, 0.5, 35);
+
+        var result = new PathPlanner().Plan(open with { Car = car });
+
+        Assert.Equal(PlanStatus.InvalidProblem, result.Status);
+    }
+
+    [Fact]
+    public void Refuses_settings_out_of_range()
+        => Assert.Throws<ArgumentException>(() => new PathPlanner(new PlannerSettings { StepLength = 0.3 }));
+
+    [Fact]
     public void Stops_at_the_expansion_budget()
     {
         var planner = new PathPlanner(new PlannerSettings { MaxExpansions = 20 });
