@@ -24,23 +24,46 @@ internal static class ShaderSources
         uniform mat4 lightViewProj;
         uniform float shadowNormalOffset;
         uniform float textureScale;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLightSpace;
+        out vec3 vertAmbient;
+        out vec3 vertSun;
+        out vec3 vertShine;
+        out float vertNdl;
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * textureScale;
-            // Inverse transpose, so boxes scaled unevenly keep normals square to their faces.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Scenery is rotated and scaled, never sheared: dividing by each axis's squared scale
+            // gives the inverse transpose's direction without a matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
             fragColor = vertexColor;
             // Looked up a little off the surface, so faces grazed by the sun do not shadow themselves in stripes.
-            fragLightSpace = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            vec3 n = normalize(fragNormal);
+            fragLightSpace = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+
+            // Sun and sky light are constant across the course's flat, low-poly faces, so they are
+            // worked out per vertex; a software rasteriser spends its time per pixel. Fog is not:
+            // the ground is one large quad whose corners lie far away.
+            vec3 l = -sunDir;
+            vertNdl = max(dot(n, l), 0.0);
+            vertAmbient = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
+            vertSun = sunColor * vertNdl;
+            vec3 toEye = viewPos - world.xyz;
+            vec3 h = normalize(l + normalize(toEye));
+            vertShine = vertNdl > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.18 : vec3(0.0);
             gl_Position = mvp * world;
         }
         """;
@@ -52,6 +75,10 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightSpace;
+        in vec3 vertAmbient;
+        in vec3 vertSun;
+        in vec3 vertShine;
+        in float vertNdl;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -76,7 +103,7 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        float sunVisibility(vec3 n, float ndl)
+        float sunVisibility(float ndl)
         {
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
@@ -100,27 +127,24 @@ internal static class ShaderSources
             vec3 color = albedo.rgb;
             if (lit == 1)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                float visible = (shadowsOn == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(l + v);
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * 0.18 : 0.0;
-
-                // Sky light from above, less bounced light from the ground below.
-                vec3 light = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5) + sunColor * ndl * visible;
-                vec3 shine = sunColor * spec * visible;
-                for (int i = 0; i < 8; i++)
+                float visible = (shadowsOn == 1 && vertNdl > 0.0) ? sunVisibility(vertNdl) : 1.0;
+                vec3 light = vertAmbient + vertSun * visible;
+                if (pointCount > 0)
                 {
-                    if (i >= pointCount) break;
-                    vec3 toLight = pointPos[i] - fragPosition;
-                    float dist = length(toLight);
-                    if (dist >= pointRange[i]) continue;
-                    float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
+                    // Lamps fall off within a few metres, which only a per-pixel sum shows.
+                    vec3 n = normalize(fragNormal);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        if (i >= pointCount) break;
+                        vec3 toLight = pointPos[i] - fragPosition;
+                        float dist = length(toLight);
+                        if (dist >= pointRange[i]) continue;
+                        float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                        light += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
+                    }
                 }
-                color = albedo.rgb * light + shine;
+
+                color = albedo.rgb * light + vertShine * visible;
             }
             color += emission;
             if (fogOn == 1)
