@@ -7,7 +7,7 @@ public static class CarCatalog
 {
     public const int Count = 10;
 
-    /// <summary>The spec of car <paramref name="carIndex"/> (0..9).</summary>
+    /// <summary>Size and handling of car <paramref name="carIndex"/> (0..9).</summary>
     public static CarSpec Spec(int carIndex) => Design(carIndex).Spec;
 
     internal static CarDesign Design(int carIndex)

@@ -3,7 +3,7 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Cars;
 
-/// <summary>How one of the player cars looks: its handling spec, its side profile from the rear bumper forwards, and its colours and fittings.</summary>
+/// <summary>How one of the player cars looks: its size and handling, its side profile from the rear bumper forwards, and its colours and fittings.</summary>
 internal sealed record CarDesign
 {
     public static readonly Color DarkTrim = new(0.07f, 0.075f, 0.085f);
