@@ -8,7 +8,7 @@ public static class CarCatalog
     public const int Count = 10;
 
     /// <summary>Size and handling of car <paramref name="carIndex"/> (0..9).</summary>
-    public static CarSpec Spec(int carIndex) => Design(carIndex).Spec;
+    public static CarSpec Specs(int carIndex) => Design(carIndex).Specs;
 
     internal static CarDesign Design(int carIndex)
     {

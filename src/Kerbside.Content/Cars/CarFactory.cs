@@ -35,10 +35,10 @@ public static class CarFactory
     public static GameObject Build(int carIndex, Vector3 position, float yawDegrees)
     {
         var design = CarCatalog.Design(carIndex);
-        var spec = design.Spec;
+        var specs = design.Specs;
         var meshes = CarMeshes.For(carIndex);
 
-        var root = new GameObject(spec.Name) { Tag = PlayerTag, Layer = CarController.VehicleLayer };
+        var root = new GameObject(specs.Name) { Tag = PlayerTag, Layer = CarController.VehicleLayer };
         root.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yawDegrees, 0f));
         root.AddComponent<Rigidbody>();
         var hull = root.AddComponent<ConvexMeshCollider>();
@@ -52,9 +52,9 @@ public static class CarFactory
         {
             var wheel = Child(root, WheelNames[i]);
             wheel.Transform.LocalPosition = new Vector3(
-                i % 2 == 0 ? spec.Track / 2f : -spec.Track / 2f,
-                spec.WheelRadius,
-                i < 2 ? spec.Wheelbase / 2f : -spec.Wheelbase / 2f);
+                i % 2 == 0 ? specs.Track / 2f : -specs.Track / 2f,
+                specs.WheelRadius,
+                i < 2 ? specs.Wheelbase / 2f : -specs.Wheelbase / 2f);
             wheels[i] = wheel.Transform;
             tyres[i] = Part(wheel, "Tyre", meshes.Wheel, CarMaterials.Paint).Transform;
         }
@@ -65,37 +65,37 @@ public static class CarFactory
         Part(root, "BrakeLights", meshes.BrakeLights, brakeLights);
         Part(root, "ReversingLights", meshes.ReverseLights, reverseLights);
 
-        ParkingCollider(root, spec);
-        Cameras(root, spec, meshes.Landmarks);
+        ParkingCollider(root, specs);
+        Cameras(root, specs, meshes.Landmarks);
 
-        root.AddComponent(new CarController { Spec = spec });
+        root.AddComponent(new CarController { Specs = specs });
         root.AddComponent(new CarRig(wheels, tyres, brakeLights, reverseLights));
         return root;
     }
 
-    private static void ParkingCollider(GameObject root, CarSpec spec)
+    private static void ParkingCollider(GameObject root, CarSpec specs)
     {
         var parking = Child(root, ParkingObjectName);
         parking.Tag = ParkingTag;
         var box = parking.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(spec.Width, spec.Height - spec.GroundClearance, spec.Length);
-        box.Center = new Vector3(0f, spec.GroundClearance + (box.Size.Y / 2f), spec.BodyOffset);
+        box.Size = new Vector3(specs.Width, specs.Height - specs.GroundClearance, specs.Length);
+        box.Center = new Vector3(0f, specs.GroundClearance + (box.Size.Y / 2f), specs.BodyOffset);
     }
 
-    private static void Cameras(GameObject root, CarSpec spec, CarLandmarks marks)
+    private static void Cameras(GameObject root, CarSpec specs, CarLandmarks marks)
     {
-        var middle = new Vector3(0f, spec.Height * 0.45f, spec.BodyOffset);
+        var middle = new Vector3(0f, specs.Height * 0.45f, specs.BodyOffset);
 
         // Start: high behind the car's right shoulder, looking past it along the way ahead.
         var start = Child(root, StartCameraName);
-        Aim(start, new Vector3(-spec.Width * 1.4f, spec.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, spec.Length * 0.35f));
+        Aim(start, new Vector3(-specs.Width * 1.4f, specs.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, specs.Length * 0.35f));
         start.AddComponent<Camera>().FieldOfView = 52f;
         start.SetActive(false);
 
         // Win: a low three-quarter view of the front, the car filling the frame.
         var win = Child(root, WinCameraName);
-        Aim(win, new Vector3(spec.Width * 1.55f, spec.Height * 0.85f, marks.Front.Z + 2.6f), middle);
+        Aim(win, new Vector3(specs.Width * 1.55f, specs.Height * 0.85f, marks.Front.Z + 2.6f), middle);
         win.AddComponent<Camera>().FieldOfView = 48f;
         win.SetActive(false);
 
@@ -105,7 +105,7 @@ public static class CarFactory
 
         // Wheel: low beside the front right wheel, looking forward along the flank.
         var wheel = Child(root, WheelCameraName);
-        wheel.Transform.LocalPosition = new Vector3(-(spec.Width / 2f) - 0.28f, spec.WheelRadius + 0.22f, (spec.Wheelbase / 2f) - 1.1f);
+        wheel.Transform.LocalPosition = new Vector3(-(specs.Width / 2f) - 0.28f, specs.WheelRadius + 0.22f, (specs.Wheelbase / 2f) - 1.1f);
     }
 
     private static void Aim(GameObject camera, Vector3 localPosition, Vector3 localTarget)

@@ -79,17 +79,17 @@ public sealed partial class CarController
     private float _brakePedal;
     private float _freeRevs;
 
-    /// <summary>Moves the steering towards <paramref name="input"/> at the spec's rate and turns the front wheels by Ackermann geometry.</summary>
+    /// <summary>Moves the steering towards <paramref name="input"/> at the specs's rate and turns the front wheels by Ackermann geometry.</summary>
     private void UpdateSteering(float input, float dt)
     {
-        var spec = _spec;
-        _steerPosition = Mathf.MoveTowards(_steerPosition, input, dt / MathF.Max(spec.SteerTime, 0.01f));
-        var top = MathF.Max(spec.TopSpeedForward / 3.6f, LockFadeStart + 0.1f);
+        var specs = _spec;
+        _steerPosition = Mathf.MoveTowards(_steerPosition, input, dt / MathF.Max(specs.SteerTime, 0.01f));
+        var top = MathF.Max(specs.TopSpeedForward / 3.6f, LockFadeStart + 0.1f);
         var fade = Mathf.InverseLerp(LockFadeStart, top, MathF.Abs(ForwardSpeed));
-        var angle = _steerPosition * spec.MaxSteerAngle * Mathf.LerpUnclamped(1f, LockAtTopSpeed, fade);
+        var angle = _steerPosition * specs.MaxSteerAngle * Mathf.LerpUnclamped(1f, LockAtTopSpeed, fade);
         SteerAngle = angle;
 
-        var (inner, outer) = Ackermann(MathF.Abs(angle), spec.Wheelbase, spec.Track);
+        var (inner, outer) = Ackermann(MathF.Abs(angle), specs.Wheelbase, specs.Track);
         var sign = MathF.Sign(angle);
         foreach (var wheel in _wheels)
         {
@@ -102,7 +102,7 @@ public sealed partial class CarController
     /// <summary>Works out direction, pedals and gear for this step and what they ask of the tyres.</summary>
     private DriveRequest UpdateDrive(float throttle, float brake, bool boost, float dt)
     {
-        var spec = _spec;
+        var specs = _spec;
         bool reverse;
         float driveWanted;
         float brakeWanted;
@@ -141,18 +141,18 @@ public sealed partial class CarController
         IsBraking = _brakePedal > PedalThreshold;
 
         var direction = reverse ? -1f : 1f;
-        var top = (reverse ? spec.TopSpeedReverse : spec.TopSpeedForward) / 3.6f * (boost ? BoostTopSpeed : 1f);
+        var top = (reverse ? specs.TopSpeedReverse : specs.TopSpeedForward) / 3.6f * (boost ? BoostTopSpeed : 1f);
         var headroom = Mathf.Clamp01((top - (ForwardSpeed * direction)) / TopSpeedTaper);
-        var pull = spec.EngineForce
+        var pull = specs.EngineForce
             * (reverse ? ReversePull : GearPull[_gear])
             * (boost ? BoostPull : 1f)
             * _drivePedal * headroom * (1f - _brakePedal);
 
         var driving = _drivePedal > PedalThreshold;
-        var weight = spec.Mass * StandardGravity;
+        var weight = specs.Mass * StandardGravity;
         var engineBraking = !driving && !IsNeutral ? EngineBrakingShare * weight : 0f;
         var hold = driving ? 0f : HoldShare * (1f - Mathf.Clamp01(MathF.Abs(ForwardSpeed) / HoldSpeed));
-        return new DriveRequest(pull * direction, spec.BrakeForce * _brakePedal, engineBraking, hold);
+        return new DriveRequest(pull * direction, specs.BrakeForce * _brakePedal, engineBraking, hold);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ namespace Kerbside.Game.Vehicle;
 /// bounded by each tyre's friction circle. The wheels keep running while the component is
 /// disabled or <see cref="CanControl"/> is false: the car then stands (or rolls to a stop) on
 /// its wheels with every control released. Same inputs, same steps: same trajectory. On
-/// waking it configures the object's <see cref="Rigidbody"/> from <see cref="Spec"/> (adding
+/// waking it configures the object's <see cref="Rigidbody"/> from <see cref="Specs"/> (adding
 /// one if there is none) and adds a child "CarSounds" holding its audio sources.
 /// </para>
 /// <para>
@@ -44,7 +44,7 @@ public sealed partial class CarController : Behaviour
     private float _steer;
     private float _handbrake;
 
-    public CarSpec Spec
+    public CarSpec Specs
     {
         get => _spec;
         set

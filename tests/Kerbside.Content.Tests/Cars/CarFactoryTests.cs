@@ -35,13 +35,13 @@ public sealed class CarFactoryTests : IDisposable
         Assert.Null(car.Transform.Parent);
         var controller = car.GetComponent<CarController>();
         Assert.NotNull(controller);
-        Assert.Same(CarCatalog.Spec(carIndex), controller.Spec);
+        Assert.Same(CarCatalog.Specs(carIndex), controller.Specs);
         var body = car.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         Assert.Equal(BodyKind.Dynamic, body.BodyKind);
         Assert.True(body.KeepAwake);
         Assert.True(body.Interpolate);
-        Assert.Equal(controller.Spec.Mass, body.Mass);
+        Assert.Equal(controller.Specs.Mass, body.Mass);
         var hull = car.GetComponent<ConvexMeshCollider>();
         Assert.NotNull(hull);
         Assert.False(hull.IsTrigger);
@@ -53,7 +53,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_body_collider_matches_the_body_and_holds_the_wheel_mounts(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
         var points = car.GetComponent<ConvexMeshCollider>()!.Points!;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -63,11 +63,11 @@ public sealed class CarFactoryTests : IDisposable
             max = Vector3.Max(max, p);
         }
 
-        Assert.InRange(max.X - min.X, spec.Width - 0.02f, spec.Width + 0.1f);
-        Assert.InRange(max.Z - min.Z, spec.Length - 0.02f, spec.Length + 0.1f);
-        Assert.InRange(max.Y, spec.Height - 0.02f, spec.Height + 0.02f);
-        Assert.InRange(min.Y, spec.GroundClearance, spec.GroundClearance + 0.1f);
-        Assert.InRange((max.Z + min.Z) / 2f, spec.BodyOffset - 0.05f, spec.BodyOffset + 0.05f);
+        Assert.InRange(max.X - min.X, specs.Width - 0.02f, specs.Width + 0.1f);
+        Assert.InRange(max.Z - min.Z, specs.Length - 0.02f, specs.Length + 0.1f);
+        Assert.InRange(max.Y, specs.Height - 0.02f, specs.Height + 0.02f);
+        Assert.InRange(min.Y, specs.GroundClearance, specs.GroundClearance + 0.1f);
+        Assert.InRange((max.Z + min.Z) / 2f, specs.BodyOffset - 0.05f, specs.BodyOffset + 0.05f);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_parking_collider_is_a_trigger_over_the_cars_footprint_facing_its_way(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
 
         var parking = Child(car, "PlayerParking");
         Assert.Equal("PlayerParking", parking.Tag);
@@ -84,9 +84,9 @@ public sealed class CarFactoryTests : IDisposable
         var box = parking.GetComponent<BoxCollider>();
         Assert.NotNull(box);
         Assert.True(box.IsTrigger);
-        Assert.Equal(spec.Width, box.Size.X, 0.01f);
-        Assert.Equal(spec.Length, box.Size.Z, 0.01f);
-        Assert.Equal(spec.BodyOffset, parking.Transform.LocalPosition.Z + box.Center.Z, 0.01f);
+        Assert.Equal(specs.Width, box.Size.X, 0.01f);
+        Assert.Equal(specs.Length, box.Size.Z, 0.01f);
+        Assert.Equal(specs.BodyOffset, parking.Transform.LocalPosition.Z + box.Center.Z, 0.01f);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_start_and_win_cameras_wait_inactive_looking_at_the_car(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
 
         foreach (var name in (string[])["StartCam", "WinCamera"])
         {
@@ -103,7 +103,7 @@ public sealed class CarFactoryTests : IDisposable
             Assert.NotNull(go.GetComponent<Camera>());
 
             // The car's middle is in front of the camera, near its line of sight, a few metres away.
-            var toCar = new Vector3(0f, spec.Height / 2f, spec.BodyOffset) - go.Transform.LocalPosition;
+            var toCar = new Vector3(0f, specs.Height / 2f, specs.BodyOffset) - go.Transform.LocalPosition;
             var forward = Vector3.Transform(Vector3.UnitZ, go.Transform.LocalRotation);
             Assert.True(Vector3.Dot(Vector3.Normalize(toCar), forward) > 0.9f, $"{name} looks away from the car");
             Assert.InRange(toCar.Length(), 3f, 12f);
@@ -115,7 +115,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_hood_and_wheel_camera_places_are_empty_and_face_forwards(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
 
         var hood = Child(car, "HoodCamera");
         var wheel = Child(car, "WheelCamera");
@@ -123,8 +123,8 @@ public sealed class CarFactoryTests : IDisposable
         Assert.Empty(wheel.Components);
         Assert.Equal(Quaternion.Identity, hood.Transform.LocalRotation);
         Assert.Equal(Quaternion.Identity, wheel.Transform.LocalRotation);
-        Assert.InRange(hood.Transform.LocalPosition.Y, spec.Height * 0.5f, spec.Height);
-        Assert.True(MathF.Abs(wheel.Transform.LocalPosition.X) > spec.Width / 2f, "the wheel camera sits inside the body");
+        Assert.InRange(hood.Transform.LocalPosition.Y, specs.Height * 0.5f, specs.Height);
+        Assert.True(MathF.Abs(wheel.Transform.LocalPosition.X) > specs.Width / 2f, "the wheel camera sits inside the body");
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public sealed class CarFactoryTests : IDisposable
     public void Four_wheels_with_tyres_stand_at_the_corners_of_the_wheelbase_and_track(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
         _host.AdvanceFrames(2);
 
         string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
@@ -140,12 +140,12 @@ public sealed class CarFactoryTests : IDisposable
         {
             var wheel = Child(car, names[i]);
             var at = wheel.Transform.LocalPosition;
-            Assert.Equal(i % 2 == 0 ? spec.Track / 2f : -spec.Track / 2f, at.X, 0.001f);
-            Assert.Equal(i < 2 ? spec.Wheelbase / 2f : -spec.Wheelbase / 2f, at.Z, 0.001f);
+            Assert.Equal(i % 2 == 0 ? specs.Track / 2f : -specs.Track / 2f, at.X, 0.001f);
+            Assert.Equal(i < 2 ? specs.Wheelbase / 2f : -specs.Wheelbase / 2f, at.Z, 0.001f);
             var tyre = Child(wheel, "Tyre").GetComponent<MeshRenderer>()!;
             var size = tyre.Mesh!.BoundsMax - tyre.Mesh.BoundsMin;
-            Assert.Equal(2f * spec.WheelRadius, size.Y, 0.01f);
-            Assert.Equal(spec.TyreWidth, size.X, 0.01f);
+            Assert.Equal(2f * specs.WheelRadius, size.Y, 0.01f);
+            Assert.Equal(specs.TyreWidth, size.X, 0.01f);
         }
     }
 
@@ -187,14 +187,14 @@ public sealed class CarFactoryTests : IDisposable
     public void The_body_mesh_has_the_specs_size(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var spec = CarCatalog.Spec(carIndex);
+        var specs = CarCatalog.Specs(carIndex);
         var mesh = Renderer(car, "Body").Mesh!;
         var size = mesh.BoundsMax - mesh.BoundsMin;
 
         // Mirrors stand out a little beyond the body's width, bumpers beyond its length.
-        Assert.InRange(size.Z, spec.Length, spec.Length + 0.12f);
-        Assert.InRange(size.X, spec.Width, spec.Width + 0.25f);
-        Assert.InRange(mesh.BoundsMax.Y, spec.Height - 0.01f, spec.Height + 0.1f);
+        Assert.InRange(size.Z, specs.Length, specs.Length + 0.12f);
+        Assert.InRange(size.X, specs.Width, specs.Width + 0.25f);
+        Assert.InRange(mesh.BoundsMax.Y, specs.Height - 0.01f, specs.Height + 0.1f);
         Assert.NotNull(mesh.Colors);
         Assert.InRange(mesh.TriangleCount, 300, 6000);
     }
@@ -202,18 +202,18 @@ public sealed class CarFactoryTests : IDisposable
     [Fact]
     public void The_cars_run_from_a_short_city_car_to_a_van_that_still_fits_a_parking_bay()
     {
-        var smallest = CarCatalog.Spec(0);
-        var largest = CarCatalog.Spec(CarCatalog.Count - 1);
+        var smallest = CarCatalog.Specs(0);
+        var largest = CarCatalog.Specs(CarCatalog.Count - 1);
         var names = new HashSet<string>();
         var styles = new HashSet<string>();
         for (var i = 0; i < CarCatalog.Count; i++)
         {
-            var spec = CarCatalog.Spec(i);
-            names.Add(spec.Name);
-            styles.Add(spec.Style);
-            Assert.InRange(spec.Length, smallest.Length, largest.Length);
-            Assert.InRange(spec.Width, smallest.Width, largest.Width);
-            Assert.InRange(spec.MaxSteerAngle, 35f, 40f);
+            var specs = CarCatalog.Specs(i);
+            names.Add(specs.Name);
+            styles.Add(specs.Style);
+            Assert.InRange(specs.Length, smallest.Length, largest.Length);
+            Assert.InRange(specs.Width, smallest.Width, largest.Width);
+            Assert.InRange(specs.MaxSteerAngle, 35f, 40f);
         }
 
         Assert.Equal(CarCatalog.Count, names.Count);
@@ -222,7 +222,7 @@ public sealed class CarFactoryTests : IDisposable
         Assert.InRange(largest.Width, 1.95f, 2.05f);
         Assert.True(smallest.Length < 3.8f);
         Assert.Throws<ArgumentOutOfRangeException>(() => CarFactory.Build(CarCatalog.Count));
-        Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Spec(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Specs(-1));
     }
 
     private static GameObject Child(GameObject parent, string name)
