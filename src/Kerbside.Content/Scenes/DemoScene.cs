@@ -3,6 +3,7 @@ using Kerbside.Content.Meshes;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
+using static Kerbside.Content.Scenes.Scenery;
 
 namespace Kerbside.Content.Scenes;
 
@@ -15,14 +16,9 @@ public sealed class DemoScene : SceneBuilder
 {
     public const string SceneName = "Demo";
 
-    /// <summary>Bay size in metres: a typical European parking bay.</summary>
-    private const float BayWidth = 2.6f;
-    private const float BayLength = 5.2f;
+    private const float BayLength = Scenery.BayLength;
+    private const float BayWidth = Scenery.BayWidth;
     private const int BayCount = 5;
-
-    /// <summary>Painted lines are 12 cm wide and sit a few millimetres proud of the asphalt so they never flicker into it.</summary>
-    private const float LineWidth = 0.12f;
-    private const float PaintHeight = 0.004f;
 
     public override string Name => SceneName;
 
@@ -51,35 +47,10 @@ public sealed class DemoScene : SceneBuilder
     }
 
     /// <summary>The centre line (X) of bay <paramref name="index"/>, counting from the left seen by the camera.</summary>
-    private static float BayColumn(int index) => (((BayCount - 1) / 2f) - index) * BayWidth;
+    private static float BayColumn(int index) => Scenery.BayColumn(index, BayCount, 0f);
 
-    private static void PaintBays(GameObject yard)
-    {
-        var paint = new GameObject("Bay lines", yard.Transform);
-        var divider = Shapes.Box(LineWidth, PaintHeight, BayLength);
-        for (var i = 0; i <= BayCount; i++)
-        {
-            var x = BayColumn(i) + (BayWidth / 2f);
-            Solid("Divider", paint, divider, Palette.Paint, new Vector3(x, PaintHeight / 2f, 0f), isStatic: true);
-        }
-
-        var back = Shapes.Box((BayCount * BayWidth) + LineWidth, PaintHeight, LineWidth);
-        Solid("Back line", paint, back, Palette.Paint, new Vector3(0f, PaintHeight / 2f, BayLength / 2f), isStatic: true);
-
-        // The free bay wears a yellow box inside its lines: the spot the player will aim for.
-        var free = new GameObject("Free bay", paint.Transform);
-        free.Transform.LocalPosition = new Vector3(BayColumn(3), 0f, 0f);
-        var inset = 0.25f;
-        var side = Shapes.Box(LineWidth, PaintHeight, BayLength - (inset * 2f));
-        var end = Shapes.Box(BayWidth - (inset * 2f), PaintHeight, LineWidth);
-        var hw = (BayWidth / 2f) - inset;
-        var hl = (BayLength / 2f) - inset;
-        var y = PaintHeight * 1.5f;
-        Solid("Left", free, side, Palette.Marking, new Vector3(hw, y, 0f), isStatic: true);
-        Solid("Right", free, side, Palette.Marking, new Vector3(-hw, y, 0f), isStatic: true);
-        Solid("Front", free, end, Palette.Marking, new Vector3(0f, y, -hl), isStatic: true);
-        Solid("Back", free, end, Palette.Marking, new Vector3(0f, y, hl), isStatic: true);
-    }
+    // The free bay is the spot the player will aim for.
+    private static void PaintBays(GameObject yard) => Scenery.PaintBayRow(yard, Vector3.Zero, BayCount, markedBay: 3, "Free bay");
 
     private static void Pavement(GameObject yard)
     {
@@ -150,20 +121,4 @@ public sealed class DemoScene : SceneBuilder
         camera.FieldOfView = 50f;
         camera.Clear = CameraClear.Sky;
     }
-
-    private static GameObject Solid(string name, GameObject parent, Mesh mesh, Material material, Vector3 localPosition, bool isStatic = false, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = localPosition;
-        if (yaw != 0f)
-        {
-            go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        }
-
-        go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = isStatic });
-        return go;
-    }
-
-    private static GameObject Solid(string name, GameObject parent, Mesh mesh, Color color, Vector3 localPosition, bool isStatic = false, float yaw = 0f) =>
-        Solid(name, parent, mesh, Palette.Material(color), localPosition, isStatic, yaw);
 }

@@ -8,6 +8,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
+using static Kerbside.Content.Scenes.Scenery;
 
 namespace Kerbside.Content.TestTrack;
 
@@ -21,13 +22,10 @@ public sealed class TestTrackScene : SceneBuilder
 {
     public const string SceneName = "TestTrack";
 
-    /// <summary>Bay size in metres, as in the demo yard.</summary>
-    private const float BayWidth = 2.6f;
-    private const float BayLength = 5.2f;
+    private const float BayWidth = Scenery.BayWidth;
+    private const float BayLength = Scenery.BayLength;
     private const int BayCount = 5;
     private const int FreeBay = 2;
-    private const float LineWidth = 0.12f;
-    private const float PaintHeight = 0.004f;
 
     /// <summary>Where the bay row's open end starts, and its middle across: ahead of the car and to its left (+X).</summary>
     private const float BayRowFront = 9f;
@@ -130,35 +128,11 @@ public sealed class TestTrackScene : SceneBuilder
     }
 
     /// <summary>The centre line (X) of bay <paramref name="index"/>, counting from the left seen from the start.</summary>
-    private static float BayColumn(int index) => BayRowMiddle + ((((BayCount - 1) / 2f) - index) * BayWidth);
+    private static float BayColumn(int index) => Scenery.BayColumn(index, BayCount, BayRowMiddle);
 
-    private static void PaintBays(GameObject yard)
-    {
-        var paint = new GameObject("Bay lines", yard.Transform);
-        var middleZ = BayRowFront + (BayLength / 2f);
-        var divider = Shapes.Box(LineWidth, PaintHeight, BayLength);
-        for (var i = 0; i <= BayCount; i++)
-        {
-            Solid("Divider", paint, divider, Palette.Paint, new Vector3(BayColumn(i) + (BayWidth / 2f), PaintHeight / 2f, middleZ), isStatic: true);
-        }
-
-        var back = Shapes.Box((BayCount * BayWidth) + LineWidth, PaintHeight, LineWidth);
-        Solid("Back line", paint, back, Palette.Paint, new Vector3(BayRowMiddle, PaintHeight / 2f, BayRowFront + BayLength), isStatic: true);
-
-        // The marked bay: a yellow box inside its lines and a cross-hatched mouth, the spot to park in.
-        var free = new GameObject("Marked bay", paint.Transform);
-        free.Transform.LocalPosition = new Vector3(BayColumn(FreeBay), 0f, middleZ);
-        const float inset = 0.25f;
-        var hw = (BayWidth / 2f) - inset;
-        var hl = (BayLength / 2f) - inset;
-        var y = PaintHeight * 1.5f;
-        var side = Shapes.Box(LineWidth, PaintHeight, BayLength - (inset * 2f));
-        var end = Shapes.Box(BayWidth - (inset * 2f), PaintHeight, LineWidth);
-        Solid("Left", free, side, Palette.Marking, new Vector3(hw, y, 0f), isStatic: true);
-        Solid("Right", free, side, Palette.Marking, new Vector3(-hw, y, 0f), isStatic: true);
-        Solid("Front", free, end, Palette.Marking, new Vector3(0f, y, -hl), isStatic: true);
-        Solid("Back", free, end, Palette.Marking, new Vector3(0f, y, hl), isStatic: true);
-    }
+    // The marked bay is the spot to park in.
+    private static void PaintBays(GameObject yard) =>
+        Scenery.PaintBayRow(yard, new Vector3(BayRowMiddle, 0f, BayRowFront + (BayLength / 2f)), BayCount, FreeBay, "Marked bay");
 
     /// <summary>A kerb-high strip and a 0.8 m wall behind the bays, the one the player backs up to.</summary>
     private static void LowWall(GameObject yard)
@@ -246,19 +220,6 @@ public sealed class TestTrackScene : SceneBuilder
     {
         var go = Solid(name, parent, Shapes.Box(size), color, foot + new Vector3(0f, size.Y / 2f, 0f), isStatic: true);
         go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    private static GameObject Solid(string name, GameObject parent, Mesh mesh, Color color, Vector3 localPosition, bool isStatic = false, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = localPosition;
-        if (yaw != 0f)
-        {
-            go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        }
-
-        go.AddComponent(new MeshRenderer(mesh, Palette.Material(color)) { IsStatic = isStatic });
         return go;
     }
 }
