@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Course;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Cars;
@@ -11,10 +12,11 @@ namespace Kerbside.Content.Cars;
 /// <see cref="Rigidbody"/>, the body's convex collider and the <see cref="CarController"/>.
 /// Its children: "Body" (the painted shell), "WheelFL", "WheelFR", "WheelRL", "WheelRR"
 /// (each with its "Tyre"), "HeadLights", "BrakeLights", "ReversingLights", "PlayerParking"
-/// (tagged so, a trigger box over the car's footprint that bays detect, facing the car's
-/// forward axis), the inactive "StartCam" and "WinCamera" (each with a camera framing the car),
-/// and the empty "HoodCamera" and "WheelCamera" places for the driving camera's hood and wheel
-/// views. Every object of a car is on <see cref="CarController.VehicleLayer"/>.
+/// (tagged so: the parking probe, a small trigger box at the middle of the car's footprint,
+/// facing the car's forward axis, on <see cref="CourseLayers.ParkingProbe"/>), the inactive
+/// "StartCam" and "WinCamera" (each with a camera framing the car), and the empty "HoodCamera"
+/// and "WheelCamera" places for the driving camera's hood and wheel views. Every other object
+/// of a car is on <see cref="CarController.VehicleLayer"/>.
 /// </summary>
 public static class CarFactory
 {
@@ -25,6 +27,9 @@ public static class CarFactory
     public const string WinCameraName = "WinCamera";
     public const string HoodCameraName = "HoodCamera";
     public const string WheelCameraName = "WheelCamera";
+
+    /// <summary>The parking probe's size in metres: across, up from the ground clearance, along.</summary>
+    public static readonly Vector3 ParkingProbeSize = new(0.3f, 0.3f, 0.6f);
 
     private static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
@@ -73,14 +78,18 @@ public static class CarFactory
         return root;
     }
 
+    // A bay's target box meets only this probe, so a car counts as parked when the middle of its
+    // footprint is over the middle of the bay, not when a bumper first brushes the bay.
     private static void ParkingCollider(GameObject root, CarSpec specs)
     {
         var parking = Child(root, ParkingObjectName);
         parking.Tag = ParkingTag;
+        parking.Layer = CourseLayers.ParkingProbe;
+        parking.Transform.LocalPosition = new Vector3(0f, specs.GroundClearance, specs.BodyOffset);
         var box = parking.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(specs.Width, specs.Height - specs.GroundClearance, specs.Length);
-        box.Center = new Vector3(0f, specs.GroundClearance + (box.Size.Y / 2f), specs.BodyOffset);
+        box.Size = ParkingProbeSize;
+        box.Center = new Vector3(0f, ParkingProbeSize.Y / 2f, 0f);
     }
 
     private static void Cameras(GameObject root, CarSpec specs, CarLandmarks marks)

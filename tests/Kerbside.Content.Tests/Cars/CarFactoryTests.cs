@@ -3,6 +3,7 @@ using Kerbside.Content.Cars;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Course;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Tests.Cars;
@@ -45,7 +46,9 @@ public sealed class CarFactoryTests : IDisposable
         var hull = car.GetComponent<ConvexMeshCollider>();
         Assert.NotNull(hull);
         Assert.False(hull.IsTrigger);
-        Assert.All(car.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(CarController.VehicleLayer, t.GameObject.Layer));
+        Assert.All(
+            car.GetComponentsInChildren<Transform>(includeInactive: true),
+            t => Assert.Equal(t.GameObject.Name == "PlayerParking" ? CourseLayers.ParkingProbe : CarController.VehicleLayer, t.GameObject.Layer));
     }
 
     [Theory]
@@ -72,21 +75,25 @@ public sealed class CarFactoryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void The_parking_collider_is_a_trigger_over_the_cars_footprint_facing_its_way(int carIndex)
+    public void The_parking_probe_is_a_small_trigger_at_the_middle_of_the_footprint_facing_the_cars_way(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
         var specs = CarCatalog.Specs(carIndex);
 
         var parking = Child(car, "PlayerParking");
         Assert.Equal("PlayerParking", parking.Tag);
+        Assert.Equal(CourseLayers.ParkingProbe, parking.Layer);
         Assert.True(parking.ActiveSelf);
         Assert.Equal(Quaternion.Identity, parking.Transform.LocalRotation);
         var box = parking.GetComponent<BoxCollider>();
         Assert.NotNull(box);
         Assert.True(box.IsTrigger);
-        Assert.Equal(specs.Width, box.Size.X, 0.01f);
-        Assert.Equal(specs.Length, box.Size.Z, 0.01f);
-        Assert.Equal(specs.BodyOffset, parking.Transform.LocalPosition.Z + box.Center.Z, 0.01f);
+        Assert.InRange(box.Size.X, 0.2f, 0.4f);
+        Assert.InRange(box.Size.Z, 0.4f, 0.8f);
+        var middle = parking.Transform.LocalPosition + box.Center;
+        Assert.Equal(0f, middle.X, 0.01f);
+        Assert.Equal(specs.BodyOffset, middle.Z, 0.01f);
+        Assert.Equal(specs.GroundClearance, middle.Y - (box.Size.Y / 2f), 0.01f);
     }
 
     [Theory]
