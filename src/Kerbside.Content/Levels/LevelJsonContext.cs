@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Kerbside.Content.Levels;
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UseStringEnumConverter = true,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    AllowTrailingCommas = true,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(LevelData))]
+internal sealed partial class LevelJsonContext : JsonSerializerContext;

@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using Kerbside.Content.Levels;
+
+namespace Kerbside.Content.Tests.Levels;
+
+/// <summary>A level file is read whole or refused with a message that names the file, the level and the field.</summary>
+public sealed class LevelLoaderTests
+{
+    /// <summary>A small sound level: a 40 × 40 m yard, the car at the bottom, a bay ahead, a wall and a bollard.</summary>
+    private const string Sound = """
+        {
+          "number": 4,
+          "name": "Test yard",
+          "theme": "Dockyard",
+          "ground": { "minX": -20, "minZ": -10, "maxX": 20, "maxZ": 30 },
+          "start": { "x": 0, "z": 0, "heading": 0 },
+          "bay": { "x": 0, "z": 20, "heading": 0, "width": 2.8, "length": 6.0, "target": { "width": 0.5, "length": 0.5 } },
+          "obstacles": [
+            { "kind": "Wall", "x": 0, "z": 24, "width": 8, "height": 1, "length": 0.3, "tag": "SideWalls" },
+            { "kind": "Bollard", "x": 4, "z": 1, "width": 0.3, "height": 0.9, "length": 0.3 }
+          ],
+          "revivalPoints": [ { "x": 0, "z": 6, "heading": 0 } ]
+        }
+        """;
+
+    [Fact]
+    public void A_sound_file_reads_every_part()
+    {
+        var level = LevelLoader.Parse("classic/04.json", Sound, 4);
+
+        Assert.Equal(4, level.Number);
+        Assert.Equal(LevelTheme.Dockyard, level.Theme);
+        Assert.Equal(2, level.Obstacles.Count);
+        Assert.Equal(ObstacleKind.Bollard, level.Obstacles[1].Kind);
+        Assert.Equal("SideWalls", level.Obstacles[0].Tag);
+        Assert.Equal(0.5, level.Bay.Target.Width);
+        Assert.Single(level.RevivalPoints);
+    }
+
+    [Fact]
+    public void A_level_written_back_reads_the_same()
+    {
+        var level = LevelLoader.Parse("a.json", Sound);
+        var again = LevelLoader.Parse("b.json", LevelLoader.Serialize(level));
+
+        Assert.Equal(LevelLoader.Serialize(level), LevelLoader.Serialize(again));
+        Assert.Equal(level.Bay, again.Bay);
+    }
+
+    public static TheoryData<string, string, string> BadFiles() => new()
+    {
+        // what is changed (JSON path = new value, or "-path" to remove), the field named, a word of the problem
+        { "-bay", "bay", "missing" },
+        { "-bay.target", "bay.target", "missing" },
+        { "-obstacles[1].height", "obstacles[1].height", "missing" },
+        { "bay.width=\"wide\"", "bay.width", "" },
+        { "theme=\"Moon\"", "theme", "" },
+        { "obstacles[0].kind=\"Spaceship\"", "obstacles[0].kind", "" },
+        { "obstacles[1].height=-1", "obstacles[1].height", "out of range" },
+        { "obstacles[0].tag=\"Lava\"", "obstacles[0].tag", "not one of" },
+        { "obstacles[0].colour=\"red\"", "obstacles[0].colour", "not a colour" },
+        { "bay.x=19", "bay", "off the ground" },
+        { "bay.width=2.0", "bay.width", "out of range" },
+        { "bay.target.width=1.2", "bay.target.width", "over the bay's line" },
+        { "bay.target.along=0.8", "bay.target.length", "over the bay's line" },
+        { "start.z=-30", "start", "off the ground" },
+        { "start.z=23", "start", "inside obstacles[0]" },
+        { "start.x=4.0", "start", "inside obstacles[1]" },
+        { "start.z=20.5", "start", "first metre ahead" },
+        { "ground.maxX=-15", "ground.maxX", "across" },
+        { "revivalPoints[0].x=40", "revivalPoints[0]", "off the ground" },
+        { "number=5", "number", "file is level 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_naming_file_level_and_field(string change, string field, string problem)
+    {
+        var json = Apply(Sound, change);
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("classic/04.json", json, 4));
+
+        Assert.Equal("classic/04.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        Assert.Contains("classic/04.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains(field, e.Message, StringComparison.Ordinal);
+        Assert.True(e.Level is 4 or 5, $"the level number is named: {e.Message}");
+    }
+
+    [Theory]
+    [InlineData("{ \"number\": 4, ")]
+    [InlineData("[1, 2]")]
+    public void Text_that_is_no_level_at_all_is_refused_naming_the_file(string json)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("classic/09.json", json));
+
+        Assert.StartsWith("classic/09.json", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Sets or removes one value of the fixture, given as "a.b[1].c=json" or "-a.b".</summary>
+    private static string Apply(string json, string change)
+    {
+        var root = JsonNode.Parse(json)!;
+        var remove = change.StartsWith('-');
+        var (path, value) = remove ? (change[1..], null) : (change[..change.IndexOf('=', StringComparison.Ordinal)], change[(change.IndexOf('=', StringComparison.Ordinal) + 1)..]);
+        var parts = path.Replace("[", ".[", StringComparison.Ordinal).Split('.');
+        var node = root;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            node = Step(node, parts[i]);
+        }
+
+        var last = parts[^1];
+        if (remove)
+        {
+            node.AsObject().Remove(last);
+        }
+        else
+        {
+            node[last] = JsonNode.Parse(value!);
+        }
+
+        return root.ToJsonString();
+
+        static JsonNode Step(JsonNode node, string part) =>
+            part.StartsWith('[') ? node[int.Parse(part[1..^1], System.Globalization.CultureInfo.InvariantCulture)]! : node[part]!;
+    }
+}
