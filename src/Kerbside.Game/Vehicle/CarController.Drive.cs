@@ -49,9 +49,9 @@ public sealed partial class CarController
     private const float HandbrakeSideGrip = 0.35f;
 
     /// <summary>Share of full lock left at top speed; full lock is kept below <see cref="LockFadeStart"/> m/s.</summary>
-    private const float LockAtTopSpeed = 0.55f;
+    internal const float LockAtTopSpeed = 0.55f;
 
-    private const float LockFadeStart = 2f;
+    internal const float LockFadeStart = 2f;
 
     /// <summary>Engine speed at idle, on the 0..1 scale of <see cref="EngineRevs"/>.</summary>
     private const float IdleRevs = 0.15f;

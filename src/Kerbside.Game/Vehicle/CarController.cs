@@ -70,6 +70,13 @@ public sealed partial class CarController : Behaviour
     /// </summary>
     public bool ReplayDriven { get; set; }
 
+    /// <summary>
+    /// Set while the autopilot drives: it writes the inputs and works the gear lever, and the
+    /// control panel and the lever's keys leave them alone. Unlike a replay it still obeys
+    /// <see cref="CanControl"/>, so a level that takes control away stops it too.
+    /// </summary>
+    public bool AutopilotDriven { get; set; }
+
     /// <summary>Accelerator 0..1.</summary>
     public float ThrottleInput
     {
@@ -117,6 +124,9 @@ public sealed partial class CarController : Behaviour
 
     /// <summary>The brakes are working (the brake lights are on).</summary>
     public bool IsBraking { get; private set; }
+
+    /// <summary>Where the steering stands, −1 (full left) .. 1 (full right): it follows <see cref="SteerInput"/> at the specs's steering rate.</summary>
+    public float SteerPosition => _steerPosition;
 
     /// <summary>Steering angle of a virtual wheel midway between the front wheels, degrees; positive to the right.</summary>
     public float SteerAngle { get; private set; }

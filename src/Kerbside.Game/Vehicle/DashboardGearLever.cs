@@ -238,7 +238,7 @@ public sealed class DashboardGearLever : Behaviour
 
     private static CarController? Car => VehicleRegistry.Current?.ActiveVehicle;
 
-    private static bool CarTakesInput() => Car is { CanControl: true, ReplayDriven: false };
+    private static bool CarTakesInput() => Car is { CanControl: true, ReplayDriven: false, AutopilotDriven: false };
 
     private static void SetActive(GameObject? go, bool active) => go?.SetActive(active);
 

@@ -287,7 +287,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     protected override void OnDisable()
     {
         // A car must not keep accelerating after its controls were taken away: let go of what this panel was holding.
-        if (_fedCar is { IsDestroyed: false, ReplayDriven: false } car)
+        if (_fedCar is { IsDestroyed: false, ReplayDriven: false, AutopilotDriven: false } car)
         {
             _written.Release(car);
         }
@@ -357,12 +357,13 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
         // The same rule as for a disabled panel: a car whose controls were taken away lets go of what the panel held.
         // A car the replay recorder drives is not touched: its inputs are the recording's.
-        if (previous is { IsDestroyed: false, ReplayDriven: false } && (previous != car || !previous.CanControl))
+        if (previous is { IsDestroyed: false, ReplayDriven: false, AutopilotDriven: false } && (previous != car || !previous.CanControl))
         {
             _written.Release(previous);
         }
 
-        if (car is null || car.ReplayDriven || !car.CanControl)
+        // The autopilot drives through the same inputs, so the panel stays out of its way.
+        if (car is null || car.ReplayDriven || car.AutopilotDriven || !car.CanControl)
         {
             Light(false, false, false, false, false, false);
             return;

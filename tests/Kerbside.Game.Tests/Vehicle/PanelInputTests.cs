@@ -258,11 +258,14 @@ public sealed class PanelInputTests
         Assert.Equal(1f, rig.Car.BrakeInput);
     }
 
-    [Fact]
-    public void A_car_driven_by_a_replay_is_left_alone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_driven_by_a_replay_or_the_autopilot_is_left_alone(bool replay)
     {
         using var rig = new PanelTestRig();
-        rig.Car.ReplayDriven = true;
+        rig.Car.ReplayDriven = replay;
+        rig.Car.AutopilotDriven = !replay;
         rig.Car.ThrottleInput = 0.4f;
         rig.Car.SteerInput = -0.3f;
 
