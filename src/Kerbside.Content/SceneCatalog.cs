@@ -1,3 +1,4 @@
+using Kerbside.Content.Course;
 using Kerbside.Content.Scenes;
 using Kerbside.Engine.Scenes;
 
@@ -12,9 +13,10 @@ public static class SceneCatalog
     /// <summary>A fresh builder for each scene (builders are cheap and hold no scene objects).</summary>
     public static IReadOnlyList<SceneBuilder> CreateBuilders() => [new DemoScene(), new TestTrack.TestTrackScene()];
 
-    /// <summary>Registers every scene with the current host.</summary>
+    /// <summary>Registers every scene with the current host, and the resources their code loads by name.</summary>
     public static void RegisterAll()
     {
+        FlashMaterials.Register();
         foreach (var builder in CreateBuilders())
         {
             SceneManager.Register(builder);
