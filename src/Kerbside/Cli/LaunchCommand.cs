@@ -100,9 +100,21 @@ public static class LaunchCommand
         {
             result.AddError(mode.HasValue ? "--mode needs --level N as well" : "--level needs --mode M as well");
         }
-        else if (car.HasValue && !mode.HasValue)
+        else if (mode.HasValue && result.GetValue(s.Scene) is not null)
         {
-            result.AddError("--car needs --mode M and --level N as well");
+            result.AddError("--scene cannot be combined with --mode and --level: a level opens its mode's gameplay scene");
+        }
+        else if (car.HasValue && !mode.HasValue && result.GetValue(s.Scene) is null)
+        {
+            result.AddError("--car needs --mode M and --level N, or --scene NAME, as well");
+        }
+        else if (car is { } k && !mode.HasValue && LevelChoice.CheckCar(k) is { } carProblem)
+        {
+            result.AddError(carProblem);
+        }
+        else if (result.GetValue(s.Autopilot) && !mode.HasValue)
+        {
+            result.AddError("--autopilot needs --mode M and --level N as well");
         }
         else if (mode is { } m && level is { } n && LevelChoice.Check(m, n, car) is { } problem)
         {
@@ -182,7 +194,7 @@ public static class LaunchCommand
         public readonly Option<int?> Mode = new("--mode")
         {
             HelpName = "M",
-            Description = "Game mode 0-3, with --level. Until gameplay is part of the build this only records the choice.",
+            Description = "Game mode 0-3 (Classic, Modern, Training, AI), with --level: opens that level directly, menus and locks skipped.",
             CustomParser = static r => ParseWhole(r, "--mode", int.MinValue),
         };
 
@@ -196,13 +208,13 @@ public static class LaunchCommand
         public readonly Option<int?> Car = new("--car")
         {
             HelpName = "K",
-            Description = "Car 0-9 for --mode/--level; without it the stored choice.",
+            Description = "Car 0-9 for --mode/--level or --scene; without it the stored choice.",
             CustomParser = static r => ParseWhole(r, "--car", int.MinValue),
         };
 
         public readonly Option<bool> Autopilot = new("--autopilot")
         {
-            Description = "Drive the chosen level's solution; exit 0 if won, 1 if not. Needs levels, which this build does not have yet.",
+            Description = "Drive the chosen level's solution (needs --mode/--level); exit 0 if won, 1 if not.",
         };
 
         public readonly Option<string?> Script = new("--script")
@@ -237,6 +249,7 @@ public static class LaunchCommand
             Headless = p.GetValue(Headless),
             Scene = p.GetValue(Scene),
             Level = p.GetValue(Mode) is { } m && p.GetValue(Level) is { } n ? new LevelChoice(m, n, p.GetValue(Car)) : null,
+            Car = p.GetValue(Car),
             Autopilot = p.GetValue(Autopilot),
             ScriptPath = p.GetValue(Script),
             Benchmark = p.GetValue(Benchmark),

@@ -21,6 +21,9 @@ public sealed record LaunchOptions
 
     public LevelChoice? Level { get; init; }
 
+    /// <summary>The car asked for with <c>--car</c> (with a level or a scene); null keeps the stored choice.</summary>
+    public int? Car { get; init; }
+
     public bool Autopilot { get; init; }
 
     public string? ScriptPath { get; init; }

@@ -1,3 +1,5 @@
+using Kerbside.Game.State;
+
 namespace Kerbside.Cli;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Kerbside.Cli;
 public sealed record LevelChoice(int Mode, int Level, int? Car)
 {
     public const int ModeCount = 4;
-    public const int CarCount = 10;
+    public static readonly int CarCount = new GameManager().totalCars;
 
-    // The level counts of the four modes, as the game's own level selection has them.
-    private static readonly int[] LevelsPerMode = [52, 50, 50, 20];
+    // The level counts of the four modes, from the shared game state the level selection reads.
+    private static readonly int[] LevelsPerMode = new GameManager().totalLevels;
 
     public static int LevelCount(int mode) => LevelsPerMode[mode];
 
@@ -27,13 +29,15 @@ public sealed record LevelChoice(int Mode, int Level, int? Car)
             return $"--level {level} is out of range for mode {mode} (1 to {LevelsPerMode[mode]})";
         }
 
-        if (car is { } k && (k < 0 || k >= CarCount))
-        {
-            return $"--car {k} is out of range (0 to {CarCount - 1})";
-        }
-
-        return null;
+        return car is { } k ? CheckCar(k) : null;
     }
+
+    /// <summary>Why <paramref name="car"/> is not one of the game's cars, or null when it is.</summary>
+    public static string? CheckCar(int car)
+        => car < 0 || car >= CarCount ? $"--car {car} is out of range (0 to {CarCount - 1})" : null;
+
+    /// <summary>The level's index within its mode, 0-based, as the shared game state keeps it.</summary>
+    public int LevelIndex => Level - 1;
 
     public override string ToString() => Car is { } k ? $"mode {Mode}, level {Level}, car {k}" : $"mode {Mode}, level {Level}";
 }

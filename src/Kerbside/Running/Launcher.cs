@@ -47,7 +47,7 @@ public static class Launcher
         Debug.SetSinks(console);
         try
         {
-            var scene = ResolveScene(options.Scene);
+            var scene = options.Level is { } level ? GameplayScene(level) : ResolveScene(options.Scene);
             var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, error);
             if (script is null && options.ScriptPath is not null)
             {
@@ -56,12 +56,7 @@ public static class Launcher
 
             if (options.Autopilot)
             {
-                throw new LaunchException(ExitCode.Usage, "--autopilot needs a level, and levels are not part of this build yet");
-            }
-
-            if (options.Level is { } level)
-            {
-                Debug.Log($"kerbside: {level} noted; levels are not part of this build yet, so {scene} opens instead");
+                script = WithAutopilotFirst(script);
             }
 
             var windowWanted = !options.Headless;
@@ -102,6 +97,7 @@ public static class Launcher
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
         frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
+        ApplyChoice(options);
         host.LoadScene(scene);
 
         var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
@@ -143,6 +139,65 @@ public static class Launcher
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    /// <summary>
+    /// The gameplay scene of the chosen level's mode. Only the Classic scene is part of the game
+    /// so far; the other modes are refused rather than opened as something else.
+    /// </summary>
+    internal static string GameplayScene(LevelChoice level)
+    {
+        const string classic = "GamePlay";
+        if (level.Mode != 0)
+        {
+            var name = level.Mode switch { 1 => "Modern", 2 => "Training", _ => "AI" };
+            throw new LaunchException(ExitCode.Usage, $"mode {level.Mode} ({name}) is not part of this build yet; only Classic levels (--mode 0) open directly");
+        }
+
+        return SceneCatalog.Resolve(classic)
+            ?? throw new LaunchException(ExitCode.Usage, $"the Classic gameplay scene \"{classic}\" is not part of this build yet, so {level} cannot open");
+    }
+
+    /// <summary>
+    /// Sets the shared game state as level selection and car selection would: mode, level index
+    /// and car, the car also stored as "SELECTEDCAR". Locks are not consulted and the first-run
+    /// step (a scene of its own) is skipped, so any existing level opens as it is.
+    /// </summary>
+    internal static void ApplyChoice(LaunchOptions options)
+    {
+        var game = Game.State.GameManager.Instance;
+        if (options.Level is { } level)
+        {
+            game.selectedMode = level.Mode;
+            game.selctedLevel = level.LevelIndex;
+
+            // The combined numbering over all modes, as level selection hands it on.
+            var global = level.LevelIndex;
+            for (var m = 0; m < level.Mode; m++)
+            {
+                global += game.totalLevels[m];
+            }
+
+            game.selctedLevelGlobal = global;
+        }
+
+        if ((options.Car ?? options.Level?.Car) is { } car)
+        {
+            game.selectedCar = car;
+            PlayerPrefs.SetInt("SELECTEDCAR", car);
+        }
+        else if (options.Level is not null)
+        {
+            // The level plays the stored car, as it would after car selection.
+            game.selectedCar = Math.Clamp(PlayerPrefs.GetInt("SELECTEDCAR"), 0, game.totalCars - 1);
+        }
+    }
+
+    /// <summary><c>--autopilot</c>: one autopilot step before the script's own steps (if any), so the exit code is the drive's.</summary>
+    private static Script WithAutopilotFirst(Script? script)
+    {
+        var drive = new ScriptStep { Kind = ScriptStepKind.Autopilot, Line = 0 };
+        return script is null ? new Script("--autopilot", [drive]) : script with { Steps = [drive, .. script.Steps] };
     }
 
     /// <summary>The registered spelling of the scene to start in.</summary>

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Kerbside.Content.Driving;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Play;
 
 namespace Kerbside.Scripting;
 
@@ -27,6 +29,10 @@ public sealed class ScriptRunner
     private int _stepFrame;
     private int _framesRun;
     private PendingClick? _click;
+    private Autopilot? _autopilot;
+
+    /// <summary>Script seconds an autopilot step waits beyond its game-time limit (a paused game lets no game time pass).</summary>
+    private const float AutopilotGrace = 30f;
 
     public ScriptRunner(Script script, GameHost host, IScriptPlatform platform, string? workingDirectory = null)
     {
@@ -92,6 +98,19 @@ public sealed class ScriptRunner
         }
 
         _stepFrame++;
+        if (step.Kind == ScriptStepKind.Autopilot && _autopilot is { } autopilot)
+        {
+            if (!autopilot.IsFinished && --_framesLeft > 0)
+            {
+                return;
+            }
+
+            _current = null;
+            _autopilot = null;
+            FinishAutopilot(step, autopilot);
+            return;
+        }
+
         if (--_framesLeft > 0)
         {
             return;
@@ -135,7 +154,8 @@ public sealed class ScriptRunner
                 WritePref(step);
                 break;
             case ScriptStepKind.Autopilot:
-                throw new ScriptStepException("autopilot needs a level, and levels are not part of this build yet");
+                StartAutopilot(step);
+                break;
             case ScriptStepKind.Screenshot:
                 if (_framesRun == 0)
                 {
@@ -203,6 +223,37 @@ public sealed class ScriptRunner
         _current = step;
         _framesLeft = frames;
         _stepFrame = 0;
+    }
+
+    /// <summary>Engages the autopilot on the current level; the step lasts until its drive is over.</summary>
+    private void StartAutopilot(ScriptStep step)
+    {
+        var limit = step.Seconds ?? Autopilot.DefaultTimeLimit;
+        _autopilot = LevelAutopilot.Engage(limit, out var problem)
+            ?? throw new ScriptStepException(problem ?? "the autopilot could not start");
+        RunFrames(step, (int)MathF.Ceiling((limit + AutopilotGrace) * 60f));
+    }
+
+    /// <summary>The step holds when the level was won; anything else names why the drive ended.</summary>
+    private void FinishAutopilot(ScriptStep step, Autopilot autopilot)
+    {
+        var seconds = autopilot.ElapsedSeconds.ToString("0.0", CultureInfo.InvariantCulture);
+        switch (autopilot.State)
+        {
+            case AutopilotState.Won:
+                Debug.Log($"{_script.File}:{step.Line}: autopilot: level won after {seconds} s of game time");
+                return;
+            case AutopilotState.Failed:
+                Fail(step, $"{autopilot.FailureReason} ({seconds} s of game time)");
+                return;
+            case AutopilotState.Parked:
+                Fail(step, "the car stands at the end of the solution, but there is no level to win");
+                return;
+            default:
+                autopilot.Disengage();
+                Fail(step, $"the level did not end within {seconds} s of game time (is the game paused?)");
+                return;
+        }
     }
 
     private static void WritePref(ScriptStep step)

@@ -24,15 +24,15 @@ public sealed class LaunchCommandTests
     [Fact]
     public void Every_option_reaches_the_launch_options()
     {
-        var options = Parse("--data-dir", "/tmp/kb", "--fullscreen", "--size", "1600x900", "--no-vsync", "--scene", "demo",
+        var options = Parse("--data-dir", "/tmp/kb", "--fullscreen", "--size", "1600x900", "--no-vsync",
             "--mode", "1", "--level", "50", "--car", "9", "--script", "s.txt", "--frames", "12", "--quiet");
 
         Assert.Equal("/tmp/kb", options.DataDirectory);
         Assert.True(options.Fullscreen);
         Assert.Equal(new WindowSize(1600, 900), options.Size);
         Assert.False(options.VSync);
-        Assert.Equal("demo", options.Scene);
         Assert.Equal(new LevelChoice(1, 50, 9), options.Level);
+        Assert.Equal(9, options.Car);
         Assert.Equal("s.txt", options.ScriptPath);
         Assert.Equal(12, options.Frames);
         Assert.True(options.Quiet);
@@ -60,6 +60,28 @@ public sealed class LaunchCommandTests
         Assert.Equal(new LevelChoice(mode, level, car), Parse(args).Level);
     }
 
+    [Fact]
+    public void A_car_can_be_picked_for_a_scene()
+    {
+        var options = Parse(["--scene", "TestTrack", "--car", "9"]);
+
+        Assert.Equal("TestTrack", options.Scene);
+        Assert.Equal(9, options.Car);
+        Assert.Null(options.Level);
+    }
+
+    [Fact]
+    public void The_level_counts_are_the_shared_game_states()
+    {
+        var counts = new Kerbside.Game.State.GameManager().totalLevels;
+        for (var mode = 0; mode < counts.Length; mode++)
+        {
+            Assert.Equal(counts[mode], LevelChoice.LevelCount(mode));
+            Assert.Null(LevelChoice.Check(mode, counts[mode], 9));
+            Assert.NotNull(LevelChoice.Check(mode, counts[mode] + 1, null));
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--foo" }, "unknown option '--foo' (see kerbside --help)")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray' (see kerbside --help)")]
@@ -78,7 +100,11 @@ public sealed class LaunchCommandTests
     [InlineData(new[] { "--mode", "x", "--level", "1" }, "--mode 'x' is not a whole number")]
     [InlineData(new[] { "--mode", "1" }, "--mode needs --level N as well")]
     [InlineData(new[] { "--level", "1" }, "--level needs --mode M as well")]
-    [InlineData(new[] { "--car", "2" }, "--car needs --mode M and --level N as well")]
+    [InlineData(new[] { "--car", "2" }, "--car needs --mode M and --level N, or --scene NAME, as well")]
+    [InlineData(new[] { "--scene", "TestTrack", "--car", "12" }, "--car 12 is out of range (0 to 9)")]
+    [InlineData(new[] { "--scene", "TestTrack", "--mode", "0", "--level", "1" }, "--scene cannot be combined with --mode and --level: a level opens its mode's gameplay scene")]
+    [InlineData(new[] { "--autopilot" }, "--autopilot needs --mode M and --level N as well")]
+    [InlineData(new[] { "--autopilot", "--scene", "TestTrack" }, "--autopilot needs --mode M and --level N as well")]
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen cannot be combined")]
     [InlineData(new[] { "--headless", "--fullscreen" }, "--headless opens no window, so --fullscreen cannot be combined with it")]
     [InlineData(new[] { "--benchmark", "--script", "s.txt" }, "--benchmark runs fixed scenes of its own and cannot be combined with --script")]
@@ -103,7 +129,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void Help_names_every_option_and_says_levels_only_record_the_choice()
+    public void Help_names_every_option_and_says_a_level_opens_directly()
     {
         var output = new StringWriter();
         var exit = LaunchCommand.Create(_ => throw new InvalidOperationException("help must not run the game"))
@@ -117,7 +143,7 @@ public sealed class LaunchCommandTests
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
 
-        Assert.Contains("only records the choice", help, StringComparison.Ordinal);
+        Assert.Contains("opens that level directly", help, StringComparison.Ordinal);
     }
 
     private static LaunchOptions Parse(params string[] args)

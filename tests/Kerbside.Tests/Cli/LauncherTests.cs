@@ -1,3 +1,7 @@
+using Kerbside.Cli;
+using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
+using Kerbside.Game.State;
 using Kerbside.Running;
 using Kerbside.Tests.Support;
 
@@ -55,5 +59,86 @@ public sealed class LauncherTests
 
         Assert.Equal(ExitCode.Usage, e.ExitCode);
         Assert.Equal($"script file '{folder.Path}' not found", e.Message);
+    }
+
+    [Theory]
+    [InlineData(1, "mode 1 (Modern) is not part of this build yet; only Classic levels (--mode 0) open directly")]
+    [InlineData(2, "mode 2 (Training) is not part of this build yet; only Classic levels (--mode 0) open directly")]
+    [InlineData(3, "mode 3 (AI) is not part of this build yet; only Classic levels (--mode 0) open directly")]
+    public void Levels_of_the_modes_still_to_come_are_refused_as_bad_input(int mode, string message)
+    {
+        var e = Assert.Throws<LaunchException>(() => Launcher.GameplayScene(new LevelChoice(mode, 1, null)));
+
+        Assert.Equal(ExitCode.Usage, e.ExitCode);
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_classic_level_opens_the_gameplay_scene_or_says_it_is_missing()
+    {
+        var choice = new LevelChoice(0, 7, null);
+        if (Kerbside.Content.SceneCatalog.Resolve("GamePlay") is { } registered)
+        {
+            Assert.Equal(registered, Launcher.GameplayScene(choice));
+            return;
+        }
+
+        var e = Assert.Throws<LaunchException>(() => Launcher.GameplayScene(choice));
+        Assert.Equal(ExitCode.Usage, e.ExitCode);
+        Assert.Equal("the Classic gameplay scene \"GamePlay\" is not part of this build yet, so mode 0, level 7 cannot open", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, 7, 9, 6, 6, 9)]
+    [InlineData(0, 52, 0, 51, 51, 0)]
+    [InlineData(3, 1, 4, 0, 152, 4)]
+    public void A_level_choice_sets_the_shared_state_as_level_selection_would(int mode, int level, int car, int index, int global, int stored)
+    {
+        using var host = new GameHost();
+        var previous = PlayerPrefs.Store;
+        PlayerPrefs.Store = PrefsStore.InMemory();
+        try
+        {
+            // Locks say only level 1 is open and car 1 is chosen: the choice overrides both.
+            PlayerPrefs.SetInt("UnlockedLevels1", 1);
+            PlayerPrefs.SetInt("SELECTEDCAR", 1);
+
+            Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(mode, level, car), Car = car });
+
+            var game = GameManager.Instance;
+            Assert.Equal(mode, game.selectedMode);
+            Assert.Equal(index, game.selctedLevel);
+            Assert.Equal(global, game.selctedLevelGlobal);
+            Assert.Equal(car, game.selectedCar);
+            Assert.Equal(stored, PlayerPrefs.GetInt("SELECTEDCAR"));
+            Assert.Equal(1, PlayerPrefs.GetInt("UnlockedLevels1"));
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+        }
+    }
+
+    [Fact]
+    public void Without_a_car_the_level_plays_the_stored_one_and_a_scene_can_pick_one()
+    {
+        using var host = new GameHost();
+        var previous = PlayerPrefs.Store;
+        PlayerPrefs.Store = PrefsStore.InMemory();
+        try
+        {
+            PlayerPrefs.SetInt("SELECTEDCAR", 3);
+            Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(0, 2, null) });
+            Assert.Equal(3, GameManager.Instance.selectedCar);
+
+            Launcher.ApplyChoice(new LaunchOptions { Scene = "TestTrack", Car = 8 });
+            Assert.Equal(8, GameManager.Instance.selectedCar);
+            Assert.Equal(8, PlayerPrefs.GetInt("SELECTEDCAR"));
+            Assert.Equal(1, GameManager.Instance.selctedLevel);
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+        }
     }
 }

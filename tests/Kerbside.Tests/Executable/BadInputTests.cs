@@ -13,7 +13,9 @@ public sealed class BadInputTests : IDisposable
     [InlineData(new[] { "--headless", "--size", "1280x" }, "kerbside: --size '1280x' is not WIDTHxHEIGHT in pixels, e.g. 1280x720")]
     [InlineData(new[] { "--headless", "--mode", "2", "--level", "51" }, "kerbside: --level 51 is out of range for mode 2 (1 to 50)")]
     [InlineData(new[] { "--headless", "--mode", "0", "--level", "1", "--car", "12" }, "kerbside: --car 12 is out of range (0 to 9)")]
-    [InlineData(new[] { "--headless", "--autopilot" }, "kerbside: --autopilot needs a level, and levels are not part of this build yet")]
+    [InlineData(new[] { "--headless", "--autopilot" }, "kerbside: --autopilot needs --mode M and --level N as well")]
+    [InlineData(new[] { "--headless", "--mode", "1", "--level", "7" }, "kerbside: mode 1 (Modern) is not part of this build yet; only Classic levels (--mode 0) open directly")]
+    [InlineData(new[] { "--headless", "--mode", "3", "--level", "2", "--autopilot" }, "kerbside: mode 3 (AI) is not part of this build yet; only Classic levels (--mode 0) open directly")]
     [InlineData(new[] { "--headless", "--script", "no-such-script.txt" }, "kerbside: script file 'no-such-script.txt' not found")]
     public void Bad_input_gives_one_line_and_exit_code_2(string[] args, string line)
     {

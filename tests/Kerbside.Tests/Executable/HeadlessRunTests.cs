@@ -96,14 +96,31 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_level_choice_is_noted_and_the_demo_opens()
+    public void A_classic_level_opens_its_gameplay_scene_with_the_car_chosen()
     {
-        _folder.Write("s.txt", "expect scene Demo\n");
+        _folder.Write("s.txt", "expect scene GamePlay\nexpect pref SELECTEDCAR 9\n");
 
-        var result = Run("--mode", "1", "--level", "7", "--script", "s.txt");
+        var result = Run("--mode", "0", "--level", "3", "--car", "9", "--script", "s.txt");
 
-        Assert.Equal(0, result.ExitCode);
-        Assert.Contains("mode 1, level 7 noted", result.Output, StringComparison.Ordinal);
+        if (Kerbside.Content.SceneCatalog.Resolve("GamePlay") is null)
+        {
+            // Until the gameplay scene is part of the build, the level is refused, not replaced by another scene.
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains("the Classic gameplay scene \"GamePlay\" is not part of this build yet", result.Error, StringComparison.Ordinal);
+            return;
+        }
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    [Fact]
+    public void A_car_picked_for_a_scene_is_the_stored_choice()
+    {
+        _folder.Write("s.txt", "expect scene TestTrack\nexpect pref SELECTEDCAR 7\n");
+
+        var result = Run("--scene", "testtrack", "--car", "7", "--script", "s.txt");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
     }
 
     [Fact]

@@ -135,7 +135,6 @@ public sealed class ScriptRunnerTests
     [InlineData("expect inactive Nobody", "s.txt:2: expect inactive: expected 'Nobody' to be inactive, found no object of that name")]
     [InlineData("expect active Board/Nobody", "s.txt:2: expect active: expected 'Board/Nobody' to be active, found no object of that name")]
     [InlineData("expect time-scale 0.5", "s.txt:2: expect time-scale: expected time scale 0.5, found 1")]
-    [InlineData("autopilot 30", "s.txt:2: autopilot: autopilot needs a level, and levels are not part of this build yet")]
     public void A_check_that_does_not_hold_names_its_line_and_what_it_found(string check, string message)
     {
         using var h = new ScriptHarness(BoardWithPopup);
@@ -147,6 +146,19 @@ public sealed class ScriptRunnerTests
         Assert.Equal(message, runner.Failure!.ToString());
         Assert.False(PlayerPrefs.HasKey("after"));
         Assert.Equal(LoopEnd.ScriptEnded, h.LastEnd);
+    }
+
+    [Fact]
+    public void An_autopilot_step_with_no_level_to_drive_names_its_line_and_why()
+    {
+        using var h = new ScriptHarness(BoardWithPopup);
+        Kerbside.Game.State.GameManager.Instance.selectedMode = 1;
+
+        var runner = h.Run("frames 1\nautopilot 30\npref int after 1");
+
+        Assert.False(runner.Succeeded);
+        Assert.Equal("s.txt:2: autopilot: the autopilot drives Classic levels (mode 0) only; mode 1 has no level files yet", runner.Failure!.ToString());
+        Assert.False(PlayerPrefs.HasKey("after"));
     }
 
     [Theory]

@@ -1,0 +1,113 @@
+using Kerbside.Content.Levels;
+using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
+using Kerbside.Game.Play;
+using Kerbside.Game.State;
+using Kerbside.Planning;
+
+namespace Kerbside.Content.Driving;
+
+/// <summary>
+/// Puts the autopilot on the level being played: the solution the level file keeps for the
+/// selected car, its driving legs in order (the rides between them are the lifts' business).
+/// One place for <c>--autopilot</c>, the script step and the solvability test.
+/// </summary>
+public static class LevelAutopilot
+{
+    public const string ObjectName = "Autopilot";
+
+    /// <summary>The driving legs of <paramref name="level"/>'s solution for car <paramref name="carIndex"/>, or null when it keeps none for that car.</summary>
+    public static IReadOnlyList<ParkingPath>? Legs(LevelData level, int carIndex)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var solution in level.Solutions)
+        {
+            if (solution.Car != carIndex)
+            {
+                continue;
+            }
+
+            var legs = new List<ParkingPath>();
+            foreach (var leg in solution.Legs)
+            {
+                if (leg.Kind == LegKind.Drive && leg.Path is { } path)
+                {
+                    legs.Add(PathJson.ToPath(path));
+                }
+            }
+
+            return legs.Count > 0 ? legs : null;
+        }
+
+        return null;
+    }
+
+    /// <summary>The level the shared game state has chosen, or a sentence saying why there is none to drive.</summary>
+    public static LevelData? CurrentLevel(out string? problem)
+    {
+        var game = GameManager.Instance;
+        if (game.selectedMode != 0)
+        {
+            problem = $"the autopilot drives Classic levels (mode 0) only; mode {game.selectedMode} has no level files yet";
+            return null;
+        }
+
+        IReadOnlyList<LevelData> levels;
+        try
+        {
+            levels = LevelLoader.ClassicLevels;
+        }
+        catch (LevelFormatException e)
+        {
+            problem = "the Classic levels cannot be read: " + e.Message;
+            return null;
+        }
+
+        var index = game.selctedLevel;
+        if (index < 0 || index >= levels.Count)
+        {
+            problem = $"there is no Classic level {index + 1}";
+            return null;
+        }
+
+        problem = null;
+        return levels[index];
+    }
+
+    /// <summary>
+    /// An autopilot on a new object "Autopilot" in the running scene, engaged on the current
+    /// level's solution for the selected car; null (with <paramref name="problem"/>) when there is
+    /// no level or no solution for that car.
+    /// </summary>
+    public static Autopilot? Engage(float timeLimit, out string? problem)
+    {
+        var level = CurrentLevel(out problem);
+        if (level is null)
+        {
+            return null;
+        }
+
+        var car = PlayerPrefs.GetInt("SELECTEDCAR");
+        if (Legs(level, car) is not { } legs)
+        {
+            var cars = string.Join(", ", level.Solutions.Select(s => s.Car));
+            problem = $"level {level.Number} keeps no solution for car {car} (it has solutions for cars {(cars.Length == 0 ? "none" : cars)})";
+            return null;
+        }
+
+        var autopilot = new GameObject(ObjectName).AddComponent<Autopilot>();
+        autopilot.TimeLimit = timeLimit;
+        try
+        {
+            autopilot.Engage(legs);
+        }
+        catch (InvalidOperationException e)
+        {
+            GameObject.Destroy(autopilot.GameObject);
+            problem = e.Message;
+            return null;
+        }
+
+        return autopilot;
+    }
+}
