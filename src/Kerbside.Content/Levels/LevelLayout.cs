@@ -10,8 +10,10 @@ namespace Kerbside.Content.Levels;
 /// </summary>
 public static class LevelLayout
 {
-    /// <summary>Half the side of the car's parking probe, metres: the target must be met by this small box at the car's centre.</summary>
-    public const double ProbeHalfSize = 0.1;
+    /// <summary>Half the car's parking probe across and along, metres: the small box at the car's centre that must meet the target.</summary>
+    public static double ProbeHalfWidth => CarFactory.ParkingProbeSize.X / 2;
+
+    public static double ProbeHalfLength => CarFactory.ParkingProbeSize.Z / 2;
 
     /// <summary>Side walls of a ramp and its deck, metres: thickness, and height above the deck.</summary>
     public const double RampWallThickness = 0.3;
@@ -204,7 +206,7 @@ public static class LevelLayout
     {
         ArgumentNullException.ThrowIfNull(car);
         var centre = car.CentreFromRearAxle(rearAxle);
-        var probe = new OrientedRect(centre.X, centre.Z, ProbeHalfSize, ProbeHalfSize, centre.Heading);
+        var probe = new OrientedRect(centre.X, centre.Z, ProbeHalfWidth, ProbeHalfLength, centre.Heading);
         return TargetRect(bay).Overlaps(probe);
     }
 

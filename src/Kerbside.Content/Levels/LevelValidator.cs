@@ -201,8 +201,8 @@ internal static class LevelValidator
         Range("bay.target.length", t.Length, 0.2, bay.Length);
 
         // A car whose centre probe just touches a corner of the target must still be inside the lines, whichever car it is.
-        var reachAcross = Math.Abs(t.Across) + (t.Width / 2) + LevelLayout.ProbeHalfSize + (carWidth / 2);
-        var reachAlong = Math.Abs(t.Along) + (t.Length / 2) + LevelLayout.ProbeHalfSize + (carLength / 2);
+        var reachAcross = Math.Abs(t.Across) + (t.Width / 2) + LevelLayout.ProbeHalfWidth + (carWidth / 2);
+        var reachAlong = Math.Abs(t.Along) + (t.Length / 2) + LevelLayout.ProbeHalfLength + (carLength / 2);
         Require(reachAcross <= (bay.Width / 2) + 1e-6, "bay.target.width", FormattableString.Invariant($"a {carWidth} m wide car touching the target's side would stand over the bay's line ({reachAcross:0.###} m from its centre line, the line is at {bay.Width / 2:0.###} m)"));
         Require(reachAlong <= (bay.Length / 2) + 1e-6, "bay.target.length", FormattableString.Invariant($"a {carLength} m long car touching the target's end would stand over the bay's line ({reachAlong:0.###} m from its middle, the line is at {bay.Length / 2:0.###} m)"));
     }

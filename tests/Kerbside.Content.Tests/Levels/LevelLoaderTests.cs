@@ -14,7 +14,7 @@ public sealed class LevelLoaderTests
           "theme": "Dockyard",
           "ground": { "minX": -20, "minZ": -10, "maxX": 20, "maxZ": 30 },
           "start": { "x": 0, "z": 0, "heading": 0 },
-          "bay": { "x": 0, "z": 20, "heading": 0, "width": 2.8, "length": 6.0, "target": { "width": 0.5, "length": 0.5 } },
+          "bay": { "x": 0, "z": 20, "heading": 0, "width": 2.8, "length": 6.4, "target": { "width": 0.5, "length": 0.5 } },
           "obstacles": [
             { "kind": "Wall", "x": 0, "z": 24, "width": 8, "height": 1, "length": 0.3, "tag": "SideWalls" },
             { "kind": "Bollard", "x": 4, "z": 1, "width": 0.3, "height": 0.9, "length": 0.3 }
@@ -62,7 +62,7 @@ public sealed class LevelLoaderTests
         { "bay.x=19", "bay", "off the ground" },
         { "bay.width=2.0", "bay.width", "out of range" },
         { "bay.target.width=1.2", "bay.target.width", "over the bay's line" },
-        { "bay.target.along=0.8", "bay.target.length", "over the bay's line" },
+        { "bay.target.along=0.2", "bay.target.length", "over the bay's line" },
         { "start.z=-30", "start", "off the ground" },
         { "start.z=23", "start", "inside obstacles[0]" },
         { "start.x=4.0", "start", "inside obstacles[1]" },

@@ -1,0 +1,103 @@
+using Kerbside.Content.Levels;
+using Kerbside.Planning;
+
+namespace Kerbside.Content.Tests.Levels;
+
+/// <summary>Every shipped Classic level reads, starts clear, carries a valid proof for the smallest and the largest car, and the curve rises.</summary>
+public sealed class ShippedLevelTests
+{
+    /// <summary>Least gap, metres, any stored path keeps to the course: what the real car needs to drive it without a scrape.</summary>
+    private const double PathClearance = 0.2;
+
+    public static TheoryData<int> Numbers()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= LevelLoader.ClassicCount; n++)
+        {
+            data.Add(n);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void All_52_levels_load_in_order()
+    {
+        var levels = LevelLoader.ClassicLevels;
+
+        Assert.Equal(52, levels.Count);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal(i + 1, levels[i].Number);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void The_stored_solutions_drive_the_smallest_and_largest_car_onto_the_target(int number)
+    {
+        var level = LevelLoader.ClassicLevels[number - 1];
+
+        foreach (var car in LevelLayout.ProvingCars)
+        {
+            var solution = Assert.Single(level.Solutions, s => s.Car == car);
+            var leg = Assert.Single(solution.Legs);
+            var path = PathJson.ToPath(leg.Path!);
+            var problem = LevelLayout.Problem(level, car, level.Start, PathClearance);
+
+            var check = PathValidator.Validate(problem, path);
+
+            Assert.True(check.IsValid, $"level {number}, car {car}: {check.Failure}");
+            Assert.True(LevelLayout.ProbeTouchesTarget(level.Bay, problem.Car, path.End), $"level {number}, car {car}: the path ends off the target");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Revival_points_give_the_largest_car_a_metre_of_room(int number)
+    {
+        var level = LevelLoader.ClassicLevels[number - 1];
+        var problem = LevelLayout.Problem(level, 9, level.Start, 1.0);
+        var map = new ClearanceMap(problem);
+
+        Assert.NotEmpty(level.RevivalPoints);
+        foreach (var p in level.RevivalPoints)
+        {
+            var rear = problem.Car.RearAxleFromMidWheelbase(new Pose2(p.X, p.Z, p.Heading));
+            Assert.True(map.Clearance(rear) >= 1.0 - PathValidator.ClearanceTolerance, $"level {number}: revival point ({p.X}, {p.Z}) has {map.Clearance(rear):0.##} m of room");
+        }
+    }
+
+    [Fact]
+    public void The_stages_get_harder_one_after_another()
+    {
+        int[] stageStarts = [1, 4, 14, 31, 43, 53];
+        var levels = LevelLoader.ClassicLevels;
+        var previous = 0.0;
+        for (var s = 0; s < stageStarts.Length - 1; s++)
+        {
+            var score = 0.0;
+            var count = stageStarts[s + 1] - stageStarts[s];
+            for (var n = stageStarts[s]; n < stageStarts[s + 1]; n++)
+            {
+                var m = levels[n - 1].Solutions.Single(x => x.Car == 9).Metrics!;
+
+                // A metre driven is a metre of work; a change of direction is worth about eight.
+                score += m.Length + (8 * m.DirectionChanges);
+            }
+
+            score /= count;
+            Assert.True(score > previous, $"stage from level {stageStarts[s]} averages {score:0.#}, the one before {previous:0.#}");
+            previous = score;
+        }
+    }
+
+    [Fact]
+    public void Bays_shrink_from_wide_to_tight()
+    {
+        var levels = LevelLoader.ClassicLevels;
+
+        Assert.All(levels.Take(3), l => Assert.True(l.Bay.Width >= 3.4, $"level {l.Number} is an easy level with a wide bay"));
+        Assert.All(levels.Skip(42), l => Assert.True(l.Bay.Width <= 2.6, $"level {l.Number} ends the game with a tight bay"));
+    }
+}
