@@ -1,0 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Animation;
+
+namespace Kerbside.Game.Course;
+
+/// <summary>A bobbing object: from where it starts it moves by (<see cref="x"/>, <see cref="y"/>) and back, one leg per <see cref="scalingTime"/> seconds, for ever.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
+public sealed class PunchEffectScript : Behaviour
+{
+    public float x;
+    public float y;
+    public float scalingTime;
+
+    protected override void Start()
+    {
+        var p = Transform.LocalPosition;
+        Tween.PingPong(Transform, new Vector3(p.X + x, p.Y + y, p.Z), scalingTime);
+    }
+}

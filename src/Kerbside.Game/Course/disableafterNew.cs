@@ -1,0 +1,21 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Course;
+
+/// <summary>Hides its object a while after it starts, in real time, so it goes also while the game is paused.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Names are the ones the scenes use.")]
+public sealed class disableafterNew : Behaviour
+{
+    /// <summary>Seconds of real time.</summary>
+    public float timetodisable = 1f;
+
+    protected override void Start() => StartCoroutine(Disable());
+
+    private IEnumerator Disable()
+    {
+        yield return new WaitForSecondsRealtime(timetodisable);
+        GameObject.SetActive(false);
+    }
+}
