@@ -14,9 +14,10 @@ namespace Kerbside.Benchmarking;
 
 /// <summary>
 /// A driving frame of a course in a window: a player car driven round a lot of 300 static
-/// boxes under a chase camera, with a HUD, drawn by our renderer and then by bare Raylib
-/// drawing the same meshes with the same instancing (one instanced call per mesh and
-/// material) along the same camera path, in the same window. Runs with and without 4×
+/// boxes under a chase camera, with a HUD, drawn by our renderer and by bare Raylib drawing the
+/// same meshes with the same instancing (one instanced call per mesh and material) and the same
+/// HUD along the same camera path, in the same window. The runs take turns in short blocks, so
+/// a machine that gets busier halfway slows every side alike. Runs with and without 4×
 /// multisampling and with and without sun shadows, since a software rasteriser pays for both.
 /// </summary>
 internal static class CourseRenderBenchmark
@@ -25,9 +26,15 @@ internal static class CourseRenderBenchmark
     private const float FieldOfView = 60f;
     private const float LapSeconds = 20f;
     private const float LapRadius = 18f;
+    private const int Rounds = 12;
+
+    /// <summary>Frames drawn unmeasured when a run takes its turn: switching hosts rebuilds the batches and the shadow map.</summary>
+    private const int SettleFrames = 8;
 
     public static void Run(int frames, TextWriter output)
     {
+        output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx");
+        output.WriteLine("                 ours = the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
         foreach (var antialiasing in new[] { false, true })
         {
             // A virtual X server resets once its last client leaves and refuses connections meanwhile.
@@ -42,53 +49,60 @@ internal static class CourseRenderBenchmark
                 ContentDirectory = ContentLocator.Find(),
             });
             var msaa = antialiasing ? "4× MSAA" : "no MSAA";
-            var (bare, groups) = MeasureBare(platform, frames);
-            output.WriteLine(Line($"course render, bare Raylib ({StaticBoxes} boxes and a car, {groups} instanced calls), {msaa}", bare, null));
-            foreach (var (quality, what) in new[] { (2, "shadows on"), (1, "shadows off") })
+            var fonts = Path.Combine(platform.ContentDirectory, "fonts");
+            var hud = Hud();
+            using var bareHost = new GameHost(platform.Window, platform.Desktop);
+            bareHost.MakeCurrent();
+            var bareCourse = Course.Build();
+            bareCourse.Pose(0);
+            var groups = Groups(bareHost);
+            using var bare = new BareRaylibScene(groups, FieldOfView, hud, fonts);
+            using var bareNoHud = new BareRaylibScene(groups, FieldOfView);
+            using var shadowed = new OursRun(platform, 2, hud);
+            using var plain = new OursRun(platform, 1, hud);
+            using var plainNoHud = new OursRun(platform, 1, null);
+            var runs = new TimedRun[]
             {
-                var ours = MeasureOurs(platform, frames, quality, hud: true);
-                output.WriteLine(Line($"course render, ours with HUD, {what}, {msaa}", ours, bare));
+                new(f => { var (eye, target) = bareCourse.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
+                new(shadowed.Frame, frames),
+                new(plain.Frame, frames),
+                new(plainNoHud.Frame, frames),
+            };
+            Measure(runs, frames);
+            var bareStats = runs[0].Stats();
+            var bareNoHudStats = runs[1].Stats();
+            output.WriteLine(Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), {msaa}", bareStats, null));
+            output.WriteLine(Line($"course render, bare Raylib without HUD, {msaa}", bareNoHudStats, null));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}", runs[2].Stats(), bareStats));
+            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[3].Stats(), bareStats));
+            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[4].Stats(), bareNoHudStats));
+        }
+    }
+
+    /// <summary>Every run warms up, then they take turns: each round gives every run its share of the measured frames.</summary>
+    private static void Measure(TimedRun[] runs, int frames)
+    {
+        foreach (var run in runs)
+        {
+            run.Warm(BenchmarkRun.WarmUpFrames, frames);
+        }
+
+        var perRound = Math.Max(1, frames / Rounds);
+        for (var measured = 0; measured < frames; measured += perRound)
+        {
+            var count = Math.Min(perRound, frames - measured);
+            foreach (var run in runs)
+            {
+                run.Warm(SettleFrames, frames);
+                run.Measure(count);
             }
-
-            var noHud = MeasureOurs(platform, frames, 1, hud: false);
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", noHud, bare));
         }
     }
 
-    private static FrameStats MeasureOurs(RaylibPlatform platform, int frames, int quality, bool hud)
+    /// <summary>One mesh group per mesh and material, as our renderer batches them.</summary>
+    private static List<(Mesh, Matrix4x4[])> Groups(GameHost host)
     {
-        using var host = new GameHost(platform.Window, platform.Desktop);
-        host.MakeCurrent();
-        QualitySettings.SetQualityLevel(quality);
-        var course = Course.Build();
-        var ui = hud ? Hud() : null;
-        for (var f = 0; f < BenchmarkRun.WarmUpFrames; f++)
-        {
-            course.Pose(f);
-            platform.Render(host, ui);
-        }
-
-        var ticks = new long[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < frames; f++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            course.Pose(f);
-            platform.Render(host, ui);
-            ticks[f] = Stopwatch.GetTimestamp() - start;
-        }
-
-        return FrameStats.From(ticks, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static (FrameStats Stats, int Groups) MeasureBare(RaylibPlatform platform, int frames)
-    {
-        using var host = new GameHost(platform.Window, platform.Desktop);
-        host.MakeCurrent();
-        var course = Course.Build();
-        course.Pose(0);
-
-        // One group per mesh and material, as our renderer batches them.
         var byKey = new Dictionary<(Mesh, Material), List<Matrix4x4>>();
         foreach (var r in host.Rendering.Renderers)
         {
@@ -105,9 +119,7 @@ internal static class CourseRenderBenchmark
             list.Add(r.Transform.LocalToWorldMatrix);
         }
 
-        var groups = byKey.Select(p => (p.Key.Item1, p.Value.ToArray())).ToList();
-        var ticks = BareRaylibBaseline.MeasureFrames(groups, course.CameraAt, FieldOfView, frames);
-        return (FrameStats.From(ticks, 0), groups.Count);
+        return byKey.Select(p => (p.Key.Item1, p.Value.ToArray())).ToList();
     }
 
     private static UiDrawList Hud()
@@ -129,8 +141,69 @@ internal static class CourseRenderBenchmark
 
     private static string Line(string what, FrameStats s, FrameStats? bare)
     {
-        var ratio = bare is null ? "" : $", {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}× bare (p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)";
-        return string.Create(CultureInfo.InvariantCulture, $"  {what}: mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms{ratio}, {s.BytesPerFrame:0} B allocated per frame");
+        // The median ratio is the one to read on a shared machine: a neighbour's burst moves the mean and p99 but rarely half the frames.
+        var ratio = bare is null ? "" : $", {s.MedianMilliseconds / bare.MedianMilliseconds:0.00}× bare by median (mean {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}×, p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)";
+        return string.Create(CultureInfo.InvariantCulture, $"  {what}: median {s.MedianMilliseconds:0.000} ms, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms{ratio}, {s.BytesPerFrame:0} B allocated per frame");
+    }
+
+    /// <summary>A frame drawer with its own place on the lap and its own measured frame times.</summary>
+    private sealed class TimedRun(Action<int> frame, int frames)
+    {
+        private readonly long[] _ticks = new long[frames];
+        private long _allocated;
+        private int _frame;
+
+        public void Warm(int count, int measuredFrames)
+        {
+            // Warm-up frames replay the start of the lap, so the measured ones cover the same path on every side.
+            for (var i = 0; i < count; i++)
+            {
+                frame(i % Math.Max(1, measuredFrames));
+            }
+        }
+
+        public void Measure(int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < count; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                frame(_frame);
+                _ticks[_frame++] = Stopwatch.GetTimestamp() - start;
+            }
+
+            _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public FrameStats Stats() => FrameStats.From(_ticks[.._frame], _allocated);
+    }
+
+    /// <summary>Our renderer drawing the course in a host of its own at a quality level, with or without the HUD.</summary>
+    private sealed class OursRun : IDisposable
+    {
+        private readonly RaylibPlatform _platform;
+        private readonly GameHost _host;
+        private readonly Course _course;
+        private readonly UiDrawList? _ui;
+
+        public OursRun(RaylibPlatform platform, int quality, UiDrawList? ui)
+        {
+            _platform = platform;
+            _ui = ui;
+            _host = new GameHost(platform.Window, platform.Desktop);
+            _host.MakeCurrent();
+            QualitySettings.SetQualityLevel(quality);
+            _course = Course.Build();
+        }
+
+        public void Frame(int frame)
+        {
+            _host.MakeCurrent();
+            _course.Pose(frame);
+            _platform.Render(_host, _ui);
+        }
+
+        public void Dispose() => _host.Dispose();
     }
 
     /// <summary>The lot, its boxes, the car on its lap and the chase camera.</summary>
