@@ -5,87 +5,31 @@ namespace Kerbside.Platform.Graphics;
 /// <summary>The compiled programs of the forward renderer and the uniform locations it sets.</summary>
 internal sealed class RenderShaders : IDisposable
 {
+    private readonly LitProgram[] _lit = new LitProgram[(int)LitFeatures.All + 1];
+
     public RenderShaders()
     {
-        Lit = Load("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        // Every variant up front: compiling one the first time a lamp comes into view would stall that frame.
+        for (var f = 0; f < _lit.Length; f++)
+        {
+            var features = (LitFeatures)f;
+            var shader = Load($"lit ({features})", ShaderSources.Lit(ShaderSources.LitVertex, features), ShaderSources.Lit(ShaderSources.LitFragment, features));
+            _lit[f] = new LitProgram(shader, features);
+        }
+
         Depth = Load("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-
-        var lit = Lit;
-        BaseColor = Raylib.GetShaderLocation(lit, "baseColor");
-        Emission = Raylib.GetShaderLocation(lit, "emission");
-        LitMode = Raylib.GetShaderLocation(lit, "lit");
-        ForceOpaque = Raylib.GetShaderLocation(lit, "forceOpaque");
-        TextureScale = Raylib.GetShaderLocation(lit, "textureScale");
-        ViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        SunDir = Raylib.GetShaderLocation(lit, "sunDir");
-        SunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        Ambient = Raylib.GetShaderLocation(lit, "ambient");
-        ShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
-        ShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        ShadowBias = Raylib.GetShaderLocation(lit, "shadowBias");
-        ShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
-        LightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
-        PointCount = Raylib.GetShaderLocation(lit, "pointCount");
-        PointPos = Raylib.GetShaderLocation(lit, "pointPos");
-        PointColor = Raylib.GetShaderLocation(lit, "pointColor");
-        PointRange = Raylib.GetShaderLocation(lit, "pointRange");
-        FogOn = Raylib.GetShaderLocation(lit, "fogOn");
-        FogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        FogRange = Raylib.GetShaderLocation(lit, "fogRange");
-
         SkyInvViewProj = Raylib.GetShaderLocation(Sky, "invViewProj");
         SkyTop = Raylib.GetShaderLocation(Sky, "skyTop");
         SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
     }
 
-    public Shader Lit { get; }
+    /// <summary>The lit variant that computes exactly <paramref name="features"/>.</summary>
+    public LitProgram Lit(LitFeatures features) => _lit[(int)features];
 
     public Shader Depth { get; }
 
     public Shader Sky { get; }
-
-    public int BaseColor { get; }
-
-    public int Emission { get; }
-
-    public int LitMode { get; }
-
-    public int ForceOpaque { get; }
-
-    public int TextureScale { get; }
-
-    public int ViewPos { get; }
-
-    public int SunDir { get; }
-
-    public int SunColor { get; }
-
-    public int Ambient { get; }
-
-    public int ShadowsOn { get; }
-
-    public int ShadowTexel { get; }
-
-    public int ShadowBias { get; }
-
-    public int ShadowNormalOffset { get; }
-
-    public int LightViewProj { get; }
-
-    public int PointCount { get; }
-
-    public int PointPos { get; }
-
-    public int PointColor { get; }
-
-    public int PointRange { get; }
-
-    public int FogOn { get; }
-
-    public int FogColor { get; }
-
-    public int FogRange { get; }
 
     public int SkyInvViewProj { get; }
 
@@ -95,7 +39,11 @@ internal sealed class RenderShaders : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
+        foreach (var program in _lit)
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
+
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
     }

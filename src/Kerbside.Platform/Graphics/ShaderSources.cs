@@ -12,8 +12,14 @@ internal static class ShaderSources
 
     public const int MaxPointLights = 8;
 
+    /// <summary>
+    /// The lit program's vertex stage. Compiled with a line of <c>#define</c>s in front
+    /// (<see cref="LitFeatures"/>): SHADOWS, LAMPS, TEXTURED. Sun, sky light and highlight are
+    /// constant across the course's flat, low-poly faces, so they are worked out here and folded
+    /// with the material's colour into as few outputs as the variant needs: a software
+    /// rasteriser spends its time per pixel, and every interpolated value costs there.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,131 +27,165 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
 
         uniform mat4 mvp;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
         uniform float textureScale;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec4 baseColor;
+        uniform int lit;
 
+        out vec4 fragTint;
+        out vec3 fragGlow;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        uniform float shadowBias;
+        out vec3 fragSun;
+        out vec3 fragShadowCoord;
+        #endif
+        #ifdef LAMPS
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightSpace;
-        out vec3 vertAmbient;
-        out vec3 vertSun;
-        out vec3 vertShine;
-        out float vertNdl;
+        out vec3 fragBase;
+        #endif
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * textureScale;
+        #endif
             // Scenery is rotated and scaled, never sheared: dividing by each axis's squared scale
             // gives the inverse transpose's direction without a matrix inverse per vertex.
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
-            fragColor = vertexColor;
-            // Looked up a little off the surface, so faces grazed by the sun do not shadow themselves in stripes.
-            vec3 n = normalize(fragNormal);
-            fragLightSpace = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            vec3 n = normalize(m * (vertexNormal / max(scale2, vec3(1e-8))));
+            vec4 base = baseColor * vertexColor;
 
-            // Sun and sky light are constant across the course's flat, low-poly faces, so they are
-            // worked out per vertex; a software rasteriser spends its time per pixel. Fog is not:
-            // the ground is one large quad whose corners lie far away.
             vec3 l = -sunDir;
-            vertNdl = max(dot(n, l), 0.0);
-            vertAmbient = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
-            vertSun = sunColor * vertNdl;
-            vec3 toEye = viewPos - world.xyz;
-            vec3 h = normalize(l + normalize(toEye));
-            vertShine = vertNdl > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.18 : vec3(0.0);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 sky = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
+            vec3 sun = sunColor * ndl;
+            vec3 h = normalize(l + normalize(viewPos - world.xyz));
+            vec3 shine = ndl > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.18 : vec3(0.0);
+            if (lit == 0)
+            {
+                sky = vec3(1.0);
+                sun = vec3(0.0);
+                shine = vec3(0.0);
+            }
+
+        #ifdef SHADOWS
+            // The sun's share stays apart so the shadow can dim it alone.
+            fragTint = vec4(base.rgb * sky, base.a);
+            fragSun = base.rgb * sun;
+            // Looked up a little off the surface, so faces grazed by the sun do not shadow themselves
+            // in stripes, and with more bias on faces turned from it. The sun's projection is
+            // orthographic, so the map coordinates are linear and can be interpolated as they are.
+            vec3 p = (lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            p.z -= shadowBias * mix(1.0, 2.5, 1.0 - ndl);
+            fragShadowCoord = p;
+        #else
+            fragTint = vec4(base.rgb * (sky + sun), base.a);
+        #endif
+            fragGlow = shine;
+        #ifdef LAMPS
+            fragNormal = n;
+            fragBase = lit == 0 ? vec3(0.0) : base.rgb;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
+    /// <summary>
+    /// The lit program's fragment stage, with the same <c>#define</c>s as <see cref="LitVertex"/>.
+    /// Fog stays per pixel: the ground is one large quad whose corners lie far away.
+    /// </summary>
     public const string LitFragment = """
-        #version 330
+        in vec4 fragTint;
+        in vec3 fragGlow;
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightSpace;
-        in vec3 vertAmbient;
-        in vec3 vertSun;
-        in vec3 vertShine;
-        in float vertNdl;
-
         uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        in vec3 fragShadowCoord;
         uniform sampler2D shadowMap;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform int lit;
-        uniform float forceOpaque;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform float shadowBias;
+        #endif
+        #ifdef LAMPS
+        in vec3 fragNormal;
+        in vec3 fragBase;
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        #endif
+
+        uniform vec3 emission;
+        uniform float forceOpaque;
+        uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
         out vec4 finalColor;
 
-        float sunVisibility(float ndl)
+        #ifdef SHADOWS
+        float sunVisibility()
         {
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
-            // Surfaces turned from the sun need more bias to stay free of acne.
-            float bias = shadowBias * mix(1.0, 2.5, 1.0 - ndl);
             float seen = 0.0;
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
                 {
                     float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    seen += (p.z - bias > d) ? 0.0 : 1.0;
+                    seen += (p.z > d) ? 0.0 : 1.0;
                 }
             }
             return seen / 9.0;
         }
+        #endif
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
-            vec3 color = albedo.rgb;
-            if (lit == 1)
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+            vec3 color = texel.rgb * fragTint.rgb;
+        #ifdef SHADOWS
+            // Faces the sun does not reach need no lookup: nothing there for a shadow to take away.
+            float visible = dot(fragSun + fragGlow, vec3(1.0)) > 0.0 ? sunVisibility() : 1.0;
+            color += (texel.rgb * fragSun + fragGlow) * visible;
+        #else
+            color += fragGlow;
+        #endif
+        #ifdef LAMPS
+            // Lamps fall off within a few metres, which only a per-pixel sum shows.
+            vec3 n = normalize(fragNormal);
+            vec3 lamps = vec3(0.0);
+            for (int i = 0; i < 8; i++)
             {
-                float visible = (shadowsOn == 1 && vertNdl > 0.0) ? sunVisibility(vertNdl) : 1.0;
-                vec3 light = vertAmbient + vertSun * visible;
-                if (pointCount > 0)
-                {
-                    // Lamps fall off within a few metres, which only a per-pixel sum shows.
-                    vec3 n = normalize(fragNormal);
-                    for (int i = 0; i < 8; i++)
-                    {
-                        if (i >= pointCount) break;
-                        vec3 toLight = pointPos[i] - fragPosition;
-                        float dist = length(toLight);
-                        if (dist >= pointRange[i]) continue;
-                        float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                        light += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
-                    }
-                }
-
-                color = albedo.rgb * light + vertShine * visible;
+                if (i >= pointCount) break;
+                vec3 toLight = pointPos[i] - fragPosition;
+                float dist = length(toLight);
+                if (dist >= pointRange[i]) continue;
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                lamps += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
             }
+            color += texel.rgb * fragBase * lamps;
+        #endif
             color += emission;
             if (fogOn == 1)
             {
@@ -153,9 +193,31 @@ internal static class ShaderSources
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, mix(albedo.a, 1.0, forceOpaque));
+            finalColor = vec4(color, mix(texel.a * fragTint.a, 1.0, forceOpaque));
         }
         """;
+
+    /// <summary>The lit program's source for a set of features: the version line, its defines, then <paramref name="body"/>.</summary>
+    public static string Lit(string body, LitFeatures features)
+    {
+        var defines = "#version 330\n";
+        if ((features & LitFeatures.Shadows) != 0)
+        {
+            defines += "#define SHADOWS\n";
+        }
+
+        if ((features & LitFeatures.Lamps) != 0)
+        {
+            defines += "#define LAMPS\n";
+        }
+
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            defines += "#define TEXTURED\n";
+        }
+
+        return defines + body;
+    }
 
     public const string DepthVertex = """
         #version 330

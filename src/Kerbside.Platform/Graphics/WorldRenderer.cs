@@ -33,6 +33,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private long _shadowCasterStamp;
     private EngineMaterial? _appliedMaterial;
     private bool _appliedOpaque;
+    private LitProgram? _appliedProgram;
+    private int _sceneStamp;
+    private int _viewStamp;
+    private Vector3 _viewPosition;
+    private Vector3 _sunDir;
+    private Vector3 _sunColor;
+    private Vector3 _ambient;
+    private bool _fog;
+    private Vector3 _fogColor;
+    private Vector2 _fogRange;
+    private int _pointCount;
     private readonly RlTexture _white;
     private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
@@ -53,7 +64,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _litMaterial.Shader = _shaders.Lit;
+        _litMaterial.Shader = _shaders.Lit(LitFeatures.None).Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _shaders.Depth;
     }
@@ -89,6 +100,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         DrawCalls = 0;
         _appliedMaterial = null;
+        _appliedProgram = null;
         CollectCameras(world);
         if (_cameraCount == 0 || !CoversWindow(_cameras[0]))
         {
@@ -287,38 +299,87 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-
-        var lit = _shaders.Lit;
-        Raylib.SetShaderValueMatrix(lit, _shaders.LightViewProj, fit.ViewProjection);
-        Raylib.SetShaderValue(lit, _shaders.ShadowTexel, fit.Texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, _shaders.ShadowBias, fit.DepthBias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, _shaders.ShadowNormalOffset, fit.TexelWorld * 1.5f, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Works out this frame's scene uniforms; each lit variant gets them when it is first used (<see cref="Use"/>).</summary>
     private void SetSceneUniforms(RenderWorld world, Light? sun, EngineCamera? main)
     {
-        var lit = _shaders.Lit;
         var settings = world.Settings;
-        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
-        var sunColor = sun is null ? Vector3.Zero : ColorConvert.Rgb(sun.Color) * sun.Intensity;
-        Raylib.SetShaderValue(lit, _shaders.SunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, _shaders.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, _shaders.Ambient, ColorConvert.Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, _shaders.FogOn, settings.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, _shaders.FogColor, ColorConvert.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, _shaders.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, _shaders.ShadowsOn, ShadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+        _sceneStamp++;
+        _sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        _sunColor = sun is null ? Vector3.Zero : ColorConvert.Rgb(sun.Color) * sun.Intensity;
+        _ambient = ColorConvert.Rgb(settings.Ambient);
+        _fog = settings.Fog;
+        _fogColor = ColorConvert.Rgb(settings.FogColor);
+        _fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadowMap!.Depth : _white;
+        _pointCount = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
+    }
 
-        var count = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
-        Raylib.SetShaderValue(lit, _shaders.PointCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
+    /// <summary>Makes <paramref name="program"/> the one the next draws use, with this frame's scene and this camera's eye.</summary>
+    private void Use(LitProgram program)
+    {
+        _litMaterial.Shader = program.Shader;
+        if (ReferenceEquals(program, _appliedProgram))
         {
-            Raylib.SetShaderValueV(lit, _shaders.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(lit, _shaders.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(lit, _shaders.PointRange, _pointRange.AsSpan(), ShaderUniformDataType.Float, count);
+            return;
+        }
+
+        _appliedProgram = program;
+        _appliedMaterial = null;
+        var shader = program.Shader;
+        if (program.SceneStamp != _sceneStamp)
+        {
+            program.SceneStamp = _sceneStamp;
+            Raylib.SetShaderValue(shader, program.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, program.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, program.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, program.FogOn, _fog ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, program.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+            if ((program.Features & LitFeatures.Shadows) != 0)
+            {
+                var fit = _shadowFit;
+                Raylib.SetShaderValueMatrix(shader, program.LightViewProj, fit.ViewProjection);
+                Raylib.SetShaderValue(shader, program.ShadowTexel, fit.Texel, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, program.ShadowBias, fit.DepthBias, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, program.ShadowNormalOffset, fit.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+            }
+
+            if ((program.Features & LitFeatures.Lamps) != 0)
+            {
+                Raylib.SetShaderValue(shader, program.PointCount, _pointCount, ShaderUniformDataType.Int);
+                Raylib.SetShaderValueV(shader, program.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
+                Raylib.SetShaderValueV(shader, program.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
+                Raylib.SetShaderValueV(shader, program.PointRange, _pointRange.AsSpan(), ShaderUniformDataType.Float, _pointCount);
+            }
+        }
+
+        if (program.ViewStamp != _viewStamp)
+        {
+            program.ViewStamp = _viewStamp;
+            Raylib.SetShaderValue(shader, program.ViewPos, _viewPosition, ShaderUniformDataType.Vec3);
         }
     }
+
+    /// <summary>Whether any gathered lamp's reach touches the view; if none does, the view draws without the per-pixel lamp sum.</summary>
+    private bool LampsInView(in Frustum frustum)
+    {
+        for (var i = 0; i < _pointCount; i++)
+        {
+            var reach = new Vector3(_pointRange[i]);
+            if (frustum.Intersects(_pointPos[i] - reach, _pointPos[i] + reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The leanest variant that draws <paramref name="material"/> in a view needing <paramref name="view"/>.</summary>
+    private LitProgram ProgramFor(EngineMaterial material, LitFeatures view) =>
+        _shaders.Lit(material.Texture is null ? view : view | LitFeatures.Textured);
 
     /// <summary>The point lights nearest the main camera, at most the shader's eight.</summary>
     private int GatherPointLights(RenderWorld world, Vector3 eye)
@@ -398,11 +459,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Begin3D(view.View, view.Projection);
-        var lit = _shaders.Lit;
-        Raylib.SetShaderValue(lit, _shaders.ViewPos, view.Position, ShaderUniformDataType.Vec3);
+        _viewStamp++;
+        _viewPosition = view.Position;
+        _appliedProgram = null;
 
         var mask = camera.CullingMask;
         var frustum = new Frustum(RaylibMatrix.ViewProjection(view.View, view.Projection));
+        var features = (ShadowsDrawn ? LitFeatures.Shadows : LitFeatures.None) | (LampsInView(frustum) ? LitFeatures.Lamps : LitFeatures.None);
         var batches = _batches.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -418,7 +481,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            ApplyMaterial(batch.Key.Material, opaque: true);
+            ApplyMaterial(batch.Key.Material, opaque: true, features);
             var mesh = _resources.Mesh(batch.Key.Mesh);
             fixed (Matrix4x4* p = transforms)
             {
@@ -433,12 +496,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawSky(view, settings);
         }
 
-        DrawTransparent(view, mask, frustum);
+        DrawTransparent(view, mask, frustum, features);
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawTransparent(in CameraView view, int mask, in Frustum frustum)
+    private void DrawTransparent(in CameraView view, int mask, in Frustum frustum, LitFeatures features)
     {
         if (_batches.TransparentCount == 0)
         {
@@ -463,7 +526,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            ApplyMaterial(material, opaque: false);
+            ApplyMaterial(material, opaque: false, features);
             var mesh = _resources.Mesh(engineMesh);
             var transform = RaylibMatrix.FromEngine(world);
             Raylib.DrawMeshInstanced(mesh, _litMaterial, &transform, 1);
@@ -473,8 +536,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void ApplyMaterial(EngineMaterial material, bool opaque)
+    private void ApplyMaterial(EngineMaterial material, bool opaque, LitFeatures view)
     {
+        Use(ProgramFor(material, view));
+
         // Batches of one material in a row share its uniforms; materials do not change within a frame.
         if (ReferenceEquals(material, _appliedMaterial) && opaque == _appliedOpaque)
         {
@@ -483,12 +548,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _appliedMaterial = material;
         _appliedOpaque = opaque;
-        var lit = _shaders.Lit;
-        Raylib.SetShaderValue(lit, _shaders.BaseColor, ColorConvert.Rgba(material.Color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, _shaders.Emission, ColorConvert.Rgb(material.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, _shaders.LitMode, material.Shader == Shaders.Unlit ? 0 : 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, _shaders.ForceOpaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, _shaders.TextureScale, material.TextureScale, ShaderUniformDataType.Float);
+        var program = _appliedProgram!;
+        var shader = program.Shader;
+        Raylib.SetShaderValue(shader, program.BaseColor, ColorConvert.Rgba(material.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.Emission, ColorConvert.Rgb(material.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.LitMode, material.Shader == Shaders.Unlit ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, program.ForceOpaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.TextureScale, material.TextureScale, ShaderUniformDataType.Float);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _resources.Texture(texture) : _white;
     }
 

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Kerbside.Platform.Graphics;
+
+/// <summary>
+/// One compiled variant of the lit program and its uniform locations (-1 for those the variant
+/// leaves out; Raylib ignores those). Also remembers which frame and camera its scene and view
+/// uniforms were last set for, so each is uploaded once however many batches use the variant.
+/// </summary>
+internal sealed class LitProgram
+{
+    public LitProgram(Shader shader, LitFeatures features)
+    {
+        Shader = shader;
+        Features = features;
+        BaseColor = Raylib.GetShaderLocation(shader, "baseColor");
+        Emission = Raylib.GetShaderLocation(shader, "emission");
+        LitMode = Raylib.GetShaderLocation(shader, "lit");
+        ForceOpaque = Raylib.GetShaderLocation(shader, "forceOpaque");
+        TextureScale = Raylib.GetShaderLocation(shader, "textureScale");
+        ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        Ambient = Raylib.GetShaderLocation(shader, "ambient");
+        ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+        LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+        PointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        PointPos = Raylib.GetShaderLocation(shader, "pointPos");
+        PointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        PointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        FogOn = Raylib.GetShaderLocation(shader, "fogOn");
+        FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+    }
+
+    public Shader Shader { get; }
+
+    public LitFeatures Features { get; }
+
+    public int BaseColor { get; }
+
+    public int Emission { get; }
+
+    public int LitMode { get; }
+
+    public int ForceOpaque { get; }
+
+    public int TextureScale { get; }
+
+    public int ViewPos { get; }
+
+    public int SunDir { get; }
+
+    public int SunColor { get; }
+
+    public int Ambient { get; }
+
+    public int ShadowTexel { get; }
+
+    public int ShadowBias { get; }
+
+    public int ShadowNormalOffset { get; }
+
+    public int LightViewProj { get; }
+
+    public int PointCount { get; }
+
+    public int PointPos { get; }
+
+    public int PointColor { get; }
+
+    public int PointRange { get; }
+
+    public int FogOn { get; }
+
+    public int FogColor { get; }
+
+    public int FogRange { get; }
+
+    /// <summary>The frame whose scene uniforms (sun, sky light, fog, shadow box, lamps) this variant holds.</summary>
+    public int SceneStamp { get; set; } = -1;
+
+    /// <summary>The camera pass whose eye position this variant holds.</summary>
+    public int ViewStamp { get; set; } = -1;
+}
