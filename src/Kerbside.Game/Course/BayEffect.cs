@@ -23,7 +23,7 @@ public sealed class BayEffect : Behaviour
     public const float RingPeriod = 1.2f;
 
     private const float Gravity = 7f;
-    private const float CardSize = 0.16f;
+    private const float CardSize = 0.24f;
     private const float RingRise = 1.1f;
 
     private static readonly Color[] ConfettiColors =
@@ -42,7 +42,7 @@ public sealed class BayEffect : Behaviour
         return materials;
     });
 
-    private static readonly Color RingColor = new(0.35f, 1f, 0.55f, 0.85f);
+    private static readonly Color RingColor = new(0.3f, 1f, 0.45f, 0.95f);
 
     private readonly Transform[] _cards = new Transform[ConfettiCount];
     private readonly Vector3[] _launch = new Vector3[ConfettiCount];
