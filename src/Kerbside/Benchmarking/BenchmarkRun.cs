@@ -12,7 +12,8 @@ namespace Kerbside.Benchmarking;
 /// <summary>
 /// <c>--benchmark</c>: fixed runs that show where a frame's time goes. The chosen scene (the demo
 /// by default) in a window when one can open and headless, then the bare engine frame and a
-/// thousand per-frame components for comparison, each after a warm-up, each in a fresh host.
+/// thousand per-frame components for comparison, each after a warm-up, each in a fresh host;
+/// then the autopilot's drive through the Classic levels (<see cref="AutopilotBenchmark"/>).
 /// Preferences stay in memory, so a benchmark never touches saved progress.
 /// </summary>
 internal static class BenchmarkRun
@@ -60,6 +61,7 @@ internal static class BenchmarkRun
         output.WriteLine(Invariant($"  empty engine frame: {EmptyFrameMicroseconds():0.00} µs"));
         var load = MeasureUpdateWorkload(frames);
         output.WriteLine(Invariant($"  {UpdateWorkload.DefaultCount:N0} components with Update: {load.MeanMilliseconds:0.000} ms per frame (p99 {load.P99Milliseconds:0.000} ms), {load.BytesPerFrame:0} B allocated per frame"));
+        AutopilotBenchmark.Run(everyLevel: options.Frames is null, output);
         output.WriteLine(Invariant($"  start of executable to first drawn frame: {startup ?? 0:0} ms{(windowed ? "" : " (headless: first frame run, nothing drawn)")}"));
         return ExitCode.Success;
     }

@@ -133,6 +133,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
         Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
         Assert.Matches(@"start of executable to first drawn frame: \d+ ms", result.Output);
+        Assert.Matches(@"autopilot: (skipped \(.+\)|1 drives of Classic levels 1-1 with cars 0: [01] won cleanly, \d+ s of game time in \d+\.\d s, \d+x real time)", result.Output);
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data")), "the benchmark keeps its preferences in memory");
     }
 

@@ -1,0 +1,36 @@
+using Kerbside.Content.Driving;
+using Kerbside.Content.Levels;
+
+namespace Kerbside.Content.Tests.Driving;
+
+/// <summary>
+/// Every Classic level can be done: in the real gameplay scene, from a fresh store with the
+/// tutorials seen, the autopilot drives the level's solution with the smallest and the largest
+/// car and parks with no counted hit within 180 s of game time.
+/// </summary>
+public sealed class SolvabilityTests
+{
+    public static TheoryData<int, int> ClassicLevelsAndCars()
+    {
+        var data = new TheoryData<int, int>();
+        for (var level = 1; level <= LevelLoader.ClassicCount; level++)
+        {
+            foreach (var car in LevelLayout.ProvingCars)
+            {
+                data.Add(level, car);
+            }
+        }
+
+        return data;
+    }
+
+    [LevelsTheory]
+    [MemberData(nameof(ClassicLevelsAndCars))]
+    public void The_autopilot_parks_with_no_counted_hit(int level, int car)
+    {
+        var result = LevelDrive.Run(level, car);
+
+        Assert.True(result.IsClean, result.ToString());
+        Assert.InRange(result.GameSeconds, 0f, 180f);
+    }
+}
