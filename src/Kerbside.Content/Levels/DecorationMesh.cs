@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Content.Levels;
+
+/// <summary>
+/// Static decoration of one level merged into few vertex-coloured meshes (paint, kerbs, lamps,
+/// trees, cranes), so a level draws its dressing in a handful of batches however much of it there is.
+/// </summary>
+internal sealed class DecorationMesh
+{
+    private const int VertexLimit = 60_000;
+
+    private readonly List<Vector3> _positions = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<Color> _colors = [];
+    private readonly List<ushort> _indices = [];
+    private readonly List<Mesh> _done = [];
+    private readonly string _name;
+
+    public DecorationMesh(string name) => _name = name;
+
+    /// <summary>Adds <paramref name="shape"/> turned <paramref name="yaw"/> degrees (and pitched) and moved to <paramref name="position"/>, tinted <paramref name="color"/>.</summary>
+    public void Add(Mesh shape, Vector3 position, float yaw, Color color, float pitch = 0f)
+    {
+        if (_positions.Count + shape.Vertices.Length > VertexLimit)
+        {
+            Flush();
+        }
+
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        var first = _positions.Count;
+        for (var i = 0; i < shape.Vertices.Length; i++)
+        {
+            _positions.Add(Vector3.Transform(shape.Vertices[i], rotation) + position);
+            _normals.Add(Vector3.Transform(shape.Normals[i], rotation));
+            _uvs.Add(shape.Uvs[i]);
+            _colors.Add(color);
+        }
+
+        foreach (var index in shape.Indices)
+        {
+            _indices.Add((ushort)(first + index));
+        }
+    }
+
+    /// <summary>The merged meshes; the builder is empty afterwards.</summary>
+    public IReadOnlyList<Mesh> Finish()
+    {
+        Flush();
+        return _done;
+    }
+
+    private void Flush()
+    {
+        if (_positions.Count == 0)
+        {
+            return;
+        }
+
+        _done.Add(new Mesh($"{_name} {_done.Count}", [.. _positions], [.. _normals], [.. _uvs], [.. _indices], [.. _colors]));
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _indices.Clear();
+    }
+}

@@ -1,0 +1,412 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Content.Meshes;
+using Kerbside.Content.Scenes;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Course;
+using Kerbside.Planning;
+
+namespace Kerbside.Content.Levels;
+
+/// <summary>
+/// Turns level data into scene objects: under the level container one inactive child per level
+/// (its "StartPoint" child, ground, obstacles with colliders and <see cref="Hurdle"/>, the bay
+/// with its painted lines and "Parking" target, ramps, gate arms, guide arrows, lights and one
+/// merged mesh of decoration), and under the revival container one group of revival points per
+/// level. Meshes and materials are shared between levels.
+/// </summary>
+public static class LevelCourseBuilder
+{
+    public const string StartPointName = "StartPoint";
+    public const string RevivalPointName = "RevivalPoint";
+    public const string ArrowTag = "Arrow";
+
+    private const float LineWidth = 0.12f;
+    private const float PaintHeight = 0.004f;
+
+    private static readonly Color White = new(1f, 1f, 1f);
+    private static readonly Color Paint = new(0.93f, 0.93f, 0.9f);
+    private static readonly Color BayYellow = new(0.98f, 0.78f, 0.16f);
+
+    /// <summary>Builds every Classic level; the shape of the gameplay scene's level callback.</summary>
+    public static void BuildClassic(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels);
+
+    public static void Build(GameObject levelObj, GameObject revivalPoints, IReadOnlyList<LevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levelObj);
+        ArgumentNullException.ThrowIfNull(revivalPoints);
+        ArgumentNullException.ThrowIfNull(levels);
+        foreach (var level in levels)
+        {
+            var root = BuildLevel(level, levelObj.Transform);
+            root.SetActive(false);
+            var group = new GameObject(LevelName(level), revivalPoints.Transform);
+            foreach (var p in level.RevivalPoints)
+            {
+                Place(new GameObject(RevivalPointName, group.Transform), p);
+            }
+        }
+    }
+
+    public static string LevelName(LevelData level) => string.Create(CultureInfo.InvariantCulture, $"Level {level.Number:00}");
+
+    /// <summary>One level's objects under <paramref name="parent"/>, active.</summary>
+    public static GameObject BuildLevel(LevelData level, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var theme = ThemeLook.For(level);
+        var root = new GameObject(LevelName(level), parent);
+        var atmosphere = root.AddComponent<LevelAtmosphere>();
+        atmosphere.SkyTop = theme.SkyTop;
+        atmosphere.SkyHorizon = theme.SkyHorizon;
+        atmosphere.Ambient = theme.Ambient;
+        Sun(root, level, theme);
+        Place(new GameObject(StartPointName, root.Transform), level.Start);
+
+        var decoration = new DecorationMesh(LevelName(level) + " decoration");
+        Ground(root, level, theme, decoration);
+        Obstacles(root, level, theme, decoration);
+        Bay(root, level.Bay, decoration);
+        Ramps(root, level, theme);
+        Gates(root, level);
+        Arrows(root, level);
+        Props(level, theme, decoration);
+        Lights(root, level);
+
+        var white = Palette.Material(White);
+        foreach (var mesh in decoration.Finish())
+        {
+            var go = new GameObject("Decoration", root.Transform);
+            go.AddComponent(new MeshRenderer(mesh, white) { IsStatic = true });
+        }
+
+        return root;
+    }
+
+    private static void Sun(GameObject root, LevelData level, ThemeLook theme)
+    {
+        var sun = new GameObject("Sun", root.Transform);
+        sun.Transform.LocalEulerAngles = new Vector3((float)(level.Look?.SunPitch ?? theme.SunPitch), (float)(level.Look?.SunYaw ?? 140), 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = theme.SunColor;
+        light.Intensity = theme.SunIntensity;
+    }
+
+    private static void Ground(GameObject root, LevelData level, ThemeLook theme, DecorationMesh decoration)
+    {
+        var g = level.Ground;
+        const float margin = 60f;
+        var width = (float)(g.MaxX - g.MinX) + (2 * margin);
+        var depth = (float)(g.MaxZ - g.MinZ) + (2 * margin);
+        var centre = new Vector3((float)(g.MinX + g.MaxX) / 2f, 0f, (float)(g.MinZ + g.MaxZ) / 2f);
+        var ground = new GameObject("Ground", root.Transform);
+        ground.Transform.LocalPosition = centre;
+        ground.AddComponent(new MeshRenderer(Shapes.Plane(width, depth), Palette.Material(theme.Ground(g.Surface))) { IsStatic = true });
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(width, 1f, depth);
+        slab.Center = new Vector3(0f, -0.5f, 0f);
+
+        // A slightly different shade marks the drivable yard inside the wider ground.
+        var yard = Shapes.Plane((float)(g.MaxX - g.MinX), (float)(g.MaxZ - g.MinZ));
+        decoration.Add(yard, centre + new Vector3(0f, 0.002f, 0f), 0f, theme.Ground(g.Surface) * 1.08f);
+    }
+
+    private static void Obstacles(GameObject root, LevelData level, ThemeLook theme, DecorationMesh decoration)
+    {
+        var group = new GameObject("Obstacles", root.Transform);
+        foreach (var o in LevelLayout.AllObstacles(level))
+        {
+            var color = o.Colour is { } hex ? Hex(hex) : theme.Default(o.Kind, level.Look?.Accent);
+            var size = new Vector3((float)o.Width, (float)o.Height, (float)o.Length);
+            var name = o.Name ?? o.Kind.ToString();
+            var go = new GameObject(name, group.Transform);
+            if (o.Tag is { } tag)
+            {
+                go.Tag = tag;
+            }
+
+            Mesh mesh;
+            Vector3 meshCentre;
+            if (LevelLayout.IsRound(o.Kind))
+            {
+                mesh = o.Kind == ObstacleKind.Cone ? Shapes.Cone(size.X / 2f, size.Y, 12) : Shapes.Cylinder(size.X / 2f, size.Y, 12);
+                meshCentre = new Vector3(0f, size.Y / 2f, 0f);
+            }
+            else if (o.Kind == ObstacleKind.ParkedCar)
+            {
+                // The lower body; cabin and wheels are decoration. The collider still covers the whole car.
+                mesh = Shapes.Box(size with { Y = size.Y * 0.5f });
+                meshCentre = new Vector3(0f, 0.2f + (size.Y * 0.25f), 0f);
+            }
+            else
+            {
+                mesh = Shapes.Box(size);
+                meshCentre = new Vector3(0f, size.Y / 2f, 0f);
+            }
+
+            // The obstacle's origin is its mesh's middle, so its own renderer (the one its hit flash swaps) draws it.
+            go.Transform.LocalPosition = new Vector3((float)o.X, (float)o.Y, (float)o.Z) + meshCentre;
+            go.Transform.LocalEulerAngles = new Vector3(0f, (float)o.Heading, 0f);
+            go.AddComponent(new MeshRenderer(mesh, Palette.Material(color)) { IsStatic = true });
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0f, (size.Y / 2f) - meshCentre.Y, 0f);
+            go.AddComponent<Hurdle>();
+            Dress(o, color, decoration);
+        }
+    }
+
+    /// <summary>Details that make a box read as what it is: a car's cabin and wheels, a building's windows, a container's doors.</summary>
+    private static void Dress(LevelObstacle o, Color color, DecorationMesh d)
+    {
+        var pose = new Pose2(o.X, o.Z, o.Heading);
+        var yaw = (float)o.Heading;
+        var baseY = (float)o.Y;
+        switch (o.Kind)
+        {
+            case ObstacleKind.ParkedCar:
+                d.Add(Shapes.Box((float)o.Width * 0.86f, 0.5f, (float)o.Length * 0.5f), At(pose.Offset(-0.2), baseY + 1.05f), yaw, new Color(0.16f, 0.2f, 0.26f));
+                foreach (var (a, l) in new[] { (1.4, 0.8), (1.4, -0.8), (-1.4, 0.8), (-1.4, -0.8) })
+                {
+                    var (x, z) = LevelLayout.Left(pose.Offset(a), l * (o.Width / 2));
+                    d.Add(Shapes.Box(0.22f, 0.6f, 0.6f), new Vector3((float)x, baseY + 0.3f, (float)z), yaw, new Color(0.08f, 0.08f, 0.09f));
+                }
+
+                break;
+            case ObstacleKind.Building:
+                var floors = Math.Max(1, (int)(o.Height / 3.2));
+                for (var f = 0; f < floors; f++)
+                {
+                    d.Add(Shapes.Box((float)o.Width + 0.04f, 0.9f, (float)o.Length + 0.04f), new Vector3((float)o.X, baseY + 1.6f + (f * 3.2f), (float)o.Z), yaw, color * 0.55f);
+                }
+
+                d.Add(Shapes.Box((float)o.Width + 0.3f, 0.3f, (float)o.Length + 0.3f), new Vector3((float)o.X, baseY + (float)o.Height + 0.15f, (float)o.Z), yaw, color * 0.8f);
+                break;
+            case ObstacleKind.Container:
+                for (var k = -3; k <= 3; k++)
+                {
+                    var rib = pose.Offset(k * 0.8);
+                    d.Add(Shapes.Box((float)o.Width + 0.04f, (float)o.Height - 0.2f, 0.08f), At(rib, baseY + ((float)o.Height / 2f)), yaw, color * 0.82f);
+                }
+
+                break;
+            case ObstacleKind.JerseyBarrier:
+                d.Add(Shapes.Box((float)o.Width * 0.55f, 0.12f, (float)o.Length), At(pose, baseY + (float)o.Height + 0.06f), yaw, color * 0.9f);
+                break;
+            case ObstacleKind.Bollard:
+            case ObstacleKind.Cone:
+                d.Add(Shapes.Cylinder(((float)o.Width / 2f) + 0.01f, 0.12f, 12), At(pose, baseY + ((float)o.Height * 0.7f)), 0f, o.Kind == ObstacleKind.Cone ? White : BayYellow);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static void Bay(GameObject root, LevelBay bay, DecorationMesh d)
+    {
+        var y = (float)bay.Y;
+        Outline(d, bay.X, bay.Z, bay.Heading, bay.Width, bay.Length, y, Paint);
+        Outline(d, bay.X, bay.Z, bay.Heading, bay.Width - 0.5, bay.Length - 0.5, y + 0.001f, BayYellow);
+        var (tx, tz) = LevelLayout.TargetCentre(bay);
+        var target = BayTrigger.Create(root.Transform, new Vector3((float)tx, y, (float)tz), (float)bay.Heading, new Vector2((float)bay.Target.Width, (float)bay.Target.Length));
+        var frame = Palette.Material(BayYellow);
+        var mark = new GameObject("Target mark", target.Transform);
+        mark.AddComponent(new MeshRenderer(Shapes.Box((float)bay.Target.Width + 0.3f, PaintHeight, (float)bay.Target.Length + 0.3f), frame) { IsStatic = true, CastShadows = false });
+        mark.Transform.LocalPosition = new Vector3(0f, PaintHeight, 0f);
+    }
+
+    /// <summary>A painted rectangle of lines on the ground.</summary>
+    private static void Outline(DecorationMesh d, double x, double z, double heading, double width, double length, float y, Color color)
+    {
+        var pose = new Pose2(x, z, heading);
+        var yaw = (float)heading;
+        var side = Shapes.Box(LineWidth, PaintHeight, (float)length);
+        var end = Shapes.Box((float)width + LineWidth, PaintHeight, LineWidth);
+        foreach (var s in (ReadOnlySpan<int>)[-1, 1])
+        {
+            var (sx, sz) = LevelLayout.Left(pose, s * width / 2);
+            d.Add(side, new Vector3((float)sx, y + PaintHeight, (float)sz), yaw, color);
+            var e = pose.Offset(s * length / 2);
+            d.Add(end, At(e, y + PaintHeight), yaw, color);
+        }
+    }
+
+    private static void Ramps(GameObject root, LevelData level, ThemeLook theme)
+    {
+        var material = Palette.Material(theme.Ramp);
+        foreach (var r in level.Ramps)
+        {
+            var ramp = new GameObject("Ramp", root.Transform);
+            var foot = new Pose2(r.X, r.Z, r.Heading);
+            var angle = (float)(Math.Atan2(r.Rise, r.Run) * 180 / Math.PI);
+            var slopeLength = (float)Math.Sqrt((r.Run * r.Run) + (r.Rise * r.Rise));
+            Slope(ramp, foot.Offset(r.Run / 2), (float)r.Rise / 2f, (float)r.Heading, -angle, (float)r.Width, slopeLength, material);
+            if (r.Deck > 0)
+            {
+                var deck = foot.Offset(r.Run + (r.Deck / 2));
+                var block = new GameObject("Deck", ramp.Transform);
+                block.Transform.LocalPosition = At(deck, (float)r.Rise / 2f);
+                block.Transform.LocalEulerAngles = new Vector3(0f, (float)r.Heading, 0f);
+                var size = new Vector3((float)r.Width, (float)r.Rise, (float)r.Deck);
+                block.AddComponent(new MeshRenderer(Shapes.Box(size), material) { IsStatic = true });
+                block.AddComponent<BoxCollider>().Size = size;
+            }
+
+            if (r.Descent)
+            {
+                Slope(ramp, foot.Offset(r.Run + r.Deck + (r.Run / 2)), (float)r.Rise / 2f, (float)r.Heading, angle, (float)r.Width, slopeLength, material);
+            }
+        }
+
+        // A slab whose top face runs through the middle of the slope, thick enough to hold the car.
+        static void Slope(GameObject parent, Pose2 mid, float midHeight, float heading, float pitch, float width, float length, Material material)
+        {
+            const float thickness = 0.4f;
+            var go = new GameObject("Slope", parent.Transform) { Tag = "Slope" };
+            var rotation = Angles.FromEuler(pitch, heading, 0f);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            go.Transform.LocalPosition = At(mid, midHeight) - (up * (thickness / 2f));
+            go.Transform.LocalRotation = rotation;
+            var size = new Vector3(width, thickness, length + 0.3f);
+            go.AddComponent(new MeshRenderer(Shapes.Box(size), material) { IsStatic = true });
+            go.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    private static void Gates(GameObject root, LevelData level)
+    {
+        var red = Palette.Material(new Color(0.85f, 0.16f, 0.14f));
+        var yellow = Palette.Material(BayYellow);
+        foreach (var g in level.Gates)
+        {
+            var pivot = new GameObject("gate new", root.Transform);
+            pivot.Transform.LocalPosition = new Vector3((float)g.X, 0f, (float)g.Z);
+            pivot.Transform.LocalEulerAngles = new Vector3(0f, (float)g.Heading, 0f);
+            var arm = new GameObject(g.Name, pivot.Transform);
+            var size = new Vector3(0.16f, 0.16f, (float)g.ArmLength);
+            arm.Transform.LocalPosition = new Vector3(0f, 0.9f, (float)g.ArmLength / 2f + 0.2f);
+            arm.AddComponent(new MeshRenderer(Shapes.Box(size), g.Name == "YellowBlack" ? yellow : red));
+            arm.AddComponent<BoxCollider>().Size = size;
+            arm.AddComponent<Hurdle>();
+        }
+    }
+
+    private static void Arrows(GameObject root, LevelData level)
+    {
+        var material = Palette.Material(new Color(0.95f, 0.95f, 0.92f));
+        foreach (var a in level.Arrows)
+        {
+            var go = new GameObject("Arrow", root.Transform) { Tag = ArrowTag };
+            Place(go, a);
+            go.AddComponent(new MeshRenderer(ArrowMesh.Value, material) { IsStatic = true, CastShadows = false });
+            var trigger = go.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(2f, 1f, 2f);
+            trigger.Center = new Vector3(0f, 0.5f, 0f);
+        }
+    }
+
+    private static void Props(LevelData level, ThemeLook theme, DecorationMesh d)
+    {
+        foreach (var p in level.Props)
+        {
+            var pose = new Pose2(p.X, p.Z, p.Heading);
+            var yaw = (float)p.Heading;
+            var y = (float)p.Y;
+            var color = p.Colour is { } hex ? Hex(hex) : (Color?)null;
+            switch (p.Kind)
+            {
+                case PropKind.Marking:
+                    Outline(d, p.X, p.Z, p.Heading, p.Width, p.Length, y, color ?? Paint);
+                    break;
+                case PropKind.Kerb:
+                    d.Add(Shapes.Box((float)p.Width, (float)p.Height, (float)p.Length), At(pose, y + ((float)p.Height / 2f)), yaw, color ?? new Color(0.62f, 0.61f, 0.58f));
+                    break;
+                case PropKind.Lamp:
+                    d.Add(Shapes.Cylinder(0.09f, (float)p.Height, 8), At(pose, y + ((float)p.Height / 2f)), 0f, new Color(0.25f, 0.27f, 0.3f));
+                    d.Add(Shapes.Box(0.5f, 0.18f, 0.9f), At(pose, y + (float)p.Height), yaw, theme.Night ? new Color(1f, 0.92f, 0.7f) : new Color(0.3f, 0.32f, 0.35f));
+                    break;
+                case PropKind.Tree:
+                    d.Add(Shapes.Cylinder(0.18f, (float)p.Height * 0.45f, 8), At(pose, y + ((float)p.Height * 0.22f)), 0f, new Color(0.36f, 0.26f, 0.18f));
+                    d.Add(Shapes.Cone((float)p.Width / 2f, (float)p.Height * 0.75f, 10), At(pose, y + ((float)p.Height * 0.6f)), yaw, color ?? new Color(0.25f, 0.45f, 0.26f));
+                    break;
+                case PropKind.Bush:
+                    d.Add(Shapes.Cylinder((float)p.Width / 2f, (float)p.Height, 10), At(pose, y + ((float)p.Height / 2f)), 0f, color ?? new Color(0.3f, 0.5f, 0.3f));
+                    break;
+                case PropKind.Water:
+                    d.Add(Shapes.Plane((float)p.Width, (float)p.Length), At(pose, y + 0.01f), yaw, color ?? new Color(0.16f, 0.36f, 0.5f));
+                    break;
+                case PropKind.Crane:
+                    Crane(d, pose, y, p, color ?? new Color(0.92f, 0.68f, 0.12f));
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A gantry crane: four legs, a top beam and a jib reaching over the quay.</summary>
+    private static void Crane(DecorationMesh d, Pose2 pose, float y, LevelProp p, Color color)
+    {
+        var yaw = (float)p.Heading;
+        var h = (float)p.Height;
+        var leg = Shapes.Box(0.5f, h, 0.5f);
+        foreach (var (a, l) in new[] { (1.0, 1.0), (1.0, -1.0), (-1.0, 1.0), (-1.0, -1.0) })
+        {
+            var (x, z) = LevelLayout.Left(pose.Offset(a * p.Length / 2), l * p.Width / 2);
+            d.Add(leg, new Vector3((float)x, y + (h / 2f), (float)z), yaw, color);
+        }
+
+        d.Add(Shapes.Box((float)p.Width + 0.8f, 1.2f, (float)p.Length + 0.8f), At(pose, y + h), yaw, color);
+        d.Add(Shapes.Box(1.0f, 1.0f, (float)p.Width * 2.4f), At(pose, y + h + 1.1f), yaw + 90f, color * 0.9f);
+        d.Add(Shapes.Box(2.2f, 2.0f, 2.6f), At(pose, y + h + 2.3f), yaw, new Color(0.85f, 0.85f, 0.82f));
+    }
+
+    private static void Lights(GameObject root, LevelData level)
+    {
+        foreach (var l in level.Lights)
+        {
+            var go = new GameObject("Lamp light", root.Transform);
+            go.Transform.LocalPosition = new Vector3((float)l.X, (float)l.Y, (float)l.Z);
+            var light = go.AddComponent<Light>();
+            light.Kind = LightKind.Point;
+            light.Color = Hex(l.Colour);
+            light.Intensity = (float)l.Intensity;
+            light.Range = (float)l.Range;
+            light.Shadows = false;
+        }
+    }
+
+    private static readonly Lazy<Mesh> ArrowMesh = new(BuildArrow);
+
+    /// <summary>A flat arrow 2 m long pointing along +Z, painted on the ground.</summary>
+    private static Mesh BuildArrow()
+    {
+        var b = new MeshBuilder(8, 12);
+        const float y = 0.006f;
+        var up = Vector3.UnitY;
+        b.Quad(new Vector3(-0.18f, y, 0f), new Vector3(-0.18f, y, -0.9f), new Vector3(0.18f, y, -0.9f), new Vector3(0.18f, y, 0f), up, Vector2.One);
+        var a = b.Vertex(new Vector3(0f, y, 0.9f), up, Vector2.Zero);
+        var c = b.Vertex(new Vector3(-0.55f, y, 0f), up, Vector2.Zero);
+        var e = b.Vertex(new Vector3(0.55f, y, 0f), up, Vector2.Zero);
+        b.Triangle(a, e, c);
+        return b.Build("Arrow");
+    }
+
+    private static void Place(GameObject go, LevelPose pose)
+    {
+        go.Transform.LocalPosition = new Vector3((float)pose.X, 0f, (float)pose.Z);
+        go.Transform.LocalEulerAngles = new Vector3(0f, (float)pose.Heading, 0f);
+    }
+
+    private static Vector3 At(Pose2 pose, float y) => new((float)pose.X, y, (float)pose.Z);
+
+    internal static Color Hex(string hex)
+    {
+        var v = int.Parse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return new Color(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+    }
+}
