@@ -1,35 +1,361 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Kerbside.Engine;
-using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Prefs;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
+using Kerbside.Game.Services;
+using Kerbside.Game.State;
+using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Play;
 
 /// <summary>
 /// The level controller of the Classic and AI scenes, on the object named "GameController".
-/// This is the surface the course components call; the level play itself arrives with it.
+/// On creation it activates the chosen level among the children of <see cref="LevelObj"/>, puts
+/// the chosen car on the level's start point and hands it to the player; the parking and
+/// obstacle components then report <see cref="success"/> and <see cref="failure"/>. The
+/// operations in the other parts of this class are what the dialogs' buttons and the reward
+/// dispatch call.
 /// </summary>
+/// <remarks>
+/// A missing scene reference makes only the step that needs it do nothing. Time scale goes back
+/// to 1 on every start, resume, revive and exit, so a paused game never leaks into the next scene.
+/// </remarks>
 [SuppressMessage("Style", "IDE1006", Justification = "Member names are the ones the scenes and the course components bind to.")]
-public sealed class GameController : Behaviour
+public sealed partial class GameController : Behaviour
 {
+    public const string ObjectName = "GameController";
+    public const string AnalyticsPrefix = "ClassicModeGamePlayLevel";
+
+    /// <summary>From this level index on a level starts with <see cref="ManyLives"/>.</summary>
+    public const int ManyLivesFromLevel = 30;
+    public const int ManyLives = 5;
+
+    /// <summary>The remote configuration entry that turns the gameplay banner on.</summary>
+    public const int GameplayBannerRemoteIndex = 1;
+
     /// <summary>The controller of this thread's running scene.</summary>
     [ThreadStatic]
     public static GameController? instance;
 
-    /// <summary>The level has ended, won or lost; further success and failure reports are ignored.</summary>
+    // Scene references.
+    public GameObject? LevelObj;
+    public GameObject[] cars = [];
+    public VehicleCamera? driveCamera;
+    public VehicleControlPanel? mobileBtns;
+    public DashboardGearLever? gearImg;
+    public GameObject? failureDialog;
+    public GameObject? successDialog;
+    public GameObject? pauseDialog;
+    public GameObject? revivalPanel;
+    public GameObject? rewardPanel;
+    public GameObject? tapToContinue;
+    public Text? currentLevelText;
+    public Text? currentLevelTextFailed;
+    public Text? currentLevelTextSuccess;
+    public Text? availableLivesText;
+    public Text[] coinsText = [];
+    public Animator? CrashIcon;
+    public Text? successText;
+    public Text? earnedCoinsText;
+    public GameObject? successLady;
+    public GameObject? coinsDoubleBtn;
+    public GameObject? coinsDoubled;
+    public GameObject? modernModeUnlocked;
+    public GameObject? trainingModeUnlocked;
+    public GameObject? skipLevelButton;
+    public GameObject? notEnoughcoins;
+    public GameObject? notVideoAvailable;
+    public GameObject? skipReplayBtn;
+    public GameObject? scrollbar;
+    public GameObject? driveCanvas;
+    public Text? ReplayText;
+    public GameObject? revivalPoints;
+    public AudioSource? victorySound;
+    public DamageTextHandler? damageTextHandler;
+    public LoadingScript? loading;
+
+    /// <summary>Played whenever the coin balance goes up.</summary>
+    public AudioSource? coinSound;
+
+    /// <summary>The crash sound the car-side trigger plays on a hit.</summary>
+    public AudioSource? crashSound;
+
+    // Run-time state.
+    public GameObject?[] levels = [];
+    public Transform?[] spawnPoints = [];
+    public GameObject? playerCar;
+    public CarController? playerCarController;
+    public GameObject? startcam;
+    public GameObject? winCam;
+    public int currentLevel;
+    public int availableLives = 2;
     public bool isGameOver;
+    public string[] successMessages = ["Great Job!", "Excellent", "Awesome!", "Good Job", "Fantastic"];
+    public GameObject? hurdle;
+    public bool isStartFromNearestPoint;
+    public bool isSkipLevel;
+    public RewardCar rc;
+    public bool isTutorial;
 
-    /// <summary>A parking bay reports that the car has parked.</summary>
-    public void success()
+    private int _mode;
+
+    /// <summary>The tutorial on this object, if the scene has one.</summary>
+    private ITutorialPanel? Tutorial => GetComponent<ITutorialPanel>();
+
+    /// <summary>Set-up of the chosen level.</summary>
+    protected override void Awake()
     {
+        Time.TimeScale = 1f;
+        if (instance is not { IsDestroyed: false })
+        {
+            instance = this;
+        }
+
+        var manager = GameManager.Instance;
+        _mode = manager.selectedMode;
+        CollectLevels(manager.totalLevels[Math.Clamp(_mode, 0, manager.totalLevels.Length - 1)]);
+        ChooseCar();
+
+        currentLevel = manager.selctedLevel;
+        var number = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        SetText(currentLevelText, "Level " + number);
+        SetText(currentLevelTextFailed, number);
+        SetText(currentLevelTextSuccess, number);
+
+        var level = CurrentLevelObject;
+        level?.SetActive(true);
+        if (playerCar is not null && SpawnPoint(currentLevel) is { } spawn)
+        {
+            playerCar.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+            driveCamera?.Snap();
+        }
+        else if (level is null)
+        {
+            Debug.LogWarning($"{Name}: there is no level {currentLevel} under the level container");
+        }
+
+        playerCarController = playerCar?.GetComponent<CarController>();
+        if (playerCarController is not null)
+        {
+            VehicleRegistry.Current?.Register(playerCarController);
+        }
+
+        if (currentLevel >= ManyLivesFromLevel)
+        {
+            availableLives = ManyLives;
+        }
+
+        ShowLives();
+        if (_mode != 3)
+        {
+            mobileBtns?.enableControls(false);
+        }
+
+        updateCoins();
+        if (_mode == 3)
+        {
+            if (playerCarController is not null)
+            {
+                playerCarController.Enabled = false;
+            }
+
+            FadeCamEffect();
+        }
+        else
+        {
+            play();
+        }
+
+        if (StoredFlags.GetBool("SoundOn"))
+        {
+            AudioListener.Volume = 1f;
+        }
+
+        if (AdServices.IsBannerShown)
+        {
+            AdServices.HideBanner();
+        }
+
+        if (AdServices.GetRemoteBool(GameplayBannerRemoteIndex))
+        {
+            AdServices.ShowBottomBanner();
+        }
+
+        AdServices.LogEvent(AnalyticsPrefix + number);
     }
 
-    /// <summary>An obstacle reports a counted hit.</summary>
-    public void failure(GameObject _hurdle, bool isStartFromPoint, Material? defaultMat)
+    protected override void OnDestroy()
     {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 
-    /// <summary>Re-arms the obstacle of the last hit.</summary>
-    public void enbaleHurdleAgain()
+    /// <summary>Escape pauses, but only while the pause button itself could be pressed.</summary>
+    protected override void Update()
     {
+        if (Input.GetKeyDown(Key.Escape) && CanPause)
+        {
+            pause();
+        }
+    }
+
+    /// <summary>The level object being played, when there is one.</summary>
+    private GameObject? CurrentLevelObject => currentLevel >= 0 && currentLevel < levels.Length ? levels[currentLevel] : null;
+
+    private bool CanPause =>
+        mobileBtns?.PauseButton is { } button
+        && button.IsActiveAndEnabled
+        && button.IsInteractable()
+        && pauseDialog is not { ActiveInHierarchy: true };
+
+    /// <summary>Starts driving: the gameplay camera, the controls and the Classic manual gearbox.</summary>
+    public void play()
+    {
+        GetComponent<CameraController>()?.activateCam();
+        startcam?.SetActive(false);
+        mobileBtns?.enableControls(true);
+        setGearMode();
+        if (currentLevel == 1 && _mode != 3)
+        {
+            mobileBtns?.GearButton?.SetActive(false);
+            StoredFlags.SetBool(AppConstants.LEVEL2_TUTORIAL_SEEN, true);
+        }
+
+        if (mobileBtns?.GetComponent<Animator>() is { } slide)
+        {
+            slide.Enabled = true;
+            slide.SetTrigger(VehicleControlPanel.LeftHandTrigger);
+        }
+    }
+
+    /// <summary>The AI level's opening: the start camera instead of the driving camera.</summary>
+    public void FadeCamEffect()
+    {
+        driveCamera?.GameObject.SetActive(false);
+        startcam?.SetActive(true);
+    }
+
+    /// <summary>Ends the start-camera view: the first and third levels go straight to their tutorial, others ask for a tap.</summary>
+    public void enableScreen()
+    {
+        var everyTime = StoredFlags.GetBool(AppConstants.IS_TUTORIAL_EVERYTIME);
+        var tutorialVersion = StoredFlags.GetBool(AppConstants.IS_TUTORIAL_VERSION);
+        var firstTutorial = currentLevel == 0 && ((!StoredFlags.GetBool(AppConstants.LEVEL1_TUTORIAL_SEEN) && tutorialVersion) || everyTime);
+        var thirdTutorial = currentLevel == 2 && ((!StoredFlags.GetBool(AppConstants.LEVEL3_TUTORIAL_SEEN) && tutorialVersion) || everyTime);
+        if (firstTutorial || thirdTutorial)
+        {
+            driveCamera?.GameObject.SetActive(true);
+            startcam?.SetActive(false);
+            return;
+        }
+
+        tapToContinue?.SetActive(true);
+    }
+
+    /// <summary>Every coin label shows the stored balance.</summary>
+    public void updateCoins()
+    {
+        var coins = PlayerPrefs.GetInt("COINS").ToString(CultureInfo.InvariantCulture);
+        foreach (var label in coinsText)
+        {
+            SetText(label, coins);
+        }
+    }
+
+    /// <summary>The Classic gearbox: the lever decides the direction, no automatic reverse and so no rear mirror.</summary>
+    public void setGearMode()
+    {
+        StoredFlags.SetEnum(AppConstants.GEARMODE, GearMode.Manual);
+        if (playerCarController is not null)
+        {
+            playerCarController.UseGearLever = true;
+        }
+
+        VehicleSettings.AutomaticReverse = false;
+        if (mobileBtns?.Brake?.GetComponent<BackCamEnabler>() is { } mirror)
+        {
+            mirror.Enabled = false;
+        }
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Value = value;
+        }
+    }
+
+    private void ShowLives() => SetText(availableLivesText, availableLives.ToString(CultureInfo.InvariantCulture));
+
+    private void CollectLevels(int count)
+    {
+        levels = new GameObject?[count];
+        spawnPoints = new Transform?[count];
+        if (LevelObj is null)
+        {
+            return;
+        }
+
+        var children = LevelObj.Transform.Children;
+        if (children.Count > count)
+        {
+            Debug.LogWarning($"{Name}: the level container holds {children.Count} levels, more than the mode's {count}; the rest are left out");
+        }
+
+        for (var i = 0; i < children.Count && i < count; i++)
+        {
+            var child = children[i].GameObject;
+            levels[i] = child;
+            spawnPoints[i] = child.GetComponent<LevelScript>()?.startPoint;
+        }
+    }
+
+    private Transform? SpawnPoint(int index) => index >= 0 && index < spawnPoints.Length ? spawnPoints[index] : null;
+
+    private void ChooseCar()
+    {
+        if (cars.Length == 0)
+        {
+            return;
+        }
+
+        var stored = PlayerPrefs.GetInt("SELECTEDCAR");
+        var index = Math.Clamp(stored, 0, cars.Length - 1);
+        if (index != stored)
+        {
+            Debug.Log($"{Name}: stored SELECTEDCAR {stored} is not a car (0..{cars.Length - 1}); driving car {index}");
+        }
+
+        playerCar = cars[index];
+        if (playerCar is null)
+        {
+            return;
+        }
+
+        playerCar.SetActive(true);
+        startcam = FindChild(playerCar.Transform, "StartCam");
+        winCam = FindChild(playerCar.Transform, "WinCamera");
+        driveCamera?.SetTarget(playerCar);
+    }
+
+    private static GameObject? FindChild(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child.GameObject;
+            }
+        }
+
+        return null;
     }
 }

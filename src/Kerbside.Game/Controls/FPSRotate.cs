@@ -1,0 +1,24 @@
+using System.Diagnostics.CodeAnalysis;
+using Kerbside.Engine;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Game.Controls;
+
+/// <summary>Reads the pointer each frame and changes nothing; scenes may carry it without effect.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Names the scenes bind to.")]
+public sealed class FPSRotate : Behaviour
+{
+    public Camera? cam;
+
+    public float Horizontal { get; private set; }
+
+    public float Vertical { get; private set; }
+
+    protected override void Update()
+    {
+        var pointer = Input.MousePosition;
+        Horizontal = pointer.X;
+        Vertical = pointer.Y;
+    }
+}
