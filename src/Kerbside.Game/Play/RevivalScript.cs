@@ -1,17 +1,22 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kerbside.Engine;
+using Kerbside.Engine.Animation;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Play;
 
 /// <summary>The revival panel's countdown label; the panel's own countdown animation calls <see cref="setRevivalTime"/>.</summary>
 [SuppressMessage("Style", "IDE1006", Justification = "Names the revival panel binds to.")]
-public sealed class RevivalScript : Behaviour
+public sealed class RevivalScript : Behaviour, IAnimatable
 {
+    /// <summary>The animated value the countdown animation drives; each change calls <see cref="setRevivalTime"/>.</summary>
+    public const string TimeProperty = "revivalTime";
+
     public Text? countDownText;
 
     private int _shown = int.MinValue;
+    private float _time;
 
     /// <summary>Shows the whole seconds of <paramref name="t"/>.</summary>
     public void setRevivalTime(float t)
@@ -25,5 +30,23 @@ public sealed class RevivalScript : Behaviour
         // Only when the second changes: the animation calls this every frame.
         _shown = whole;
         countDownText.Value = whole.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public bool TrySetAnimatedFloat(string property, float value)
+    {
+        if (property != TimeProperty)
+        {
+            return false;
+        }
+
+        _time = value;
+        setRevivalTime(value);
+        return true;
+    }
+
+    public bool TryGetAnimatedFloat(string property, out float value)
+    {
+        value = _time;
+        return property == TimeProperty;
     }
 }

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Kerbside.Content.Cars;
+using Kerbside.Engine;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
+using Kerbside.Game.Play;
+using Kerbside.Game.State;
+using Kerbside.Game.Vehicle;
+using RectangleF = System.Drawing.RectangleF;
+
+namespace Kerbside.Content.GamePlay;
+
+/// <summary>
+/// The Classic gameplay scene "GamePlay": every level of the mode under "LevelObj" (inactive,
+/// built by the level-building callback along with one revival group per level under
+/// "revivalPoints"), the ten cars (inactive, each with its rear-mirror camera), the
+/// "DriveCamera", the "DriveCanvas" driving controls with the gear lever, the HUD and the
+/// dialogs, and last the "GameController" object whose controller starts the chosen level.
+/// </summary>
+public sealed class GamePlayScene : SceneBuilder
+{
+    public const string SceneName = "GamePlay";
+    public const string LevelContainerName = "LevelObj";
+    public const string RevivalContainerName = "revivalPoints";
+    public const string BackMirrorName = "BackMirror";
+    public const string BackMirrorViewName = "BackMirrorView";
+
+    /// <summary>Where the rear mirror draws, as fractions of the window from its top left: right of centre, under the top buttons.</summary>
+    public static readonly RectangleF MirrorViewport = new(0.55f, 0.13f, 0.23f, 0.22f);
+
+    private readonly Action<GameObject, GameObject> _buildLevels;
+
+    /// <param name="buildLevels">Adds the levels (each with a <see cref="LevelScript"/> and its start point) under the first object and one revival group per level under the second.</param>
+    public GamePlayScene(Action<GameObject, GameObject> buildLevels)
+    {
+        ArgumentNullException.ThrowIfNull(buildLevels);
+        _buildLevels = buildLevels;
+    }
+
+    public override string Name => SceneName;
+
+    public static GamePlayScene Create(Action<GameObject, GameObject> buildLevels) => new(buildLevels);
+
+    public override void Build(Scene scene, object? prepared)
+    {
+        Sky();
+        Sun();
+        var levels = new GameObject(LevelContainerName);
+        var revival = new GameObject(RevivalContainerName);
+        _buildLevels(levels, revival);
+
+        var cars = new GameObject[CarCatalog.Count];
+        var mirrors = new GameObject?[CarCatalog.Count];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = CarFactory.Build(i);
+            mirrors[i] = BackMirror(cars[i], CarCatalog.Specs(i));
+            cars[i].SetActive(false);
+        }
+
+        var camera = DriveCamera();
+        VehicleRegistry.Create(camera: camera);
+        var link = new ControllerLink();
+        var panel = VehiclePanelBuilder.Build(cameraButtonChangesCamera: false);
+        panel.CameraButton!.Click += () => link.Controller?.camControl();
+        panel.PauseButton!.Click += () => link.Controller?.pause();
+
+        var hud = new GamePlayHud(link, panel);
+        var mirrorView = MirrorFrame(hud.Root);
+        if (panel.Brake is { } brake)
+        {
+            var enabler = brake.GameObject.AddComponent<BackCamEnabler>();
+            enabler.cars = cars;
+            enabler.backMirrors = mirrors;
+            enabler.backMirrorView = mirrorView;
+        }
+
+        var dialogs = new GamePlayDialogs(link, GameManager.Instance.reviveCost);
+
+        var go = new GameObject(GameController.ObjectName);
+        var victory = Sound(go, "VictorySound", GamePlaySounds.Victory);
+        var coins = Sound(go, "CoinSound", GamePlaySounds.Coin);
+        var crash = Sound(go, "CrashSound", GamePlaySounds.Crash);
+
+        var cameras = go.AddComponent<CameraController>();
+        cameras.driveCamera = camera;
+        cameras.camNumText = hud.CamNumText;
+        cameras.cc = hud.Height;
+        hud.Height.drive_Camera = camera.GameObject;
+
+        var controller = new GameController
+        {
+            LevelObj = levels,
+            cars = cars,
+            driveCamera = camera,
+            mobileBtns = panel,
+            gearImg = panel.GearLever,
+            failureDialog = dialogs.Failure,
+            successDialog = dialogs.Success,
+            pauseDialog = dialogs.Pause,
+            revivalPanel = dialogs.Revival,
+            rewardPanel = dialogs.Reward,
+            tapToContinue = hud.TapToContinue,
+            currentLevelText = hud.LevelText,
+            currentLevelTextFailed = dialogs.FailedLevelText,
+            currentLevelTextSuccess = dialogs.SuccessLevelText,
+            availableLivesText = FindText(panel.LivesDisplay, VehiclePanelBuilder.LivesTextName),
+            coinsText = [hud.CoinsText],
+            CrashIcon = hud.CrashIcon,
+            successText = hud.SuccessText,
+            earnedCoinsText = dialogs.EarnedCoinsText,
+            successLady = dialogs.SuccessLady,
+            coinsDoubleBtn = dialogs.CoinsDoubleButton,
+            coinsDoubled = dialogs.CoinsDoubled,
+            modernModeUnlocked = hud.ModernModeUnlocked,
+            trainingModeUnlocked = hud.TrainingModeUnlocked,
+            skipLevelButton = dialogs.SkipLevelButton,
+            notEnoughcoins = dialogs.NotEnoughCoins,
+            notVideoAvailable = dialogs.NoVideo,
+            skipReplayBtn = hud.SkipReplayButton,
+            scrollbar = hud.Scrollbar,
+            driveCanvas = panel.GameObject,
+            ReplayText = hud.ReplayText,
+            revivalPoints = revival,
+            victorySound = victory,
+            coinSound = coins,
+            crashSound = crash,
+            damageTextHandler = hud.DamageText,
+            loading = dialogs.Loading,
+        };
+        go.AddComponent(controller);
+        link.Controller = controller;
+        link.Cameras = cameras;
+        if (link.Reward is { } reward)
+        {
+            reward.gc = controller;
+        }
+    }
+
+    private static Text? FindText(GameObject? parent, string name)
+    {
+        if (parent is null)
+        {
+            return null;
+        }
+
+        foreach (var text in parent.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (text.Name == name)
+            {
+                return text;
+            }
+        }
+
+        return null;
+    }
+
+    private static AudioSource Sound(GameObject parent, string name, AudioClip clip)
+    {
+        var source = new GameObject(name, parent.Transform).AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        return source;
+    }
+
+    private static void Sky()
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTop = new Color(0.28f, 0.5f, 0.82f);
+        settings.SkyHorizon = new Color(0.82f, 0.87f, 0.93f);
+        settings.Ambient = new Color(0.45f, 0.47f, 0.52f);
+        settings.Fog = true;
+        settings.FogColor = settings.SkyHorizon;
+        settings.FogStart = 60f;
+        settings.FogEnd = 200f;
+    }
+
+    private static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, 135f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.05f;
+    }
+
+    private static VehicleCamera DriveCamera()
+    {
+        var go = new GameObject(VehicleCamera.ObjectName) { Tag = Camera.MainCameraTag };
+        var engineCamera = go.AddComponent<Camera>();
+        engineCamera.Clear = CameraClear.Sky;
+        engineCamera.FarClip = 300f;
+        var camera = go.AddComponent<VehicleCamera>();
+        camera.TpsPitchAngle = 4f;
+        return camera;
+    }
+
+    /// <summary>A camera just behind the rear bumper looking back and down, drawn into the mirror's corner of the window while reversing.</summary>
+    private static GameObject BackMirror(GameObject car, CarSpec specs)
+    {
+        var mirror = new GameObject(BackMirrorName, car.Transform) { Layer = car.Layer };
+        mirror.Transform.LocalPosition = new Vector3(0f, 1.05f, -((specs.Length * 0.5f) + 0.1f));
+        mirror.Transform.LocalRotation = Angles.FromEuler(22f, 180f, 0f);
+        var camera = mirror.AddComponent<Camera>();
+        camera.Depth = 10f;
+        camera.FieldOfView = 70f;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 200f;
+        camera.Viewport = MirrorViewport;
+        mirror.SetActive(false);
+        return mirror;
+    }
+
+    /// <summary>The white frame and "REAR VIEW" tag round the mirror picture.</summary>
+    private static GameObject MirrorFrame(Canvas canvas)
+    {
+        const float border = 5f;
+        var frame = canvas.AddImage(BackMirrorViewName, new Color(0.95f, 0.96f, 0.98f, 0.9f), 10f);
+        frame.OutlineThickness = border;
+        frame.RaycastTarget = false;
+        var rt = frame.RectTransform;
+        rt.SetAnchors(MirrorViewport.Left, MirrorViewport.Top, MirrorViewport.Right, MirrorViewport.Bottom);
+        rt.OffsetMin = new Vector2(-border, -border);
+        rt.OffsetMax = new Vector2(border, border);
+        var tag = frame.AddImage("Tag", new Color(0.05f, 0.06f, 0.08f, 0.75f), 10f);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(AnchorPreset.Bottom, 0f, -10f, 124f, 26f);
+        var label = tag.AddLabel("Label", "REAR VIEW", 15f);
+        label.Bold = true;
+        label.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
+    }
+}
