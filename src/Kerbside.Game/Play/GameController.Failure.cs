@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Course;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
@@ -246,7 +247,7 @@ public sealed partial class GameController
             return;
         }
 
-        if (obstacle.GetComponent<IHurdle>() is { } armed)
+        if (obstacle.GetComponent<Hurdle>() is { } armed)
         {
             armed.canCollide = true;
         }

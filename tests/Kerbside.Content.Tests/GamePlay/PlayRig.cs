@@ -5,6 +5,7 @@ using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Course;
 using Kerbside.Game.Play;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
@@ -68,11 +69,11 @@ internal sealed class PlayRig : IDisposable
     public void Hit(string obstacle, bool startFromPoint = false)
     {
         var go = Obstacle(obstacle);
-        go.GetComponent<TestHurdle>()!.canCollide = false;
+        go.GetComponent<Hurdle>()!.canCollide = false;
         Controller.failure(go, startFromPoint, null);
     }
 
-    public static bool Armed(GameObject obstacle) => obstacle.GetComponent<TestHurdle>()!.canCollide;
+    public static bool Armed(GameObject obstacle) => obstacle.GetComponent<Hurdle>()!.canCollide;
 
     public void Advance(float seconds) => Host.Advance(seconds);
 

@@ -5,6 +5,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Course;
 using Kerbside.Game.Play;
 using static Kerbside.Content.Scenes.Scenery;
 
@@ -71,7 +72,7 @@ internal static class TestLevels
     {
         var go = Solid(name, level, Shapes.Box(size), color, foot + new Vector3(0f, size.Y / 2f, 0f), isStatic: true);
         go.AddComponent<BoxCollider>().Size = size;
-        go.AddComponent<TestHurdle>();
+        go.AddComponent<Hurdle>();
         return go;
     }
 

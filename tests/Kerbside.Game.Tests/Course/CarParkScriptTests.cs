@@ -78,6 +78,9 @@ public sealed class CarParkScriptTests : IDisposable
         Assert.NotNull(effect);
         Assert.False(effect.ActiveSelf);
 
+        // The first report won the level; the second bay plays a fresh level's part.
+        _controller.isGameOver = false;
+
         // The stand-in car is on the default layer, which meets the bay layer.
         DriveInto(target);
         _host.Advance(0.2f);
