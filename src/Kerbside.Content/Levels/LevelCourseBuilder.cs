@@ -282,12 +282,23 @@ public static class LevelCourseBuilder
         var yellow = Palette.Material(BayYellow);
         foreach (var g in level.Gates)
         {
+            // The swing turns the arm left from its rest heading; a swing to the right is the same sweep started from its far end.
+            var rest = g.IsNegative ? g.Heading - g.MaxValue : g.Heading;
             var pivot = new GameObject("gate new", root.Transform);
             pivot.Transform.LocalPosition = new Vector3((float)g.X, 0f, (float)g.Z);
-            pivot.Transform.LocalEulerAngles = new Vector3(0f, (float)g.Heading, 0f);
-            var arm = new GameObject(g.Name, pivot.Transform);
+            pivot.Transform.LocalEulerAngles = new Vector3(0f, (float)rest, 0f);
+            var swing = new GameObject("Swing", pivot.Transform);
+            var gate = swing.AddComponent<rotateObjectBT2V_Local>();
+            gate.yAxis = true;
+            gate.speed = (float)g.Speed;
+            gate.MaxValue = (float)g.MaxValue;
+            gate.MinValue = (float)g.MinValue;
+            gate.StayTimeAtMax = (float)g.StayTimeAtMax;
+            gate.StayTimeAtMin = (float)g.StayTimeAtMin;
+            gate._StartDelay = (float)g.StartDelay;
+            var arm = new GameObject(g.Name, swing.Transform);
             var size = new Vector3(0.16f, 0.16f, (float)g.ArmLength);
-            arm.Transform.LocalPosition = new Vector3(0f, 0.9f, (float)g.ArmLength / 2f + 0.2f);
+            arm.Transform.LocalPosition = new Vector3(0f, 0.9f, ((float)g.ArmLength / 2f) + 0.2f);
             arm.AddComponent(new MeshRenderer(Shapes.Box(size), g.Name == "YellowBlack" ? yellow : red));
             arm.AddComponent<BoxCollider>().Size = size;
             arm.AddComponent<Hurdle>();
