@@ -124,6 +124,16 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>The mesh renderer on this object came into view of at least one enabled camera.</summary>
+    protected virtual void OnBecameVisible()
+    {
+    }
+
+    /// <summary>The mesh renderer on this object is no longer in view of any enabled camera, or stopped drawing.</summary>
+    protected virtual void OnBecameInvisible()
+    {
+    }
+
     protected virtual void OnDestroy()
     {
     }
@@ -185,6 +195,10 @@ public abstract class Behaviour : Component
     internal void CallOnCollisionStay(Collision collision) => OnCollisionStay(collision);
 
     internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
+
+    internal void CallOnBecameVisible() => OnBecameVisible();
+
+    internal void CallOnBecameInvisible() => OnBecameInvisible();
 
     internal override void RunAwake() => GameObject.Host.AwakeBehaviour(this);
 

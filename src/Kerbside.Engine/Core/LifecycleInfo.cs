@@ -13,6 +13,7 @@ internal sealed class LifecycleInfo
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        WatchesVisibility = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible");
     }
 
     public bool HasFixedUpdate { get; }
@@ -20,6 +21,9 @@ internal sealed class LifecycleInfo
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    /// <summary>The type wants to hear when its object's renderer comes into or goes out of view.</summary>
+    public bool WatchesVisibility { get; }
 
     public static LifecycleInfo For(Type type) => Cache.GetOrAdd(type, static t => new LifecycleInfo(t));
 

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine;
@@ -146,6 +147,11 @@ public sealed partial class GameHost
         {
             _late.Add(b);
         }
+
+        if (info.WatchesVisibility)
+        {
+            VisibilitySystem.For(this).Watch(b);
+        }
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -160,6 +166,11 @@ public sealed partial class GameHost
         _fixed.Remove(b);
         _update.Remove(b);
         _late.Remove(b);
+        if (LifecycleInfo.For(b.GetType()).WatchesVisibility)
+        {
+            GetSystem<VisibilitySystem>()?.Unwatch(b);
+        }
+
         Call(b, Phase.OnDisable);
     }
 
