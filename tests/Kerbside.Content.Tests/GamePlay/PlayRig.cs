@@ -38,7 +38,9 @@ internal sealed class PlayRig : IDisposable
         prefs?.Invoke();
         SceneManager.Register(new GamePlayScene(TestLevels.Build));
         Host.LoadScene(GamePlayScene.SceneName);
-        Host.AdvanceFrames(1);
+
+        // The driving controls slide in first; their buttons take clicks once they are in place.
+        Host.Advance(0.6f);
     }
 
     public GameHost Host { get; }
@@ -69,7 +71,11 @@ internal sealed class PlayRig : IDisposable
     public void Hit(string obstacle, bool startFromPoint = false)
     {
         var go = Obstacle(obstacle);
-        go.GetComponent<Hurdle>()!.canCollide = false;
+        if (go.GetComponent<Hurdle>() is { } hurdle)
+        {
+            hurdle.canCollide = false;
+        }
+
         Controller.failure(go, startFromPoint, null);
     }
 

@@ -1,0 +1,188 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Prefs;
+using Kerbside.Engine.Scenes;
+using Kerbside.Game.State;
+
+namespace Kerbside.Content.Tests.GamePlay;
+
+/// <summary>Pause, resume, replay and the ways out of a level, and the driving preferences set from it.</summary>
+public sealed class GamePlayPauseTests
+{
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void Pause_holds_the_game_and_resume_gives_it_back(bool soundOn, float volumeAfter)
+    {
+        using var rig = new PlayRig(prefs: () => StoredFlags.SetBool("SoundOn", soundOn));
+        var c = rig.Controller;
+
+        rig.Click("PauseButton");
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.True(c.pauseDialog!.ActiveSelf);
+        Assert.False(rig.Panel.Enabled);
+        Assert.Contains(c.pauseDialog.GetComponentInChildren<Game.Play.PauseText>()!.message!.Value, c.pauseDialog.GetComponentInChildren<Game.Play.PauseText>()!.messages);
+
+        rig.Click("ResumeButton");
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(volumeAfter, AudioListener.Volume);
+        Assert.False(c.pauseDialog.ActiveSelf);
+        Assert.True(rig.Panel.Enabled);
+        Assert.True(rig.Panel.PauseButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pausing_during_the_win_camera_holds_the_success_dialog_and_resuming_keeps_the_controls_off()
+    {
+        using var rig = new PlayRig(level: 3);
+        var c = rig.Controller;
+        c.success();
+        rig.Advance(1f);
+
+        c.pause();
+        rig.Advance(5f);
+        Assert.False(c.successDialog!.ActiveSelf);
+        c.resume();
+
+        Assert.False(rig.Panel.Enabled);
+        Assert.False(rig.Panel.PauseButton!.GameObject.ActiveSelf);
+        Assert.False(c.playerCarController!.CanControl);
+        rig.Advance(1.9f);
+        Assert.False(c.successDialog.ActiveSelf);
+        rig.Advance(0.2f);
+        Assert.True(c.successDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Resuming_after_a_fatal_hit_leaves_the_controls_off()
+    {
+        using var rig = new PlayRig();
+        var c = rig.Controller;
+        c.availableLives = 0;
+        rig.Hit("Crate");
+
+        c.pause();
+        c.resume();
+
+        Assert.False(rig.Panel.Enabled);
+        Assert.False(c.playerCarController!.CanControl);
+    }
+
+    [Fact]
+    public void Escape_pauses_only_while_the_pause_button_could_be_pressed()
+    {
+        using var rig = new PlayRig();
+        var c = rig.Controller;
+
+        TapEscape(rig);
+        Assert.True(c.pauseDialog!.ActiveSelf);
+        c.resume();
+
+        c.success();
+        TapEscape(rig);
+        Assert.False(c.pauseDialog.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Replay_restarts_the_same_level_with_its_starting_lives()
+    {
+        using var rig = new PlayRig(level: 1);
+        var first = rig.Controller;
+        rig.Hit("Crate");
+        first.pause();
+
+        rig.Click("ReplayButton");
+        rig.Host.AdvanceFrames(1);
+
+        Assert.NotSame(first, rig.Controller);
+        Assert.Equal(1, rig.Controller.currentLevel);
+        Assert.Equal(2, rig.Controller.availableLives);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("LevelSelectionButton", "LevelSelection")]
+    [InlineData("ModeSelectionButton", "ModeSelection")]
+    public void Leaving_for_a_screen_that_is_not_in_the_game_yet_says_so_and_stays(string button, string scene)
+    {
+        var ads = new FakeAds { IsBannerShown = true };
+        using var rig = new PlayRig(ads: ads, prefs: () => StoredFlags.SetBool("SoundOn", true));
+        var first = rig.Controller;
+        first.pause();
+
+        rig.Click(button);
+        rig.Host.AdvanceFrames(1);
+
+        Assert.True(rig.Logged($"Scene '{scene}' couldn't be loaded"));
+        Assert.Same(first, rig.Controller);
+        Assert.Equal(Content.GamePlay.GamePlayScene.SceneName, SceneManager.GetActiveScene().Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(ads.IsBannerShown);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("Static", false)]
+    [InlineData("Movable", true)]
+    public void The_height_strip_follows_the_stored_camera_mode(string? stored, bool shown)
+    {
+        using var rig = new PlayRig(prefs: () =>
+        {
+            if (stored is not null)
+            {
+                PlayerPrefs.SetString("CAMERAMODE", stored);
+            }
+        });
+
+        rig.Controller.switchCam();
+
+        Assert.Equal(shown, rig.Controller.scrollbar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_view_button_leaves_the_chase_view_and_stores_the_camera_mode()
+    {
+        using var rig = new PlayRig();
+        var c = rig.Controller;
+
+        rig.Click("CameraButton");
+        Assert.Equal("Static", PlayerPrefs.GetString("CAMERAMODE"));
+        Assert.False(c.scrollbar!.ActiveSelf);
+        Assert.NotEqual(0, c.driveCamera!.CameraSwitchCount);
+
+        for (var i = 0; i < 6 && c.driveCamera.CameraSwitchCount != 0; i++)
+        {
+            c.camControl();
+        }
+
+        Assert.Equal("Movable", PlayerPrefs.GetString("CAMERAMODE"));
+        Assert.True(c.scrollbar.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "Left")]
+    [InlineData(false, "Right")]
+    public void The_hand_side_moves_the_controls_and_is_stored(bool left, string stored)
+    {
+        using var rig = new PlayRig();
+
+        rig.Controller.changeHand(left);
+
+        Assert.Equal(stored, PlayerPrefs.GetString("CARCONTROLSIDE"));
+        Assert.Equal(left, rig.Panel.IsLeftHandLayout);
+    }
+
+    private static void TapEscape(PlayRig rig)
+    {
+        rig.Host.ScriptedInput.Press(Key.Escape);
+        rig.Host.AdvanceFrames(1);
+        rig.Host.ScriptedInput.Release(Key.Escape);
+        rig.Host.AdvanceFrames(1);
+    }
+}
