@@ -11,7 +11,8 @@ public static class SceneCatalog
     public const string StartScene = DemoScene.SceneName;
 
     /// <summary>A fresh builder for each scene (builders are cheap and hold no scene objects).</summary>
-    public static IReadOnlyList<SceneBuilder> CreateBuilders() => [new DemoScene(), new TestTrack.TestTrackScene()];
+    public static IReadOnlyList<SceneBuilder> CreateBuilders() =>
+        [new DemoScene(), new TestTrack.TestTrackScene(), GamePlay.GamePlayScene.Create(Levels.LevelCourseBuilder.BuildClassic)];
 
     /// <summary>Registers every scene with the current host, and the resources their code loads by name.</summary>
     public static void RegisterAll()

@@ -6,13 +6,14 @@ using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Course;
+using Kerbside.Game.Play;
 using Kerbside.Planning;
 
 namespace Kerbside.Content.Levels;
 
 /// <summary>
 /// Turns level data into scene objects: under the level container one inactive child per level
-/// (its "StartPoint" child, ground, obstacles with colliders and <see cref="Hurdle"/>, the bay
+/// (its <see cref="LevelScript"/> and "StartPoint" child, ground, obstacles with colliders and <see cref="Hurdle"/>, the bay
 /// with its painted lines and "Parking" target, ramps, gate arms, guide arrows, lights and one
 /// merged mesh of decoration), and under the revival container one group of revival points per
 /// level. Meshes and materials are shared between levels.
@@ -63,7 +64,9 @@ public static class LevelCourseBuilder
         atmosphere.SkyHorizon = theme.SkyHorizon;
         atmosphere.Ambient = theme.Ambient;
         Sun(root, level, theme);
-        Place(new GameObject(StartPointName, root.Transform), level.Start);
+        var start = new GameObject(StartPointName, root.Transform);
+        Place(start, level.Start);
+        root.AddComponent(new LevelScript { startPoint = start.Transform });
 
         var decoration = new DecorationMesh(LevelName(level) + " decoration");
         Ground(root, level, theme, decoration);
