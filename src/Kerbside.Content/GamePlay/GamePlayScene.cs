@@ -6,6 +6,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Course;
 using Kerbside.Game.Play;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
@@ -46,6 +47,7 @@ public sealed class GamePlayScene : SceneBuilder
 
     public override void Build(Scene scene, object? prepared)
     {
+        CourseLayers.Apply();
         Sky();
         Sun();
         var levels = new GameObject(LevelContainerName);
@@ -133,6 +135,12 @@ public sealed class GamePlayScene : SceneBuilder
         };
         go.AddComponent(controller);
         link.Controller = controller;
+
+        // Each car reports bays, arrows, lifts and crashes to this level's controller.
+        foreach (var car in cars)
+        {
+            car.AddComponent(new CarParkScript { gameController = controller, crashSound = crash });
+        }
         link.Cameras = cameras;
         if (link.Reward is { } reward)
         {
