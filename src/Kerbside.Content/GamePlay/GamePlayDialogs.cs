@@ -101,11 +101,16 @@ internal sealed class GamePlayDialogs
 
         Button(card, "ReplayButton", "Try again", GamePlayStyle.Go, () => link.Controller?.replay(), PanelGlyph.ArrowRight, 30f)
             .RectTransform.Place(AnchorPreset.Top, 0f, 240f, WideButton, ButtonHeight + 6f);
-        SkipLevelButton = Button(card, "SkipLevelButton", "Skip level  (video)", GamePlayStyle.Video, () => link.Controller?.showRewardedVideo_Skip(), PanelGlyph.Boost, 26f).GameObject;
-        SkipLevelButton.GetComponent<RectTransform>()!.Place(AnchorPreset.Top, 0f, 328f, WideButton, ButtonHeight);
-        SkipLevelButton.SetActive(false);
         Button(card, "MenuButton", "Menu", GamePlayStyle.Calm, () => link.Controller?.mainMenu(), fontSize: 26f)
-            .RectTransform.Place(AnchorPreset.Bottom, 0f, -28f, 200f, ButtonHeight - 6f);
+            .RectTransform.Place(AnchorPreset.Top, 0f, 328f, WideButton, ButtonHeight - 6f);
+
+        // The skip offer takes the place of a hint when a video is ready.
+        var hint = Label(card, "Hint", "Every touch costs a life: take the corners slowly.", 21f, GamePlayStyle.Muted);
+        hint.Wrap = true;
+        hint.RectTransform.SpanWidth(410f, 60f, 60f, 60f);
+        SkipLevelButton = Button(card, "SkipLevelButton", "Skip level  (video)", GamePlayStyle.Video, () => link.Controller?.showRewardedVideo_Skip(), PanelGlyph.Boost, 26f).GameObject;
+        SkipLevelButton.GetComponent<RectTransform>()!.Place(AnchorPreset.Top, 0f, 408f, WideButton, ButtonHeight - 6f);
+        SkipLevelButton.SetActive(false);
         return layer.GameObject;
     }
 
@@ -114,32 +119,38 @@ internal sealed class GamePlayDialogs
         var layer = Overlay(canvas, "RevivalPanel");
         var card = Card(layer, "Second chance?", 620f, 520f, GamePlayStyle.Gold);
 
-        // The countdown: a ring that empties and a number that counts the offer's seconds down.
-        var dial = card.AddImage("Countdown", new Color(1f, 1f, 1f, 0.1f), 66f);
+        // The countdown: the seconds left in a gold ring, and a bar under it that runs out with the offer.
+        var dial = card.AddImage("Countdown", new Color(1f, 1f, 1f, 0.08f), 62f);
         dial.RaycastTarget = false;
-        dial.RectTransform.Place(AnchorPreset.Top, 0f, 112f, 132f, 132f);
-        var ring = dial.AddImage("Ring", GamePlayStyle.Gold, 66f);
+        dial.RectTransform.Place(AnchorPreset.Top, 0f, 112f, 124f, 124f);
+        var ring = dial.AddImage("Ring", GamePlayStyle.Gold, 62f);
         ring.RaycastTarget = false;
-        ring.OutlineThickness = 9f;
-        ring.FillMethod = FillMethod.Radial360;
+        ring.OutlineThickness = 7f;
         ring.RectTransform.Stretch();
         var number = Label(dial, "CountDownText", "7", 60f, GamePlayStyle.Ink, bold: true);
         number.RectTransform.Stretch();
+        var track = card.AddImage("TimeTrack", new Color(1f, 1f, 1f, 0.12f), 4f);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(AnchorPreset.Top, 0f, 248f, 240f, 8f);
+        var left = track.AddImage("TimeLeft", GamePlayStyle.Gold, 4f);
+        left.RaycastTarget = false;
+        left.FillMethod = FillMethod.Horizontal;
+        left.RectTransform.Stretch();
         var script = layer.GameObject.AddComponent<RevivalScript>();
         script.countDownText = number;
         var animator = layer.GameObject.AddComponent<Animator>();
         var clip = new AnimationClip("Countdown", GameController.RevivalOfferSeconds);
         clip.Curve<RevivalScript>(string.Empty, RevivalScript.TimeProperty).Key(0f, 7.99f).Key(GameController.RevivalOfferSeconds, 0f);
-        clip.Curve<Image>("Card/Countdown/Ring", "fillAmount").Key(0f, 1f).Key(GameController.RevivalOfferSeconds, 0f);
+        clip.Curve<Image>("Card/TimeTrack/TimeLeft", "fillAmount").Key(0f, 1f).Key(GameController.RevivalOfferSeconds, 0f);
         animator.AddState("Countdown", clip);
 
         var cost = reviveCost.ToString(CultureInfo.InvariantCulture);
         var coins = Button(card, "ReviveCoinsButton", "Revive   " + cost, GamePlayStyle.Gold, () => link.Controller?.spendCoinsToRevive(), fontSize: 30f);
-        coins.RectTransform.Place(AnchorPreset.Top, 0f, 272f, WideButton, ButtonHeight + 6f);
+        coins.RectTransform.Place(AnchorPreset.Top, 0f, 278f, WideButton, ButtonHeight + 6f);
         coins.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Color = new Color(0.16f, 0.11f, 0.02f);
         Coin(coins, "Coin", 36f).RectTransform.Place(AnchorPreset.Left, 18f, 0f, 36f, 36f);
         Button(card, "ReviveVideoButton", "Watch a video", GamePlayStyle.Video, () => link.Controller?.showRewardedVideo(), PanelGlyph.Boost, 28f)
-            .RectTransform.Place(AnchorPreset.Top, 0f, 358f, WideButton, ButtonHeight);
+            .RectTransform.Place(AnchorPreset.Top, 0f, 364f, WideButton, ButtonHeight);
 
         NotEnoughCoins = Notice(card, "notEnoughcoins", "Not enough coins", 440f);
         NoVideo = Notice(card, "notVideoAvailable", "No video available right now", 474f);
@@ -167,6 +178,8 @@ internal sealed class GamePlayDialogs
 
         var next = Button(card, "NextButton", "Next level", GamePlayStyle.Go, () => link.Controller?.next(), PanelGlyph.ArrowRight, 30f);
         next.RectTransform.Place(AnchorPreset.Top, 0f, 318f, WideButton, ButtonHeight + 6f);
+        var hint = Label(card, "Hint", "Coins buy new cars in the garage.", 21f, GamePlayStyle.Muted);
+        hint.RectTransform.SpanWidth(410f, 50f, 60f, 60f);
         CoinsDoubleButton = Button(card, "CoinsDoubleButton", "Double coins  (video)", GamePlayStyle.Video, () => link.Controller?.showRewardedVideo_Coins(), PanelGlyph.Boost, 26f).GameObject;
         CoinsDoubleButton.GetComponent<RectTransform>()!.Place(AnchorPreset.Top, 0f, 404f, WideButton, ButtonHeight - 6f);
         CoinsDoubleButton.SetActive(false);

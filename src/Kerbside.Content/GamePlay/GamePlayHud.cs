@@ -40,8 +40,14 @@ internal sealed class GamePlayHud
         CrashIcon = BuildCrashIcon(canvas);
         DamageText = BuildDamageText(canvas);
 
+        // What only makes sense while driving comes and goes with the driving controls.
+        var driving = canvas.AddElement("DrivingHud").Stretch();
+        var follow = canvas.GameObject.AddComponent<FollowDrivingControls>();
+        follow.Panel = panel;
+        follow.Group = driving.GameObject;
+
         // The camera-preset button hangs under the panel's camera (view) button in the top-right corner.
-        var preset = canvas.AddImage("CameraPresetButton", GamePlayStyle.HudButton, 18f);
+        var preset = driving.AddImage("CameraPresetButton", GamePlayStyle.HudButton, 18f);
         preset.RectTransform.Place(AnchorPreset.TopRight, -24f, Top + Row + 12f, Row, Row);
         var presetButton = preset.GameObject.AddComponent<Button>();
         presetButton.Colors = GamePlayStyle.HudTints;
@@ -53,7 +59,7 @@ internal sealed class GamePlayHud
         CamNumText = GamePlayWidgets.Label(preset, "camNumText", "1", 20f, GamePlayStyle.Gold, bold: true);
         CamNumText.RectTransform.SpanWidth(38f, 22f);
 
-        Scrollbar = BuildHeightStrip(canvas);
+        Scrollbar = BuildHeightStrip(driving);
         Height = Scrollbar.GetComponent<CameraControlScript>()!;
 
         SuccessText = GamePlayWidgets.Label(canvas, "SuccessText", "Great Job!", 76f, GamePlayStyle.Gold, bold: true);
@@ -72,7 +78,6 @@ internal sealed class GamePlayHud
         SkipReplayButton.SetActive(false);
 
         TapToContinue = BuildTapToContinue(canvas, link);
-        _ = panel;
     }
 
     public Canvas Root { get; }
@@ -144,9 +149,9 @@ internal sealed class GamePlayHud
     }
 
     /// <summary>The camera-height strip on the left edge: drag up to lower the camera, down to raise it.</summary>
-    private static GameObject BuildHeightStrip(Canvas canvas)
+    private static GameObject BuildHeightStrip(RectTransform parent)
     {
-        var strip = canvas.AddImage("scrollbar", GamePlayStyle.Pill, 32f);
+        var strip = parent.AddImage("scrollbar", GamePlayStyle.Pill, 32f);
         strip.RectTransform.Place(AnchorPreset.Left, 24f, -40f, 64f, 250f);
         var track = strip.AddImage("Track", new Color(1f, 1f, 1f, 0.18f), 3f);
         track.RaycastTarget = false;
