@@ -15,6 +15,8 @@ public sealed class RevivalScript : Behaviour, IAnimatable
 
     public Text? countDownText;
 
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     private int _shown = int.MinValue;
     private float _time;
 
@@ -29,7 +31,7 @@ public sealed class RevivalScript : Behaviour, IAnimatable
 
         // Only when the second changes: the animation calls this every frame.
         _shown = whole;
-        countDownText.Value = whole.ToString(CultureInfo.InvariantCulture);
+        countDownText.Value = whole >= 0 && whole < Digits.Length ? Digits[whole] : whole.ToString(CultureInfo.InvariantCulture);
     }
 
     public bool TrySetAnimatedFloat(string property, float value)
