@@ -41,6 +41,39 @@ public class LightingTests
         });
     }
 
+    [WindowFact]
+    public void A_lamp_behind_the_driver_still_lights_the_ground_in_the_rear_view_mirror()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var main = Night(host, groundSize: 120f);
+            var lampObject = new GameObject("Lamp");
+            lampObject.Transform.Position = new Vector3(-3f, 2f, -30f);
+            var lamp = lampObject.AddComponent<Light>();
+            lamp.Kind = LightKind.Point;
+            lamp.Color = new Color(1f, 0.8f, 0.5f);
+            lamp.Intensity = 2f;
+            lamp.Range = 6f;
+
+            // The mirror looks back, where the main view does not reach.
+            var eye = new GameObject("Mirror");
+            eye.Transform.Position = new Vector3(0f, 6f, -12f);
+            eye.Transform.LookAt(new Vector3(0f, 0f, -30f));
+            var mirror = eye.AddComponent<Camera>();
+            mirror.Viewport = new System.Drawing.RectangleF(0.5f, 0f, 0.5f, 0.5f);
+            mirror.Depth = 1f;
+
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            var shot = Screenshot.Take(platform, "night-lamp-mirror");
+
+            Assert.True(main.WorldToScreenPoint(lampObject.Transform.Position).Z < 0f, "the lamp should be behind the main camera");
+            var underLamp = shot.Brightness(SceneRenderingTests.Pixel(mirror, new Vector3(-3f, 0f, -30f)));
+            var beyondReach = shot.Brightness(SceneRenderingTests.Pixel(mirror, new Vector3(6f, 0f, -30f)));
+            Assert.True(underLamp > beyondReach + 40f, $"in the mirror, under the lamp {underLamp}, out of its reach {beyondReach}");
+        });
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
@@ -73,14 +106,14 @@ public class LightingTests
     }
 
     /// <summary>The yard's ground under a dark sky with no sun and little ambient light.</summary>
-    private static Camera Night(GameHost host)
+    private static Camera Night(GameHost host, float groundSize = 60f)
     {
         var settings = host.Rendering.Settings;
         settings.Ambient = new Color(0.05f, 0.05f, 0.08f);
         settings.Fog = false;
         settings.SkyTop = new Color(0.02f, 0.03f, 0.08f);
         settings.SkyHorizon = new Color(0.08f, 0.1f, 0.16f);
-        Yard.Add("Ground", Shapes.Ground(60f), new Material("asphalt", new Color(0.5f, 0.5f, 0.52f)), Vector3.Zero, Vector3.One);
+        Yard.Add("Ground", Shapes.Ground(groundSize), new Material("asphalt", new Color(0.5f, 0.5f, 0.52f)), Vector3.Zero, Vector3.One);
         var eye = new GameObject("Camera");
         eye.Transform.Position = new Vector3(0f, 9f, -6f);
         eye.Transform.LookAt(new Vector3(0f, 0f, 6f));
