@@ -203,7 +203,10 @@ public sealed class GamePlayScene : SceneBuilder
         engineCamera.Clear = CameraClear.Sky;
         engineCamera.FarClip = 300f;
         var camera = go.AddComponent<VehicleCamera>();
-        camera.TpsPitchAngle = 4f;
+
+        // The presets put the camera high behind the car; tilting up from the car keeps it in
+        // the lower part of the picture and shows the way ahead.
+        camera.TpsPitchAngle = -10f;
         return camera;
     }
 
