@@ -4,14 +4,16 @@ using Kerbside.Content.Levels;
 using Kerbside.LevelTool;
 
 // kerbside level tool: composes the Classic levels, proves each with the planner, writes
-// content/levels/classic/NN.json and prints the difficulty table.
+// content/levels/classic/NN.json (the course) and classic/solutions/NN.json (its proofs) and
+// prints the difficulty table.
 //   dotnet run --project tools/Kerbside.LevelTool -c Release -- [repo root] [level numbers...]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var root = args.Length > 0 && Directory.Exists(args[0]) ? args[0] : FindRoot();
 var only = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToHashSet();
 var dir = Path.Combine(root, "content", "levels", "classic");
-Directory.CreateDirectory(dir);
+var solutionsDir = Path.Combine(dir, "solutions");
+Directory.CreateDirectory(solutionsDir);
 
 var courses = ClassicLevels.All().Where(c => only.Count == 0 || only.Contains(c.Number)).ToList();
 var results = new ConcurrentDictionary<int, (LevelData? Level, string Report)>();
@@ -30,7 +32,22 @@ Parallel.ForEach(courses, new ParallelOptions { MaxDegreeOfParallelism = Environ
         return;
     }
 
-    results[course.Number] = Prover.Prove(level);
+    var proved = Prover.Prove(level);
+    if (proved.Level is { } p)
+    {
+        // Both files read back as the game reads them, or the level is not written.
+        try
+        {
+            var read = LevelLoader.Parse(LevelLoader.ClassicFileName(p.Number), LevelLoader.Serialize(p), p.Number);
+            LevelLoader.ParseSolutions(LevelLoader.ClassicSolutionsFileName(p.Number), LevelLoader.SerializeSolutions(p), read);
+        }
+        catch (LevelFormatException e)
+        {
+            proved = (null, e.Message);
+        }
+    }
+
+    results[course.Number] = proved;
 });
 
 var failed = 0;
@@ -46,6 +63,7 @@ foreach (var number in results.Keys.Order())
     }
 
     File.WriteAllText(Path.Combine(dir, $"{number:00}.json"), LevelLoader.Serialize(level));
+    File.WriteAllText(Path.Combine(solutionsDir, $"{number:00}.json"), LevelLoader.SerializeSolutions(level));
     var m = level.Solutions.First(s => s.Car == 9).Metrics!;
     var m0 = level.Solutions.First(s => s.Car == 0).Metrics!;
     Console.WriteLine($"{number,3} {level.Theme,-12} {m.Length,6:0.0} {m.DirectionChanges,3}/{m0.DirectionChanges,-2} {m.MinClearance,6:0.00} {m.TightestTurnRadius ?? 0,8:0.0}  {level.Name}  (revival {level.RevivalPoints.Count})");

@@ -88,7 +88,19 @@ public static class LevelAutopilot
         }
 
         var car = PlayerPrefs.GetInt("SELECTEDCAR");
-        if (Legs(level, car) is not { } legs)
+        IReadOnlyList<ParkingPath>? legs;
+        try
+        {
+            legs = Legs(level, car);
+        }
+        catch (LevelFormatException e)
+        {
+            // The solutions are read on first use, so a bad file shows here rather than at load.
+            problem = $"level {level.Number}'s solutions cannot be read: {e.Message}";
+            return null;
+        }
+
+        if (legs is null)
         {
             var cars = string.Join(", ", level.Solutions.Select(s => s.Car));
             problem = $"level {level.Number} keeps no solution for car {car} (it has solutions for cars {(cars.Length == 0 ? "none" : cars)})";

@@ -10,4 +10,5 @@ namespace Kerbside.Content.Levels;
     AllowTrailingCommas = true,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(LevelData))]
+[JsonSerializable(typeof(LevelSolutionFile))]
 internal sealed partial class LevelJsonContext : JsonSerializerContext;

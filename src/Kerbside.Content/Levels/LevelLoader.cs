@@ -20,8 +20,58 @@ public static partial class LevelLoader
     /// <summary>The 52 Classic levels in order, read from the embedded files on first use and shared after.</summary>
     public static IReadOnlyList<LevelData> ClassicLevels => Classic.Value;
 
+    /// <summary>Reads the Classic levels now if nothing has yet; any thread.</summary>
+    /// <exception cref="LevelFormatException">A shipped level file is not sound.</exception>
+    public static void ReadClassic() => _ = Classic.Value;
+
     /// <summary>The embedded file name of Classic level <paramref name="number"/> (1-based), e.g. "classic/07.json".</summary>
     public static string ClassicFileName(int number) => FormattableString.Invariant($"classic/{number:00}.json");
+
+    /// <summary>The embedded file of Classic level <paramref name="number"/>'s solutions, e.g. "classic/solutions/07.json".</summary>
+    public static string ClassicSolutionsFileName(int number) => FormattableString.Invariant($"classic/solutions/{number:00}.json");
+
+    /// <summary>Reads the solutions of <paramref name="level"/> from their file's text and checks them against the level.</summary>
+    /// <exception cref="LevelFormatException">The text is not a sound set of solutions for that level.</exception>
+    public static IReadOnlyList<LevelSolution> ParseSolutions(string fileName, string json, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(level);
+        LevelSolutionFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelSolutionFile);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(fileName, level.Number, FieldOf(e), Problem(e), e);
+        }
+
+        if (file is null)
+        {
+            throw new LevelFormatException(fileName, level.Number, "$", "the file holds null, not solutions");
+        }
+
+        if (file.Number != level.Number)
+        {
+            throw new LevelFormatException(fileName, level.Number, "number", $"is {file.Number} but the solutions are for level {level.Number}");
+        }
+
+        if (LevelValidator.CheckSolutions(level, file.Solutions) is { } fault)
+        {
+            throw new LevelFormatException(fileName, level.Number, fault.Field, fault.Problem);
+        }
+
+        return file.Solutions;
+    }
+
+    /// <summary>The level's solutions as their file text, each waypoint on one line.</summary>
+    public static string SerializeSolutions(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var file = new LevelSolutionFile { Number = level.Number, Solutions = level.Solutions };
+        return OneLineWaypoints(JsonSerializer.Serialize(file, LevelJsonContext.Default.LevelSolutionFile));
+    }
 
     /// <summary>Reads one level from its text; <paramref name="expectedNumber"/> (when given) must match the file's own.</summary>
     /// <exception cref="LevelFormatException">The text is not a sound level.</exception>
@@ -52,12 +102,11 @@ public static partial class LevelLoader
         return level;
     }
 
-    /// <summary>The level as its file text, indented, with each waypoint of a path kept on one line.</summary>
-    public static string Serialize(LevelData level)
-    {
-        var json = JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
-        return WaypointPattern().Replace(json, m => "{ " + WhitespacePattern().Replace(m.Groups[1].Value.Trim(), " ") + " }") + "\n";
-    }
+    /// <summary>The level's course as its file text, indented; its solutions go to their own file (<see cref="SerializeSolutions"/>).</summary>
+    public static string Serialize(LevelData level) => OneLineWaypoints(JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData));
+
+    private static string OneLineWaypoints(string json)
+        => WaypointPattern().Replace(json, m => "{ " + WhitespacePattern().Replace(m.Groups[1].Value.Trim(), " ") + " }") + "\n";
 
     /// <summary>The text of an embedded level file, or null when there is none by that name.</summary>
     public static string? ReadEmbedded(string fileName)
@@ -77,12 +126,19 @@ public static partial class LevelLoader
         var levels = new LevelData[count];
         for (var i = 0; i < count; i++)
         {
-            var file = FormattableString.Invariant($"{mode}/{i + 1:00}.json");
-            var text = ReadEmbedded(file) ?? throw new LevelFormatException(file, i + 1, "$", "the file is missing from the game's levels");
-            levels[i] = Parse(file, text, i + 1);
+            levels[i] = LoadOne(mode, i + 1);
         }
 
         return levels;
+    }
+
+    private static LevelData LoadOne(string mode, int number)
+    {
+        var file = FormattableString.Invariant($"{mode}/{number:00}.json");
+        var text = ReadEmbedded(file) ?? throw new LevelFormatException(file, number, "$", "the file is missing from the game's levels");
+        var level = Parse(file, text, number);
+        var solutionsFile = FormattableString.Invariant($"{mode}/solutions/{number:00}.json");
+        return level.WithStoredSolutions(() => ReadEmbedded(solutionsFile) is { } json ? ParseSolutions(solutionsFile, json, level) : []);
     }
 
     /// <summary>The field a JSON error is about: the reader's path, with a missing property's name added.</summary>

@@ -28,6 +28,44 @@ internal static class LevelValidator
         }
     }
 
+    /// <summary>The first fault in a level's solutions (kept in their own file), or null when they are sound.</summary>
+    public static (string Field, string Problem)? CheckSolutions(LevelData level, IReadOnlyList<LevelSolution> solutions)
+    {
+        try
+        {
+            RunSolutions(level, solutions);
+            return null;
+        }
+        catch (Fault f)
+        {
+            return (f.Field, f.Message);
+        }
+    }
+
+    private static void RunSolutions(LevelData level, IReadOnlyList<LevelSolution> solutions)
+    {
+        for (var i = 0; i < solutions.Count; i++)
+        {
+            var s = solutions[i];
+            var f = $"solutions[{i}]";
+            Require(s.Car is >= 0 and < Cars.CarCatalog.Count, f + ".car", $"{s.Car} is not a car (0 to {Cars.CarCatalog.Count - 1})");
+            Require(s.Legs.Count > 0, f + ".legs", "a solution needs at least one leg");
+            for (var k = 0; k < s.Legs.Count; k++)
+            {
+                var leg = s.Legs[k];
+                var lf = $"{f}.legs[{k}]";
+                if (leg.Kind == LegKind.Drive)
+                {
+                    Require(leg.Path is { Waypoints.Count: > 0 }, lf + ".path", "a drive needs a path with waypoints");
+                }
+                else
+                {
+                    Require(leg.Lift is { } lift && lift >= 0 && lift < level.Lifts.Count, lf + ".lift", "a ride names a lift the level does not have");
+                }
+            }
+        }
+    }
+
     private static void Run(LevelData level, int? expectedNumber)
     {
         Require(level.Number >= 1, "number", "must be 1 or more");
@@ -123,27 +161,6 @@ internal static class LevelValidator
         for (var i = 0; i < level.RevivalPoints.Count; i++)
         {
             CheckPose($"revivalPoints[{i}]", level.RevivalPoints[i], g);
-        }
-
-        for (var i = 0; i < level.Solutions.Count; i++)
-        {
-            var s = level.Solutions[i];
-            var f = $"solutions[{i}]";
-            Require(s.Car is >= 0 and < Cars.CarCatalog.Count, f + ".car", $"{s.Car} is not a car (0 to {Cars.CarCatalog.Count - 1})");
-            Require(s.Legs.Count > 0, f + ".legs", "a solution needs at least one leg");
-            for (var k = 0; k < s.Legs.Count; k++)
-            {
-                var leg = s.Legs[k];
-                var lf = $"{f}.legs[{k}]";
-                if (leg.Kind == LegKind.Drive)
-                {
-                    Require(leg.Path is { Waypoints.Count: > 0 }, lf + ".path", "a drive needs a path with waypoints");
-                }
-                else
-                {
-                    Require(leg.Lift is { } lift && lift >= 0 && lift < level.Lifts.Count, lf + ".lift", "a ride names a lift the level does not have");
-                }
-            }
         }
 
         CheckStartClear(level);

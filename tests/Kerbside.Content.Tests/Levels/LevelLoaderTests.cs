@@ -98,6 +98,76 @@ public sealed class LevelLoaderTests
         Assert.StartsWith("classic/09.json", e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>Solutions for <see cref="Sound"/>: car 0 drives straight into the bay, car 9 drives there in two legs.</summary>
+    private const string SoundSolutions = """
+        {
+          "number": 4,
+          "solutions": [
+            { "car": 0, "legs": [ { "kind": "Drive", "path": { "version": 1, "waypoints": [ { "x": 0, "z": 0, "h": 0 }, { "x": 0, "z": 20, "h": 0 } ] } } ] },
+            { "car": 9, "legs": [
+              { "kind": "Drive", "path": { "version": 1, "waypoints": [ { "x": 0, "z": 0, "h": 0 }, { "x": 0, "z": 10, "h": 0 } ] } },
+              { "kind": "Drive", "path": { "version": 1, "waypoints": [ { "x": 0, "z": 10, "h": 0 }, { "x": 0, "z": 20, "h": 0 } ] } }
+            ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Sound_solutions_read_for_their_level()
+    {
+        var level = LevelLoader.Parse("classic/04.json", Sound, 4);
+
+        var solutions = LevelLoader.ParseSolutions("classic/solutions/04.json", SoundSolutions, level);
+
+        Assert.Equal([0, 9], solutions.Select(s => s.Car));
+        Assert.Equal(2, solutions[1].Legs.Count);
+        Assert.Equal(20, solutions[0].Legs[0].Path!.Waypoints[^1].Z);
+    }
+
+    public static TheoryData<string, string, string> BadSolutions() => new()
+    {
+        // what is changed, the field named, a word of the problem
+        { "number=5", "number", "for level 4" },
+        { "solutions[0].car=12", "solutions[0].car", "not a car" },
+        { "solutions[1].car=\"van\"", "solutions[1].car", "" },
+        { "solutions[0].legs=[]", "solutions[0].legs", "at least one leg" },
+        { "-solutions[1].legs[1].path", "solutions[1].legs[1].path", "needs a path" },
+        { "solutions[0].legs[0].path.waypoints=[]", "solutions[0].legs[0].path", "needs a path" },
+        { "solutions[0].legs[0].kind=\"Fly\"", "solutions[0].legs[0].kind", "" },
+        { "solutions[1].legs[0].kind=\"Ride\"", "solutions[1].legs[0].lift", "lift the level does not have" },
+        { "solutions[0].legs[0].path.waypoints[1].h=\"north\"", "solutions[0].legs[0].path.waypoints[1].h", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSolutions))]
+    public void A_bad_solutions_file_is_refused_naming_file_level_and_field(string change, string field, string problem)
+    {
+        var level = LevelLoader.Parse("classic/04.json", Sound, 4);
+        var json = Apply(SoundSolutions, change);
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.ParseSolutions("classic/solutions/04.json", json, level));
+
+        Assert.Equal("classic/solutions/04.json", e.File);
+        Assert.Equal(4, e.Level);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        Assert.Contains("classic/solutions/04.json (level 4), field " + field, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_and_its_solutions_written_back_read_the_same()
+    {
+        var level = LevelLoader.Parse("a.json", Sound, 4);
+        level.Solutions = LevelLoader.ParseSolutions("s.json", SoundSolutions, level);
+
+        var course = LevelLoader.Serialize(level);
+        var solutions = LevelLoader.SerializeSolutions(level);
+
+        Assert.DoesNotContain("solutions", course, StringComparison.Ordinal);
+        var again = LevelLoader.ParseSolutions("s.json", solutions, LevelLoader.Parse("a.json", course, 4));
+        Assert.Equal(solutions, LevelLoader.SerializeSolutions(level with { Solutions = again }));
+    }
+
     /// <summary>Sets or removes one value of the fixture, given as "a.b[1].c=json" or "-a.b".</summary>
     private static string Apply(string json, string change)
     {
