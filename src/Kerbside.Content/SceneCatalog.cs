@@ -12,7 +12,7 @@ public static class SceneCatalog
 
     /// <summary>A fresh builder for each scene (builders are cheap and hold no scene objects).</summary>
     public static IReadOnlyList<SceneBuilder> CreateBuilders() =>
-        [new DemoScene(), new TestTrack.TestTrackScene(), GamePlay.GamePlayScene.Create(Levels.LevelCourseBuilder.BuildClassic)];
+        [new DemoScene(), new TestTrack.TestTrackScene(), GamePlay.GamePlayScene.Create(Levels.LevelCourseBuilder.BuildClassicOnDemand, Levels.LevelLoader.ReadClassic)];
 
     /// <summary>Registers every scene with the current host, and the resources their code loads by name.</summary>
     public static void RegisterAll()

@@ -33,26 +33,31 @@ public sealed class GamePlayScene : SceneBuilder
     public static readonly RectangleF MirrorViewport = new(0.55f, 0.13f, 0.23f, 0.22f);
 
     private readonly Action<GameObject, GameObject> _buildLevels;
+    private readonly Action? _readLevels;
 
     /// <param name="buildLevels">Adds the levels (each with a <see cref="LevelScript"/> and its start point) under the first object and one revival group per level under the second.</param>
-    public GamePlayScene(Action<GameObject, GameObject> buildLevels)
+    /// <param name="readLevels">Reads the level data <paramref name="buildLevels"/> will use; it touches no scene object, so it runs on a worker thread.</param>
+    public GamePlayScene(Action<GameObject, GameObject> buildLevels, Action? readLevels = null)
     {
         ArgumentNullException.ThrowIfNull(buildLevels);
         _buildLevels = buildLevels;
+        _readLevels = readLevels;
     }
 
     public override string Name => SceneName;
 
-    public static GamePlayScene Create(Action<GameObject, GameObject> buildLevels) => new(buildLevels);
+    public static GamePlayScene Create(Action<GameObject, GameObject> buildLevels, Action? readLevels = null) => new(buildLevels, readLevels);
 
     public override void Build(Scene scene, object? prepared)
     {
+        // Reading the level files is the longest part of a first load; it goes on beside the
+        // building of the cars and screens and is waited for only when the levels are built.
+        var reading = _readLevels is { } read ? Task.Run(read) : Task.CompletedTask;
         CourseLayers.Apply();
         Sky();
         Sun();
         var levels = new GameObject(LevelContainerName);
         var revival = new GameObject(RevivalContainerName);
-        _buildLevels(levels, revival);
 
         var cars = new GameObject[CarCatalog.Count];
         var mirrors = new GameObject?[CarCatalog.Count];
@@ -81,6 +86,8 @@ public sealed class GamePlayScene : SceneBuilder
         }
 
         var dialogs = new GamePlayDialogs(link, GameManager.Instance.reviveCost);
+        reading.GetAwaiter().GetResult();
+        _buildLevels(levels, revival);
 
         var go = new GameObject(GameController.ObjectName);
         var victory = Sound(go, "VictorySound", GamePlaySounds.Victory);

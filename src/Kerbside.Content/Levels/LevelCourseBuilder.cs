@@ -16,7 +16,10 @@ namespace Kerbside.Content.Levels;
 /// (its <see cref="LevelScript"/> and "StartPoint" child, ground, obstacles with colliders and <see cref="Hurdle"/>, the bay
 /// with its painted lines and "Parking" target, ramps, gate arms, guide arrows, lights and one
 /// merged mesh of decoration), and under the revival container one group of revival points per
-/// level. Meshes and materials are shared between levels.
+/// level. Meshes and materials are shared between levels. The gameplay scene builds its levels
+/// on demand: each level object waits with its <see cref="LevelScript"/> and start point, and
+/// builds the rest of its course the first time it becomes active, so loading the scene does
+/// not pay for the 51 levels that are not played.
 /// </summary>
 public static class LevelCourseBuilder
 {
@@ -34,15 +37,29 @@ public static class LevelCourseBuilder
     /// <summary>Builds every Classic level; the shape of the gameplay scene's level callback.</summary>
     public static void BuildClassic(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels);
 
-    public static void Build(GameObject levelObj, GameObject revivalPoints, IReadOnlyList<LevelData> levels)
+    /// <summary>Every Classic level, each building its course when first activated; the gameplay scene's level callback.</summary>
+    public static void BuildClassicOnDemand(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels, onDemand: true);
+
+    /// <param name="onDemand">Each level builds its course the first time it becomes active instead of now.</param>
+    public static void Build(GameObject levelObj, GameObject revivalPoints, IReadOnlyList<LevelData> levels, bool onDemand = false)
     {
         ArgumentNullException.ThrowIfNull(levelObj);
         ArgumentNullException.ThrowIfNull(revivalPoints);
         ArgumentNullException.ThrowIfNull(levels);
         foreach (var level in levels)
         {
-            var root = BuildLevel(level, levelObj.Transform);
-            root.SetActive(false);
+            GameObject root;
+            if (onDemand)
+            {
+                root = Shell(level, levelObj.Transform);
+                root.SetActive(false);
+                root.AddComponent(new LevelContent(level));
+            }
+            else
+            {
+                root = BuildLevel(level, levelObj.Transform);
+                root.SetActive(false);
+            }
             var group = new GameObject(LevelName(level), revivalPoints.Transform);
             foreach (var p in level.RevivalPoints)
             {
@@ -57,16 +74,29 @@ public static class LevelCourseBuilder
     public static GameObject BuildLevel(LevelData level, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var theme = ThemeLook.For(level);
+        var root = Shell(level, parent);
+        BuildContent(root, level);
+        return root;
+    }
+
+    /// <summary>The level object with what the controller reads before the level is played: its <see cref="LevelScript"/> and "StartPoint".</summary>
+    private static GameObject Shell(LevelData level, Transform? parent)
+    {
         var root = new GameObject(LevelName(level), parent);
-        var atmosphere = root.AddComponent<LevelAtmosphere>();
-        atmosphere.SkyTop = theme.SkyTop;
-        atmosphere.SkyHorizon = theme.SkyHorizon;
-        atmosphere.Ambient = theme.Ambient;
-        Sun(root, level, theme);
         var start = new GameObject(StartPointName, root.Transform);
         Place(start, level.Start);
         root.AddComponent(new LevelScript { startPoint = start.Transform });
+        return root;
+    }
+
+    /// <summary>The course under a level object: sky and sun, ground, obstacles, bay, moving parts, props and lights.</summary>
+    internal static void BuildContent(GameObject root, LevelData level)
+    {
+        var theme = ThemeLook.For(level);
+
+        // Filled before it is added: on a level built as it becomes active, it is enabled at once.
+        root.AddComponent(new LevelAtmosphere { SkyTop = theme.SkyTop, SkyHorizon = theme.SkyHorizon, Ambient = theme.Ambient });
+        Sun(root, level, theme);
 
         var decoration = new DecorationMesh(LevelName(level) + " decoration");
         Ground(root, level, theme, decoration);
@@ -84,8 +114,6 @@ public static class LevelCourseBuilder
             var go = new GameObject("Decoration", root.Transform);
             go.AddComponent(new MeshRenderer(mesh, white) { IsStatic = true });
         }
-
-        return root;
     }
 
     private static void Sun(GameObject root, LevelData level, ThemeLook theme)

@@ -23,7 +23,8 @@ internal sealed class PlayRig : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly IDisposable _logScope;
 
-    public PlayRig(int level = 0, int mode = 0, Action? prefs = null, FakeAds? ads = null, int width = 1280, int height = 720)
+    /// <param name="buildLevels">The scene's levels; the small test courses unless given.</param>
+    public PlayRig(int level = 0, int mode = 0, Action? prefs = null, FakeAds? ads = null, int width = 1280, int height = 720, Action<GameObject, GameObject>? buildLevels = null)
     {
         VehicleSettings.Reset();
         PlayerPrefs.Store = PrefsStore.InMemory();
@@ -36,7 +37,7 @@ internal sealed class PlayRig : IDisposable
         manager.selectedMode = mode;
         manager.selctedLevel = level;
         prefs?.Invoke();
-        SceneManager.Register(new GamePlayScene(TestLevels.Build));
+        SceneManager.Register(new GamePlayScene(buildLevels ?? TestLevels.Build));
         Host.LoadScene(GamePlayScene.SceneName);
 
         // The driving controls slide in first; their buttons take clicks once they are in place.
