@@ -4,5 +4,9 @@ namespace Kerbside;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Launcher.Execute(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        StartupProfile.Start();
+        return Launcher.Execute(args, Console.Out, Console.Error);
+    }
 }

@@ -10,7 +10,8 @@ using Kerbside.Running;
 namespace Kerbside.Benchmarking;
 
 /// <summary>
-/// <c>--benchmark</c>: fixed runs that show where a frame's time goes. The chosen scene (the demo
+/// <c>--benchmark</c>: fixed runs that show where a frame's time goes. First the loading of the
+/// Classic gameplay scene (<see cref="GamePlayLoadBenchmark"/>), then the chosen scene (the demo
 /// by default) in a window when one can open and headless, then the bare engine frame and a
 /// thousand per-frame components for comparison, each after a warm-up, each in a fresh host;
 /// then the autopilot's drive through the Classic levels (<see cref="AutopilotBenchmark"/>).
@@ -37,6 +38,9 @@ internal static class BenchmarkRun
 
         output.WriteLine($"kerbside benchmark: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {Configuration}");
         output.WriteLine($"  {frames} measured frames of 1/60 s after at least {WarmUpFrames} warm-up frames and {WarmUpTime.TotalSeconds:0} s, each run in a fresh host");
+
+        // First, so that its first load is the process's first: nothing of the levels read or compiled yet.
+        GamePlayLoadBenchmark.Run(output);
 
         double? startup = null;
         if (windowed)
