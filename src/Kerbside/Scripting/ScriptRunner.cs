@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerbside.Content.Driving;
 using Kerbside.Engine;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
@@ -30,6 +31,11 @@ public sealed class ScriptRunner
     private int _framesRun;
     private PendingClick? _click;
     private Autopilot? _autopilot;
+
+    // Keys let go since the last frame ran. Pressing one of them again before a frame has seen it
+    // up would read to the game as one long press, so `key tap E` twice would move a lever once.
+    private readonly bool[] _releasedSinceFrame = new bool[InputSnapshot.KeyCount];
+    private bool _anyReleasedSinceFrame;
 
     /// <summary>Script seconds an autopilot step waits beyond its game-time limit (a paused game lets no game time pass).</summary>
     private const float AutopilotGrace = 30f;
@@ -92,6 +98,12 @@ public sealed class ScriptRunner
     public void AfterFrame()
     {
         _framesRun++;
+        if (_anyReleasedSinceFrame)
+        {
+            Array.Clear(_releasedSinceFrame);
+            _anyReleasedSinceFrame = false;
+        }
+
         if (_current is not { } step)
         {
             return;
@@ -139,11 +151,18 @@ public sealed class ScriptRunner
                 _click = ScriptUi.BeginClick(_host, step.Target);
                 RunFrames(step, PendingClick.Frames);
                 break;
+            case ScriptStepKind.KeyDown when ReleasedSinceFrame(step.Key):
+            case ScriptStepKind.KeyTap when ReleasedSinceFrame(step.Key):
+            case ScriptStepKind.Hold when ReleasedSinceFrame(step.Key):
+                // One frame with the key up first, then this step again: the game sees a new press.
+                _next--;
+                RunFrames(step with { Kind = ScriptStepKind.Frames }, 1);
+                break;
             case ScriptStepKind.KeyDown:
                 _host.ScriptedInput.Press(step.Key);
                 break;
             case ScriptStepKind.KeyUp:
-                _host.ScriptedInput.Release(step.Key);
+                Release(step.Key);
                 break;
             case ScriptStepKind.KeyTap:
             case ScriptStepKind.Hold:
@@ -203,7 +222,7 @@ public sealed class ScriptRunner
         {
             case ScriptStepKind.KeyTap:
             case ScriptStepKind.Hold:
-                _host.ScriptedInput.Release(step.Key);
+                Release(step.Key);
                 break;
             case ScriptStepKind.Click when _click is { } click:
                 _click = null;
@@ -211,6 +230,19 @@ public sealed class ScriptRunner
                 break;
         }
     }
+
+    private void Release(Key key)
+    {
+        if (_host.ScriptedInput.IsHeld(key))
+        {
+            _releasedSinceFrame[(int)key] = true;
+            _anyReleasedSinceFrame = true;
+        }
+
+        _host.ScriptedInput.Release(key);
+    }
+
+    private bool ReleasedSinceFrame(Key key) => _releasedSinceFrame[(int)key];
 
     private void RunFrames(ScriptStep step, int frames)
     {

@@ -63,6 +63,24 @@ public sealed class ScriptRunnerTests
         Assert.Equal([4], probe.UpFrames);
     }
 
+    // script → frames on which the game sees the key go down, and the frames it is held
+    [Theory]
+    [InlineData("key tap Space\nkey tap Space", new[] { 1, 3 }, new[] { 1, 3 })]
+    [InlineData("hold Space 0.05\nhold Space 0.05", new[] { 1, 5 }, new[] { 1, 2, 3, 5, 6, 7 })]
+    [InlineData("key down Space\nframes 2\nkey up Space\nkey down Space\nframes 1", new[] { 1, 4 }, new[] { 1, 2, 4, 5 })]
+    [InlineData("key tap Space\nframes 1\nkey tap Space", new[] { 1, 3 }, new[] { 1, 3 })]
+    [InlineData("key tap Space\nkey tap Up\nkey tap Space", new[] { 1, 3 }, new[] { 1, 3 })]
+    public void A_key_pressed_again_right_after_it_was_let_go_is_seen_as_a_second_press(string script, int[] down, int[] held)
+    {
+        KeyProbe probe = null!;
+        using var h = new ScriptHarness(_ => probe = new GameObject("Probe").AddComponent<KeyProbe>());
+
+        h.Pass(script + "\nframes 1");
+
+        Assert.Equal(down, probe.DownFrames);
+        Assert.Equal(held, probe.HeldFrames);
+    }
+
     [Fact]
     public void Hold_presses_for_its_seconds_then_releases()
     {
