@@ -1,0 +1,57 @@
+using Kerbside.Content.Driving;
+using Kerbside.Engine.Input;
+using Kerbside.Game.Play;
+
+namespace Kerbside.Content.Tests.Play;
+
+/// <summary>A steady driving frame of a shipped Classic level in the real scene allocates no managed memory.</summary>
+public sealed class DrivingAllocationTests
+{
+    private const int MeasuredFrames = 300;
+
+    // level, whether the car turns (circles in an open yard) or keeps straight (up a corridor and over a ramp), seconds of warm-up, frames measured
+    [Theory]
+    [InlineData(1, true, 1f, MeasuredFrames)]
+    [InlineData(46, false, 2f, 240)] // a gate swinging ahead, lamps at night; the corridor's end wall comes after 7 s
+    public void A_driving_frame_on_the_keys_allocates_nothing(int level, bool turning, float warmUp, int frames)
+    {
+        using var rig = new CourseRig(level);
+        rig.Host.ScriptedInput.Press(Key.W);
+        if (turning)
+        {
+            rig.Host.ScriptedInput.Press(Key.D);
+        }
+
+        // Warm up: the first turn of every per-frame path (and its first compile) is behind us, and
+        // so is any guide arrow at the start, whose hiding takes its trigger out of the world.
+        rig.Advance(warmUp);
+        var crashes = rig.CrashesReported;
+        var from = rig.CarPosition;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.AdvanceFrames(frames);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(crashes == rig.CrashesReported, $"a crash: {string.Join(", ", rig.Obstacles.Where(h => h.CrashesReported > 0).Select(h => h.Name + " at " + h.Transform.Position))}; car at {rig.CarPosition}");
+        Assert.False(rig.Controller.isGameOver);
+        Assert.True(System.Numerics.Vector3.Distance(from, rig.CarPosition) > 5f, $"the car did not get far: {from} to {rig.CarPosition}");
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(46)]
+    [InlineData(52)]
+    public void A_frame_of_the_autopilot_driving_a_level_allocates_nothing(int level)
+    {
+        using var rig = new CourseRig(level);
+        var autopilot = LevelAutopilot.Engage(Autopilot.DefaultTimeLimit, out var problem) ?? throw new InvalidOperationException(problem);
+        rig.Advance(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.AdvanceFrames(MeasuredFrames);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(autopilot.IsFinished, $"the drive ended ({autopilot.State}) before the measurement did");
+        Assert.Equal(0, rig.CrashesReported);
+        Assert.Equal(0, allocated);
+    }
+}
