@@ -8,7 +8,8 @@ namespace Kerbside.Scripting;
 /// <summary>
 /// Writes the state a script or a bug report wants to see as JSON: the active scene, the time
 /// scale, every preference, and the whole object tree (inactive objects too) with each object's
-/// name, tag, activity, world position, component types and, for text labels, the text shown.
+/// name, tag, activity, world position and rotation (Euler degrees), component types and, for
+/// text labels, the text shown.
 /// </summary>
 public static class SceneDump
 {
@@ -80,6 +81,12 @@ public static class SceneDump
         WriteNumber(json, p.X);
         WriteNumber(json, p.Y);
         WriteNumber(json, p.Z);
+        json.WriteEndArray();
+        var r = go.Transform.EulerAngles;
+        json.WriteStartArray("rotation");
+        WriteNumber(json, r.X);
+        WriteNumber(json, r.Y);
+        WriteNumber(json, r.Z);
         json.WriteEndArray();
 
         json.WriteStartArray("components");

@@ -16,6 +16,7 @@ public sealed class SceneDumpTests
         {
             var board = new GameObject("Board") { Tag = "Finish" };
             board.Transform.Position = new Vector3(1f, 2f, 3f);
+            board.Transform.Rotation = Angles.FromEuler(0f, 90f, 0f);
             var lamp = new GameObject("Lamp", board.Transform);
             lamp.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
             lamp.AddComponent<Light>();
@@ -45,10 +46,12 @@ public sealed class SceneDumpTests
         var board = objects[0];
         Assert.Equal("Finish", board.GetProperty("tag").GetString());
         Assert.Equal([1f, 2f, 3f], board.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal([0f, 90f, 0f], board.GetProperty("rotation").EnumerateArray().Select(v => MathF.Round(v.GetSingle(), 3)));
         var children = board.GetProperty("children");
         var lamp = children[0];
         Assert.Equal("Lamp", lamp.GetProperty("name").GetString());
-        Assert.Equal([1f, 2.5f, 3f], lamp.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal([1f, 2.5f, 3f], lamp.GetProperty("position").EnumerateArray().Select(v => MathF.Round(v.GetSingle(), 4)));
+        Assert.Equal([0f, 90f, 0f], lamp.GetProperty("rotation").EnumerateArray().Select(v => MathF.Round(v.GetSingle(), 3)));
         Assert.Equal(["Light"], lamp.GetProperty("components").EnumerateArray().Select(c => c.GetString()));
         var hidden = children[1];
         Assert.Equal("Hidden", hidden.GetProperty("name").GetString());
