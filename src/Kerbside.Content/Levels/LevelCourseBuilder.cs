@@ -103,6 +103,7 @@ public static class LevelCourseBuilder
         Obstacles(root, level, theme, decoration);
         Bay(root, level.Bay, decoration);
         Ramps(root, level, theme);
+        Lifts(root, level, theme, decoration);
         Gates(root, level);
         Arrows(root, level);
         Props(level, theme, decoration);
@@ -307,6 +308,66 @@ public static class LevelCourseBuilder
         }
     }
 
+    /// <summary>
+    /// Each lift: the deck it serves (a solid block with its top as the upper floor), and the
+    /// platform, flush with the ground, with its "Lifter" surface and a waiting <see cref="MoveScript"/>
+    /// that carries it up by the lift's rise. The shaft walls and rails are among the obstacles.
+    /// </summary>
+    private static void Lifts(GameObject root, LevelData level, ThemeLook theme, DecorationMesh decoration)
+    {
+        if (level.Lifts.Count == 0)
+        {
+            return;
+        }
+
+        var deckMaterial = Palette.Material(theme.Ramp);
+        var platformMaterial = Palette.Material(new Color(0.36f, 0.38f, 0.41f));
+        var moving = Palette.Material(new Color(0.95f, 0.72f, 0.16f));
+        foreach (var lift in level.Lifts)
+        {
+            var rise = (float)lift.Rise;
+            var yaw = (float)lift.Heading;
+            if (lift.DeckLength > 0)
+            {
+                var axis = LevelLayout.DeckAxis(lift);
+                var deck = new GameObject("Upper deck", root.Transform);
+                deck.Transform.LocalPosition = At(axis, rise / 2f);
+                deck.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+                var size = new Vector3((float)lift.DeckWidth, rise, (float)lift.DeckLength);
+                deck.AddComponent(new MeshRenderer(Shapes.Box(size), deckMaterial) { IsStatic = true });
+                deck.AddComponent<BoxCollider>().Size = size;
+
+                // A yellow line along the deck's open edge, where the platform arrives.
+                var edge = new Pose2(lift.X, lift.Z, lift.Heading).Offset((lift.Length / 2) + 0.2);
+                decoration.Add(Shapes.Box((float)lift.Width, PaintHeight, LineWidth * 2f), At(edge, rise + PaintHeight), yaw, BayYellow);
+            }
+
+            var platform = new GameObject("Lift", root.Transform);
+            platform.Transform.LocalPosition = new Vector3((float)lift.X, -(float)LevelLayout.PlatformThickness / 2f, (float)lift.Z);
+            platform.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            var slab = new Vector3((float)lift.Width, (float)LevelLayout.PlatformThickness, (float)lift.Length);
+            platform.AddComponent(new MeshRenderer(Shapes.Box(slab), platformMaterial));
+            platform.AddComponent<BoxCollider>().Size = slab;
+
+            // The car's centre probe starts the ride here; the chevrons show where to stop.
+            var lifterRect = LevelLayout.LifterRect(lift);
+            var surface = new GameObject("LoadingSurface", platform.Transform) { Tag = CourseReactions.LifterTag, Layer = CourseLayers.BayTrigger };
+            surface.Transform.LocalPosition = new Vector3(0f, (float)LevelLayout.PlatformThickness / 2f, 0f);
+            var trigger = surface.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3((float)lifterRect.HalfWidth * 2f, 1f, (float)lifterRect.HalfLength * 2f);
+            trigger.Center = new Vector3(0f, 0.5f, 0f);
+            var mark = new GameObject("Stop mark", platform.Transform);
+            mark.Transform.LocalPosition = new Vector3(0f, ((float)LevelLayout.PlatformThickness / 2f) + PaintHeight, 0f);
+            mark.AddComponent(new MeshRenderer(Shapes.Box((float)lifterRect.HalfWidth * 2f, PaintHeight, (float)LevelLayout.LifterLength), moving) { CastShadows = false });
+
+            var ride = MoveScript.AddDisabled(platform);
+            ride.moveToPosition = platform.Transform.LocalPosition + new Vector3(0f, rise, 0f);
+            ride.speed = (float)lift.Speed;
+            ride.enableMaterial = moving;
+        }
+    }
+
     private static void Gates(GameObject root, LevelData level)
     {
         var red = Palette.Material(new Color(0.85f, 0.16f, 0.14f));
@@ -440,7 +501,7 @@ public static class LevelCourseBuilder
 
     private static void Place(GameObject go, LevelPose pose)
     {
-        go.Transform.LocalPosition = new Vector3((float)pose.X, 0f, (float)pose.Z);
+        go.Transform.LocalPosition = new Vector3((float)pose.X, (float)pose.Y, (float)pose.Z);
         go.Transform.LocalEulerAngles = new Vector3(0f, (float)pose.Heading, 0f);
     }
 

@@ -20,6 +20,20 @@ public static class LevelLayout
 
     public const double RampWallHeight = 0.9;
 
+    /// <summary>A lift's shaft walls, entry bar and deck rails, metres: thickness, and height above the deck.</summary>
+    public const double RailThickness = 0.3;
+
+    public const double RailHeight = 1.0;
+
+    /// <summary>Platform slab thickness, and the length along the platform of its "Lifter" surface, metres.</summary>
+    public const double PlatformThickness = 0.3;
+
+    public const double LifterLength = 0.8;
+
+    /// <summary>How far the car's centre may stop from the platform's middle, along and across, metres.</summary>
+    private const double LiftStopAlong = 0.3;
+    private const double LiftStopAcross = 0.4;
+
     /// <summary>Heights above a floor, metres, that a car's body occupies: anything in this band is in its way.</summary>
     private const double BodyBottom = 0.05;
     private const double BodyTop = 1.5;
@@ -48,11 +62,11 @@ public static class LevelLayout
         return (length, width);
     }
 
-    /// <summary>The level's own obstacles followed by the walls of its ramps.</summary>
+    /// <summary>The level's own obstacles followed by the walls of its ramps and those of its lifts and their decks.</summary>
     public static IReadOnlyList<LevelObstacle> AllObstacles(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        if (level.Ramps.Count == 0)
+        if (level.Ramps.Count == 0 && level.Lifts.Count == 0)
         {
             return level.Obstacles;
         }
@@ -63,7 +77,102 @@ public static class LevelLayout
             all.AddRange(RampWalls(ramp));
         }
 
+        foreach (var lift in level.Lifts)
+        {
+            all.AddRange(LiftWalls(lift));
+        }
+
         return all;
+    }
+
+    /// <summary>
+    /// The walls a lift brings, tagged "SideWalls": its shaft's two sides from the ground to a rail's
+    /// height above the top, a bar across the entry at the top so the car cannot back off, and
+    /// rails round the edge of its deck, open only where the platform meets it.
+    /// </summary>
+    public static IEnumerable<LevelObstacle> LiftWalls(LevelLift lift)
+    {
+        ArgumentNullException.ThrowIfNull(lift);
+        const double t = RailThickness;
+        var pose = new Pose2(lift.X, lift.Z, lift.Heading);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var (x, z) = Left(pose, side * ((lift.Width / 2) + (t / 2)));
+            yield return Rail(x, z, lift.Heading, t, lift.Length, 0, lift.Rise + RailHeight);
+        }
+
+        var entry = pose.Offset(-(lift.Length / 2) - (t / 2));
+        yield return Rail(entry.X, entry.Z, lift.Heading, lift.Width + (2 * t), t, lift.Rise, RailHeight);
+        if (lift.DeckLength <= 0)
+        {
+            yield break;
+        }
+
+        var deck = DeckAxis(lift);
+        var far = deck.Offset((lift.DeckLength / 2) - (t / 2));
+        yield return Rail(far.X, far.Z, lift.Heading, lift.DeckWidth, t, lift.Rise, RailHeight);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var (x, z) = Left(deck, side * ((lift.DeckWidth / 2) - (t / 2)));
+            yield return Rail(x, z, lift.Heading, t, lift.DeckLength, lift.Rise, RailHeight);
+        }
+
+        // The deck's near edge, left and right of the opening the platform fills.
+        var near = pose.Offset((lift.Length / 2) + (t / 2));
+        var deckLeft = lift.DeckShift + (lift.DeckWidth / 2);
+        var deckRight = lift.DeckShift - (lift.DeckWidth / 2);
+        foreach (var (from, to) in new[] { (lift.Width / 2, deckLeft), (deckRight, -lift.Width / 2) })
+        {
+            if (to - from > 0.05)
+            {
+                var (x, z) = Left(near, (from + to) / 2);
+                yield return Rail(x, z, lift.Heading, to - from, t, lift.Rise, RailHeight);
+            }
+        }
+
+        static LevelObstacle Rail(double x, double z, double heading, double width, double length, double y, double height) =>
+            new() { Kind = ObstacleKind.Wall, X = x, Z = z, Y = y, Heading = heading, Width = width, Height = height, Length = length, Tag = "SideWalls" };
+    }
+
+    /// <summary>The middle of a lift's deck on the ground plane, facing the lift's way.</summary>
+    public static Pose2 DeckAxis(LevelLift lift)
+    {
+        ArgumentNullException.ThrowIfNull(lift);
+        var mid = new Pose2(lift.X, lift.Z, lift.Heading).Offset((lift.Length / 2) + (lift.DeckLength / 2));
+        var (x, z) = Left(mid, lift.DeckShift);
+        return new Pose2(x, z, lift.Heading);
+    }
+
+    /// <summary>The footprint of a lift's deck: a solid block from the ground to its top, in the way of anything below it.</summary>
+    public static OrientedRect DeckRect(LevelLift lift)
+    {
+        var axis = DeckAxis(lift);
+        return new OrientedRect(axis.X, axis.Z, lift.DeckWidth / 2, lift.DeckLength / 2, lift.Heading);
+    }
+
+    /// <summary>The "Lifter" surface of a lift on the ground plane: across the platform in its middle; the car's centre probe reaching it starts the ride.</summary>
+    public static OrientedRect LifterRect(LevelLift lift)
+    {
+        ArgumentNullException.ThrowIfNull(lift);
+        return new OrientedRect(lift.X, lift.Z, (lift.Width / 2) - 0.2, LifterLength / 2, lift.Heading);
+    }
+
+    /// <summary>Standing on the lift, for a planner: nose first, the car's centre near the platform's middle, square with it.</summary>
+    public static ParkingGoal LiftGoal(LevelLift lift, CarFootprint car)
+    {
+        ArgumentNullException.ThrowIfNull(lift);
+        ArgumentNullException.ThrowIfNull(car);
+        var area = new ParkingBay(lift.X, lift.Z, lift.Heading, car.Width + (2 * LiftStopAcross), car.Length + (2 * LiftStopAlong));
+        return new ParkingGoal(area, BayEntry.NoseIn, Margin: 0, HeadingTolerance: 4);
+    }
+
+    /// <summary>True when the car's centre probe meets the lift's "Lifter" surface with the car's rear axle at <paramref name="rearAxle"/>.</summary>
+    public static bool ProbeTouchesLifter(LevelLift lift, CarFootprint car, Pose2 rearAxle)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        var centre = car.CentreFromRearAxle(rearAxle);
+        var probe = new OrientedRect(centre.X, centre.Z, ProbeHalfWidth, ProbeHalfLength, centre.Heading);
+        return LifterRect(lift).Overlaps(probe);
     }
 
     /// <summary>The two side walls of a ramp (and the end wall of a deck with no way down), tagged "Slope", standing on the ground.</summary>
@@ -149,6 +258,16 @@ public static class LevelLayout
             else
             {
                 boxes.Add(new BoxObstacle(o.X, o.Z, o.Width, o.Length, o.Heading));
+            }
+        }
+
+        // A deck is solid below its top: a wall to every floor under it.
+        foreach (var lift in level.Lifts)
+        {
+            if (lift.DeckLength > 0 && floorY < lift.Rise - BodyBottom)
+            {
+                var axis = DeckAxis(lift);
+                boxes.Add(new BoxObstacle(axis.X, axis.Z, lift.DeckWidth, lift.DeckLength, lift.Heading));
             }
         }
 

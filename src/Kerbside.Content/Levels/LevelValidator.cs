@@ -129,6 +129,20 @@ internal static class LevelValidator
             Range(f + ".length", l.Length, 6.2, 12);
             Range(f + ".rise", l.Rise, 0.5, 12);
             Range(f + ".speed", l.Speed, 0.2, 6);
+            Range(f + ".deckLength", l.DeckLength, 0, 80);
+            if (l.DeckLength > 0)
+            {
+                Range(f + ".deckLength", l.DeckLength, 6, 80);
+                Range(f + ".deckWidth", l.DeckWidth, l.Width, 80);
+                Finite(f + ".deckShift", l.DeckShift);
+                Require(Math.Abs(l.DeckShift) + (l.Width / 2) <= (l.DeckWidth / 2) + 1e-6, f + ".deckShift", "the platform would meet the deck beyond its edge");
+                var deck = LevelLayout.DeckRect(l);
+                for (var c = 0; c < 4; c++)
+                {
+                    var (x, z) = deck.Corner(c);
+                    Require(x >= g.MinX && x <= g.MaxX && z >= g.MinZ && z <= g.MaxZ, f + ".deckLength", FormattableString.Invariant($"the deck's corner ({x:0.##}, {z:0.##}) is off the ground"));
+                }
+            }
         }
 
         for (var i = 0; i < level.Gates.Count; i++)
@@ -260,10 +274,18 @@ internal static class LevelValidator
                 }
 
                 var d = LevelLayout.IsRound(o.Kind) ? body.DistanceToCircle(o.X, o.Z, o.Width / 2) : body.DistanceTo(LevelLayout.Rect(o));
-                var name = i < level.Obstacles.Count ? $"obstacles[{i}]" : "a ramp wall";
+                var name = i < level.Obstacles.Count ? $"obstacles[{i}]" : "a ramp or lift wall";
                 Require(d > 0, "start", $"car {carIndex} at the start is inside {name}");
                 var da = LevelLayout.IsRound(o.Kind) ? ahead.DistanceToCircle(o.X, o.Z, o.Width / 2) : ahead.DistanceTo(LevelLayout.Rect(o));
                 Require(da > 0, "start", $"the first metre ahead of car {carIndex} at the start runs into {name}");
+            }
+
+            for (var i = 0; i < level.Lifts.Count; i++)
+            {
+                if (level.Lifts[i].DeckLength > 0)
+                {
+                    Require(ahead.DistanceTo(LevelLayout.DeckRect(level.Lifts[i])) > 0, "start", $"car {carIndex} at the start, or the metre ahead of it, is under the deck of lifts[{i}]");
+                }
             }
         }
     }

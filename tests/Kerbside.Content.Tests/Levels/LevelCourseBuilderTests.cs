@@ -55,7 +55,7 @@ public sealed class LevelCourseBuilderTests : IDisposable
             Assert.NotNull(h.GameObject.GetComponent<MeshRenderer>());
         });
         Assert.Equal(data.Obstacles.Count(o => o.Kind == ObstacleKind.Container), hurdles.Count(h => h.GameObject.Name == "Container"));
-        Assert.Equal(data.Obstacles.Count(o => o.Tag == "SideWalls"), hurdles.Count(h => h.GameObject.Tag == "SideWalls"));
+        Assert.Equal(LevelLayout.AllObstacles(data).Count(o => o.Tag == "SideWalls"), hurdles.Count(h => h.GameObject.Tag == "SideWalls"));
 
         var target = Assert.Single(level.GetComponentsInChildren<BoxCollider>(true), c => c.GameObject.Tag == BayTrigger.Tag);
         Assert.True(target.IsTrigger);

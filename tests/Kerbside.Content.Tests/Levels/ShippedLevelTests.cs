@@ -41,14 +41,42 @@ public sealed class ShippedLevelTests
         foreach (var car in LevelLayout.ProvingCars)
         {
             var solution = Assert.Single(level.Solutions, s => s.Car == car);
-            var leg = Assert.Single(solution.Legs);
-            var path = PathJson.ToPath(leg.Path!);
-            var problem = LevelLayout.Problem(level, car, level.Start, PathClearance);
+            var footprint = LevelLayout.Footprint(car);
 
-            var check = PathValidator.Validate(problem, path);
+            // A lift level: onto the lift on the ground, ride, and on from where it stops on its deck.
+            LegKind[] shape = level.Lifts.Count > 0 ? [LegKind.Drive, LegKind.Ride, LegKind.Drive] : [LegKind.Drive];
+            Assert.Equal(shape, solution.Legs.Select(l => l.Kind));
+            var floor = 0.0;
+            var from = level.Start;
+            for (var k = 0; k < solution.Legs.Count; k++)
+            {
+                var leg = solution.Legs[k];
+                if (leg.Kind == LegKind.Ride)
+                {
+                    floor = level.Lifts[leg.Lift!.Value].Rise;
+                    continue;
+                }
 
-            Assert.True(check.IsValid, $"level {number}, car {car}: {check.Failure}");
-            Assert.True(LevelLayout.ProbeTouchesTarget(level.Bay, problem.Car, path.End), $"level {number}, car {car}: the path ends off the target");
+                var path = PathJson.ToPath(leg.Path!);
+                var last = k == solution.Legs.Count - 1;
+                var goal = last ? null : LevelLayout.LiftGoal(level.Lifts[solution.Legs[k + 1].Lift!.Value], footprint);
+                var problem = LevelLayout.Problem(level, car, from, PathClearance, floor, goal);
+
+                var check = PathValidator.Validate(problem, path);
+
+                Assert.True(check.IsValid, $"level {number}, car {car}, leg {k + 1}: {check.Failure}");
+                Assert.True(path.Start.DistanceTo(problem.Start) < 0.01, $"level {number}, car {car}, leg {k + 1} starts off where the car is");
+                if (last)
+                {
+                    Assert.True(LevelLayout.ProbeTouchesTarget(level.Bay, footprint, path.End), $"level {number}, car {car}: the path ends off the target");
+                }
+                else
+                {
+                    Assert.True(LevelLayout.ProbeTouchesLifter(level.Lifts[solution.Legs[k + 1].Lift!.Value], footprint, path.End), $"level {number}, car {car}: leg {k + 1} ends off the lift's \"Lifter\" surface");
+                    var top = footprint.MidWheelbaseFromRearAxle(path.End);
+                    from = new LevelPose { X = top.X, Z = top.Z, Heading = top.Heading };
+                }
+            }
         }
     }
 
@@ -57,12 +85,14 @@ public sealed class ShippedLevelTests
     public void Revival_points_give_the_largest_car_a_metre_of_room(int number)
     {
         var level = LevelLoader.ClassicLevels[number - 1];
-        var problem = LevelLayout.Problem(level, 9, level.Start, 1.0);
-        var map = new ClearanceMap(problem);
 
         Assert.NotEmpty(level.RevivalPoints);
         foreach (var p in level.RevivalPoints)
         {
+            // Each point is judged on its own floor: the ground, or a lift's deck.
+            Assert.True(p.Y == 0 || level.Lifts.Any(l => Math.Abs(l.Rise - p.Y) < 1e-6), $"level {number}: revival point ({p.X}, {p.Z}) stands at {p.Y} m, on no floor");
+            var problem = LevelLayout.Problem(level, 9, level.Start, 1.0, p.Y);
+            var map = new ClearanceMap(problem);
             var rear = problem.Car.RearAxleFromMidWheelbase(new Pose2(p.X, p.Z, p.Heading));
             Assert.True(map.Clearance(rear) >= 1.0 - PathValidator.ClearanceTolerance, $"level {number}: revival point ({p.X}, {p.Z}) has {map.Clearance(rear):0.##} m of room");
         }
