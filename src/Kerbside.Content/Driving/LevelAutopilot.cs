@@ -42,6 +42,32 @@ public static class LevelAutopilot
         return null;
     }
 
+    /// <summary>For each driving leg of <paramref name="level"/>'s solution for car <paramref name="carIndex"/>, whether a lift ride follows it.</summary>
+    public static IReadOnlyList<bool> LiftsAfter(LevelData level, int carIndex)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var rides = new List<bool>();
+        foreach (var solution in level.Solutions)
+        {
+            if (solution.Car != carIndex)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < solution.Legs.Count; i++)
+            {
+                if (solution.Legs[i].Kind == LegKind.Drive)
+                {
+                    rides.Add(i + 1 < solution.Legs.Count && solution.Legs[i + 1].Kind == LegKind.Ride);
+                }
+            }
+
+            break;
+        }
+
+        return rides;
+    }
+
     /// <summary>The level the shared game state has chosen, or a sentence saying why there is none to drive.</summary>
     public static LevelData? CurrentLevel(out string? problem)
     {
@@ -109,6 +135,7 @@ public static class LevelAutopilot
 
         var autopilot = new GameObject(ObjectName).AddComponent<Autopilot>();
         autopilot.TimeLimit = timeLimit;
+        autopilot.LiftAfterLeg = LiftsAfter(level, car);
         try
         {
             autopilot.Engage(legs);

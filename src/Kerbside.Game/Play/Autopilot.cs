@@ -79,6 +79,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>True once the drive is over, however it ended.</summary>
     public bool IsFinished => State is AutopilotState.Won or AutopilotState.Parked or AutopilotState.Failed;
 
+    /// <summary>
+    /// For each leg, whether the solution has a lift carry the car after it. Such a leg always
+    /// waits for its lift at the end, even where the next leg starts on the same spot seen from
+    /// above (a lift moves the car only upwards). When unset, a leg end far from the next start
+    /// is taken to mean a lift.
+    /// </summary>
+    public IReadOnlyList<bool>? LiftAfterLeg { get; set; }
+
     /// <summary>The follower settings used when <see cref="Engage"/> is given none.</summary>
     public FollowerSettings? Settings { get; set; }
 
@@ -197,7 +205,7 @@ public sealed class Autopilot : Behaviour
                 Hold(car, brake: 1f);
                 if (_stateTime >= LiftPatience)
                 {
-                    if (RearAxle(car, body).DistanceTo(_starts[LegIndex + 1]) <= SameSpot)
+                    if (!LiftExpected() && RearAxle(car, body).DistanceTo(_starts[LegIndex + 1]) <= SameSpot)
                     {
                         NextLeg(car, lifted: false);
                     }
@@ -232,8 +240,8 @@ public sealed class Autopilot : Behaviour
                 Hold(car, brake: 1f, handbrake: 1f);
                 return;
             case FollowStatus.Done:
-                // A leg that ends where the next one starts needs no lift.
-                if (RearAxle(car, body).DistanceTo(_starts[LegIndex + 1]) <= SameSpot * 0.2)
+                // A leg that ends where the next one starts needs no lift, unless the solution has one there.
+                if (!LiftExpected() && RearAxle(car, body).DistanceTo(_starts[LegIndex + 1]) <= SameSpot * 0.2)
                 {
                     NextLeg(car, lifted: false);
                 }
@@ -259,6 +267,8 @@ public sealed class Autopilot : Behaviour
         car.HandbrakeInput = command.Handbrake;
         car.BoostInput = false;
     }
+
+    private bool LiftExpected() => LiftAfterLeg is { } rides && LegIndex < rides.Count && rides[LegIndex];
 
     private void NextLeg(CarController car, bool lifted)
     {

@@ -1,6 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Play;
 using Kerbside.Game.Tests.Vehicle.Support;
+using Kerbside.Planning;
 
 namespace Kerbside.Content.Tests.Driving;
 
@@ -113,6 +114,36 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(AutopilotState.Failed, autopilot.State);
         Assert.Contains("time limit of 4 s", autopilot.FailureReason, StringComparison.Ordinal);
         Assert.InRange(autopilot.ElapsedSeconds, 4f, 4.1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_leg_the_solution_follows_with_a_lift_waits_for_it_even_where_the_next_leg_starts(bool liftAfter)
+    {
+        // A lift only lifts: seen from above, the next leg starts where this one ends.
+        var yard = AutopilotYard.Build("side-bay", 0);
+        _host.Advance(0.5f);
+        var end = yard.Path.End;
+        var onwards = new ParkingPath([new PathWaypoint(end, -1, 0), new PathWaypoint(end.Offset(-0.4), -1, 0)]);
+        var autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        autopilot.Car = yard.Car;
+        autopilot.LiftAfterLeg = liftAfter ? [true, false] : null;
+        autopilot.Engage([yard.Path, onwards]);
+
+        Drive.Until(_host, () => autopilot.State != AutopilotState.Driving || autopilot.LegIndex > 0, 60f);
+
+        if (!liftAfter)
+        {
+            Assert.Equal(1, autopilot.LegIndex);
+            return;
+        }
+
+        Assert.Equal(AutopilotState.WaitingForLift, autopilot.State);
+        Assert.Equal(0, autopilot.LegIndex);
+        Drive.Until(_host, () => autopilot.IsFinished, 30f);
+        Assert.Equal(AutopilotState.Failed, autopilot.State);
+        Assert.Contains("no lift took the car at the end of leg 1", autopilot.FailureReason, StringComparison.Ordinal);
     }
 
     [Theory]
