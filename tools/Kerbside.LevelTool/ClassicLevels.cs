@@ -239,27 +239,40 @@ internal static class ClassicLevels
         return c;
     }
 
-    /// <summary>A tight bay backed into between cars in an indoor deck, pillars in the aisle.</summary>
+    /// <summary>
+    /// An indoor car park on two floors: a drive round a pillar onto the lift at the end of the
+    /// ground floor, up to the deck above, and a tight bay there backed into between cars.
+    /// </summary>
     private static Course TightRowLevel(int n)
     {
-        var i = n - 31;
+        var k = (n - 33) / 3;
         var names = new Dictionary<int, string> { [33] = "Level Minus One", [36] = "Pillar to Post", [39] = "Basement", [42] = "Service Deck" };
         var left = n % 2 == 0;
         var side = left ? 1 : -1;
-        var bayZ = 34 + (i % 4 * 2);
+        const double rise = 3.2;
+        var liftX = -side * (5.0 + (k * 0.5));
+        var liftZ = 20.0 + k;
+        var deckStart = liftZ + 3.5;
+        var maxZ = deckStart + 24;
+        var bayZ = deckStart + 12 + (k * 0.5);
         var bayX = side * 5.0;
-        var c = new Course(n, names[n], MultiStorey, -14, -6, 14, bayZ + 12, "deck").Start(-side * 1.5, 0, 0).Look(90, 60);
-        c.Bay(bayX, bayZ, side * 90, Course.Tight, BayEntry.ReverseIn).BayRow(3, 3, []);
-        c.Wall(bayX + (side * 3.8), -5, bayX + (side * 3.8), bayZ + 11, 3.0);
-        c.Wall(-13.7, bayZ + 11.6, 13.7, bayZ + 11.6, 3.0);
-        c.Wall(-side * 9, -5, -side * 9, bayZ + 11, 3.0);
-        c.Pillar(side * 1.9, bayZ - 8.5).Pillar(side * 1.9, bayZ + 8.5).Pillar(-side * 6.5, 8).Pillar(-side * 6.5, bayZ + 2);
-        for (var k = 0; k < 3; k++)
-        {
-            c.ParkedCar(-side * 7.2, 4 + (k * 9.5), 0);
-        }
+        var c = new Course(n, names[n], MultiStorey, -14, -6, 14, maxZ, "deck").Start(-side * 1.5, 0, 0).Look(90, 60);
 
-        c.Arrow(-side * 1.5, 7, 0);
+        // The ground floor: walls, a pillar in the way and cars parked along the sides.
+        c.Wall(-13.8, -5.7, 13.8, -5.7, 3.0).Wall(-13.7, -5.6, -13.7, deckStart, 3.0).Wall(13.7, -5.6, 13.7, deckStart, 3.0);
+        c.Pillar(liftX + (side * 0.5), 9 + k).Pillar(side * 4.5, 14);
+        c.ParkedCar(-side * 11.2, 2, 0).ParkedCar(-side * 11.2, 9.5, 180).ParkedCar(side * 8.5, 3, 180).ParkedCar(side * 8.5, 10 + k, 0);
+        c.Lift(liftX, liftZ, 0, rise, maxZ - 0.2 - deckStart, 27.6, -liftX);
+        c.Light(0, 8, 2.8, range: 16).Light(liftX, liftZ - 4, 2.8, range: 12);
+
+        // The deck: the bay in a row of cars against a low wall, pillars along the aisle.
+        c.Bay(bayX, bayZ, side * 90, Course.Tight, BayEntry.ReverseIn, rise).BayRow(3, 3, []);
+        c.Wall(bayX + (side * 3.4), bayZ - 9.6, bayX + (side * 3.4), bayZ + 9.6, 1.2, y: rise);
+        c.Pillar(side * 1.6, bayZ - 9.2, y: rise, height: 3.0).Pillar(side * 1.6, bayZ + 9.2, y: rise, height: 3.0).Pillar(-side * 9.5, bayZ + 6 - k, y: rise, height: 3.0);
+        c.ParkedCar(-side * 11.6, bayZ - 3 + k, 0, y: rise);
+        c.Light(0, bayZ, rise + 2.8, range: 18);
+
+        c.Arrow(-side * 1.5, 5, 0);
         return c;
     }
 

@@ -21,6 +21,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     private readonly List<LevelPose> _arrows = [];
     private readonly List<LevelRamp> _ramps = [];
     private readonly List<LevelGate> _gates = [];
+    private readonly List<LevelLift> _lifts = [];
     private readonly List<LevelLight> _lights = [];
     private readonly Random _random = new(number * 7919);
     private LevelPose _start = new();
@@ -62,13 +63,13 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     }
 
     /// <summary>A straight wall from one end to the other (its length runs between them).</summary>
-    public Course Wall(double x1, double z1, double x2, double z2, double height = 1.2, double thickness = 0.3, ObstacleKind kind = ObstacleKind.Wall, string? tag = "SideWalls", string? colour = null, string? name = null)
+    public Course Wall(double x1, double z1, double x2, double z2, double height = 1.2, double thickness = 0.3, ObstacleKind kind = ObstacleKind.Wall, string? tag = "SideWalls", string? colour = null, string? name = null, double y = 0)
     {
         var dx = x2 - x1;
         var dz = z2 - z1;
         var length = Math.Sqrt((dx * dx) + (dz * dz));
         var heading = Math.Atan2(dx, dz) * 180 / Math.PI;
-        return Add(kind, (x1 + x2) / 2, (z1 + z2) / 2, heading, thickness, height, length, colour, name, tag);
+        return Add(kind, (x1 + x2) / 2, (z1 + z2) / 2, heading, thickness, height, length, colour, name, tag, y);
     }
 
     /// <summary>Walls round the whole ground, just inside its edge.</summary>
@@ -104,12 +105,12 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
-    public Course ParkedCar(double x, double z, double heading, string? colour = null)
-        => Add(ObstacleKind.ParkedCar, x, z, heading, 1.85, 1.45, 4.5, colour ?? CarColour());
+    public Course ParkedCar(double x, double z, double heading, string? colour = null, double y = 0)
+        => Add(ObstacleKind.ParkedCar, x, z, heading, 1.85, 1.45, 4.5, colour ?? CarColour(), y: y);
 
     /// <summary>A painted bay outline (decoration).</summary>
-    public Course Painted(double x, double z, double heading, double width, double length)
-        => Prop(PropKind.Marking, x, z, heading, width, 0.01, length);
+    public Course Painted(double x, double z, double heading, double width, double length, double y = 0)
+        => Prop(PropKind.Marking, x, z, heading, width, 0.01, length, y: y);
 
     /// <summary>
     /// A row of painted bays beside the target bay along its left axis, each filled with a parked
@@ -127,13 +128,13 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
             }
 
             var (x, z) = LevelLayout.Left(pose, i * bay.Width);
-            Painted(x, z, bay.Heading, bay.Width, bay.Length);
+            Painted(x, z, bay.Heading, bay.Width, bay.Length, bay.Y);
             if (Array.IndexOf(empty, i) < 0)
             {
                 var flip = _random.Next(3) == 0 ? 180 : 0;
                 var jitter = (_random.NextDouble() - 0.5) * 0.3;
                 var c = new Pose2(x, z, bay.Heading).Offset(jitter);
-                ParkedCar(c.X, c.Z, bay.Heading + flip + ((_random.NextDouble() - 0.5) * 3));
+                ParkedCar(c.X, c.Z, bay.Heading + flip + ((_random.NextDouble() - 0.5) * 3), y: bay.Y);
             }
         }
 
@@ -172,7 +173,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     public Course Building(double x, double z, double width, double length, double height, double heading = 0, string? colour = null)
         => Add(ObstacleKind.Building, x, z, heading, width, height, length, colour ?? BuildingColour(), tag: "Building");
 
-    public Course Pillar(double x, double z, double size = 0.6) => Add(ObstacleKind.Pillar, x, z, 0, size, 3.2, size, "#9A9891");
+    public Course Pillar(double x, double z, double size = 0.6, double y = 0, double height = 3.2) => Add(ObstacleKind.Pillar, x, z, 0, size, height, size, "#9A9891", y: y);
 
     public Course Pipe(double x1, double z1, double x2, double z2, double diameter = 0.6, string name = "SquarePipe")
         => Wall(x1, z1, x2, z2, diameter, diameter, ObstacleKind.Pipe, tag: null, colour: "#B8542E", name: name);
@@ -217,6 +218,13 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
+    /// <summary>A lift up to a deck of its own that starts at the platform's far end; see <see cref="LevelLift"/>.</summary>
+    public Course Lift(double x, double z, double heading, double rise, double deckLength, double deckWidth, double deckShift, double width = 3.6, double length = 7.0, double speed = 1.6)
+    {
+        _lifts.Add(new LevelLift { X = R(x), Z = R(z), Heading = heading, Width = width, Length = length, Rise = rise, Speed = speed, DeckLength = R(deckLength), DeckWidth = deckWidth, DeckShift = R(deckShift) });
+        return this;
+    }
+
     public Course Gate(double x, double z, double heading, double arm, double max, double speed = 0.8, bool negative = false, double delay = 0, string name = "MovableBarrier")
     {
         _gates.Add(new LevelGate { X = x, Z = z, Heading = heading, ArmLength = arm, MaxValue = max, Speed = speed, IsNegative = negative, StartDelay = delay, Name = name, StayTimeAtMax = 2, StayTimeAtMin = 2 });
@@ -243,6 +251,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         Props = [.. _props],
         Arrows = [.. _arrows],
         Ramps = [.. _ramps],
+        Lifts = [.. _lifts],
         Gates = [.. _gates],
         Lights = [.. _lights],
     };

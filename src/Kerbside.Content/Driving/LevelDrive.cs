@@ -32,7 +32,8 @@ public static class LevelDrive
     }
 
     /// <summary>Drives Classic level <paramref name="levelNumber"/> (1-based) with car <paramref name="carIndex"/>. Restores the caller's store after.</summary>
-    public static LevelDriveResult Run(int levelNumber, int carIndex, float timeLimit = Autopilot.DefaultTimeLimit)
+    /// <param name="afterFrame">Called after every frame of the drive, to watch the scene as it goes.</param>
+    public static LevelDriveResult Run(int levelNumber, int carIndex, float timeLimit = Autopilot.DefaultTimeLimit, Action? afterFrame = null)
     {
         var callersStore = PlayerPrefs.Store;
         PlayerPrefs.Store = PrefsStore.InMemory();
@@ -61,6 +62,7 @@ public static class LevelDrive
             for (var i = 0; i < frames && !autopilot.IsFinished; i++)
             {
                 host.RunFrame(1f / 60f);
+                afterFrame?.Invoke();
             }
 
             var crashes = 0;
