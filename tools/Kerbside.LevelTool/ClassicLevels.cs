@@ -263,14 +263,14 @@ internal static class ClassicLevels
         c.Pillar(liftX + (side * 0.5), 9 + k).Pillar(side * 4.5, 14);
         c.ParkedCar(-side * 11.2, 2, 0).ParkedCar(-side * 11.2, 9.5, 180).ParkedCar(side * 8.5, 3, 180).ParkedCar(side * 8.5, 10 + k, 0);
         c.Lift(liftX, liftZ, 0, rise, maxZ - 0.2 - deckStart, 27.6, -liftX);
-        c.Light(0, 8, 2.8, range: 16).Light(liftX, liftZ - 4, 2.8, range: 12);
+        c.Light(liftX, liftZ - 5, 3.0, range: 10, intensity: 0.6);
 
         // The deck: the bay in a row of cars against a low wall, pillars along the aisle.
         c.Bay(bayX, bayZ, side * 90, Course.Tight, BayEntry.ReverseIn, rise).BayRow(3, 3, []);
         c.Wall(bayX + (side * 3.4), bayZ - 9.6, bayX + (side * 3.4), bayZ + 9.6, 1.2, y: rise);
         c.Pillar(side * 1.6, bayZ - 9.2, y: rise, height: 3.0).Pillar(side * 1.6, bayZ + 9.2, y: rise, height: 3.0).Pillar(-side * 9.5, bayZ + 6 - k, y: rise, height: 3.0);
         c.ParkedCar(-side * 11.6, bayZ - 3 + k, 0, y: rise);
-        c.Light(0, bayZ, rise + 2.8, range: 18);
+        c.Light(0, bayZ, rise + 3.0, range: 12, intensity: 0.5);
 
         c.Arrow(-side * 1.5, 5, 0);
         return c;

@@ -232,9 +232,9 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
-    public Course Light(double x, double z, double y = 5, string colour = "#FFD9A0", double range = 14)
+    public Course Light(double x, double z, double y = 5, string colour = "#FFD9A0", double range = 14, double intensity = 1.2)
     {
-        _lights.Add(new LevelLight { X = x, Y = y, Z = z, Colour = colour, Range = range });
+        _lights.Add(new LevelLight { X = x, Y = y, Z = z, Colour = colour, Range = range, Intensity = intensity });
         return this;
     }
 
