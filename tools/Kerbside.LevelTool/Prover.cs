@@ -23,7 +23,12 @@ internal static class Prover
 
     public static (LevelData? Level, string Report) Prove(LevelData level)
     {
-        var planner = new PathPlanner(new PlannerSettings { MaxExpansions = 400_000 });
+        // Where the game shows no gear lever, backing up costs so much the search takes it only as a last resort, and then the level is refused.
+        var forwardOnly = LevelLayout.DrivesForwardOnly(level.Number);
+        var settings = forwardOnly
+            ? new PlannerSettings { MaxExpansions = 400_000, ReverseCost = 1000, LongReverseCost = 1000, DirectionChangeCost = 1000 }
+            : new PlannerSettings { MaxExpansions = 400_000 };
+        var planner = new PathPlanner(settings);
         var solutions = new List<LevelSolution>();
         LevelSolution? largest = null;
         foreach (var car in (int[])[0, 9, 7])
@@ -32,6 +37,11 @@ internal static class Prover
             if (solution is null)
             {
                 return (null, $"car {car}: {report}");
+            }
+
+            if (forwardOnly && solution.Legs.Any(l => l.Path is { } p && p.Waypoints.Any(w => w.Direction < 0)))
+            {
+                return (null, $"car {car}: level {level.Number} shows no gear lever, but its only proof backs up");
             }
 
             if (car != 7)

@@ -41,6 +41,12 @@ public static class LevelLayout
     /// <summary>The cars a level is proved with: the smallest, and the longest and widest.</summary>
     public static IReadOnlyList<int> ProvingCars { get; } = [0, 9];
 
+    /// <summary>The Classic levels (1-based numbers up to this) whose screen shows no gear lever: the car only drives forwards there.</summary>
+    public const int ForwardOnlyLevels = 2;
+
+    /// <summary>True when Classic level <paramref name="number"/> (1-based) must be done driving forwards only.</summary>
+    public static bool DrivesForwardOnly(int number) => number <= ForwardOnlyLevels;
+
     /// <summary>The rectangle model of car <paramref name="carIndex"/>.</summary>
     public static CarFootprint Footprint(int carIndex)
     {

@@ -71,6 +71,18 @@ public sealed class GamePlaySetUpTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_gear_lever_shows_on_exactly_the_levels_whose_proofs_may_back_up(int level)
+    {
+        using var rig = new PlayRig(level);
+        rig.Advance(1f);
+
+        Assert.Equal(!Kerbside.Content.Levels.LevelLayout.DrivesForwardOnly(level + 1), rig.Panel.GearButton!.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
     public void The_second_Classic_level_hides_the_gear_lever_and_marks_its_tutorial_seen(int mode, bool aiMode)

@@ -81,6 +81,25 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_levels_without_a_gear_lever_are_proved_driving_forwards_only(int number)
+    {
+        var level = LevelLoader.ClassicLevels[number - 1];
+
+        Assert.True(LevelLayout.DrivesForwardOnly(number));
+        foreach (var car in LevelLayout.ProvingCars)
+        {
+            var solution = Assert.Single(level.Solutions, s => s.Car == car);
+            Assert.All(solution.Legs.Where(l => l.Kind == LegKind.Drive), leg =>
+                Assert.DoesNotContain(leg.Path!.Waypoints, w => w.Direction < 0));
+            Assert.Equal(0, solution.Metrics!.DirectionChanges);
+        }
+
+        Assert.False(LevelLayout.DrivesForwardOnly(3));
+    }
+
+    [Theory]
     [MemberData(nameof(Numbers))]
     public void Revival_points_give_the_largest_car_a_metre_of_room(int number)
     {
