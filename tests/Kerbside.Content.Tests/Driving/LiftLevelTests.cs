@@ -88,4 +88,25 @@ public sealed class LiftLevelTests
         Assert.False(surface!.Enabled);
         Assert.Equal(rise - ((float)LevelLayout.PlatformThickness / 2f), lift!.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_hit_on_the_deck_revives_the_car_standing_on_the_deck()
+    {
+        var data = LevelLoader.ClassicLevels.First(l => l.Lifts.Count > 0);
+        var rise = (float)data.Lifts[0].Rise;
+        using var rig = new GamePlay.PlayRig(data.Number - 1, buildLevels: LevelCourseBuilder.BuildClassicOnDemand);
+        var c = rig.Controller;
+        var deckObstacle = c.levels[data.Number - 1]!.GetComponentsInChildren<Hurdle>(true)
+            .First(h => h.Transform.Position.Y > rise && h.GameObject.Name == nameof(ObstacleKind.ParkedCar)).GameObject;
+
+        c.hurdle = deckObstacle;
+        var point = c.NearestRevivalPoint()!;
+        c.isStartFromNearestPoint = true;
+        c.revive();
+        rig.Advance(1.5f);
+
+        Assert.Equal(rise, point.Position.Y, 3);
+        Assert.InRange(rig.CarPosition.Y, rise - 0.15f, rise + 0.15f);
+        Assert.True(System.Numerics.Vector2.Distance(new(point.Position.X, point.Position.Z), new(rig.CarPosition.X, rig.CarPosition.Z)) < 0.3f);
+    }
 }
