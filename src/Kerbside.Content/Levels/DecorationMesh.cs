@@ -5,7 +5,8 @@ namespace Kerbside.Content.Levels;
 
 /// <summary>
 /// Static decoration of one level merged into few vertex-coloured meshes (paint, kerbs, lamps,
-/// trees, cranes), so a level draws its dressing in a handful of batches however much of it there is.
+/// trees, cranes, windows), so a level draws its dressing in a handful of batches however much of
+/// it there is; what glows goes to <see cref="Glow"/>, one more mesh drawn unlit.
 /// </summary>
 internal sealed class DecorationMesh
 {
@@ -19,10 +20,23 @@ internal sealed class DecorationMesh
     private readonly List<Mesh> _done = [];
     private readonly string _name;
 
+    private DecorationMesh? _glow;
+
     public DecorationMesh(string name) => _name = name;
 
+    /// <summary>Decoration that shines by itself (lamp heads, lit windows after dark): drawn unlit, so no sun or shadow dims it.</summary>
+    public DecorationMesh Glow => _glow ??= new DecorationMesh(_name + " glow");
+
     /// <summary>Adds <paramref name="shape"/> turned <paramref name="yaw"/> degrees (and pitched) and moved to <paramref name="position"/>, tinted <paramref name="color"/>.</summary>
-    public void Add(Mesh shape, Vector3 position, float yaw, Color color, float pitch = 0f)
+    public void Add(Mesh shape, Vector3 position, float yaw, Color color, float pitch = 0f) => Append(shape, position, yaw, pitch, color, null);
+
+    /// <summary>
+    /// Adds <paramref name="shape"/> keeping its own vertex colours, except that <paramref name="from"/>
+    /// becomes <paramref name="to"/> (a mesh without colours is all <paramref name="to"/>).
+    /// </summary>
+    public void AddRecoloured(Mesh shape, Vector3 position, float yaw, Color from, Color to) => Append(shape, position, yaw, 0f, to, from);
+
+    private void Append(Mesh shape, Vector3 position, float yaw, float pitch, Color color, Color? replaced)
     {
         if (_positions.Count + shape.Vertices.Length > VertexLimit)
         {
@@ -36,7 +50,7 @@ internal sealed class DecorationMesh
             _positions.Add(Vector3.Transform(shape.Vertices[i], rotation) + position);
             _normals.Add(Vector3.Transform(shape.Normals[i], rotation));
             _uvs.Add(shape.Uvs[i]);
-            _colors.Add(color);
+            _colors.Add(replaced is { } from && shape.Colors is { } own && own[i] != from ? own[i] : color);
         }
 
         foreach (var index in shape.Indices)

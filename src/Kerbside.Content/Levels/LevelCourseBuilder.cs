@@ -34,6 +34,9 @@ public static class LevelCourseBuilder
     private static readonly Color Paint = new(0.93f, 0.93f, 0.9f);
     private static readonly Color BayYellow = new(0.98f, 0.78f, 0.16f);
 
+    /// <summary>White and unlit: the glowing decoration shows its vertex colours as they are.</summary>
+    private static readonly Material GlowMaterial = new("Decoration glow", White, Shaders.Unlit);
+
     /// <summary>Builds every Classic level; the shape of the gameplay scene's level callback.</summary>
     public static void BuildClassic(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels);
 
@@ -115,6 +118,12 @@ public static class LevelCourseBuilder
             var go = new GameObject("Decoration", root.Transform);
             go.AddComponent(new MeshRenderer(mesh, white) { IsStatic = true });
         }
+
+        foreach (var mesh in decoration.Glow.Finish())
+        {
+            var go = new GameObject("Decoration", root.Transform);
+            go.AddComponent(new MeshRenderer(mesh, GlowMaterial) { IsStatic = true, CastShadows = false });
+        }
     }
 
     private static void Sun(GameObject root, LevelData level, ThemeLook theme)
@@ -161,61 +170,45 @@ public static class LevelCourseBuilder
             }
 
             Mesh mesh;
-            Vector3 meshCentre;
+            var meshCentre = new Vector3(0f, size.Y / 2f, 0f);
+            var material = Palette.Material(color);
             if (LevelLayout.IsRound(o.Kind))
             {
                 mesh = o.Kind == ObstacleKind.Cone ? Shapes.Cone(size.X / 2f, size.Y, 12) : Shapes.Cylinder(size.X / 2f, size.Y, 12);
-                meshCentre = new Vector3(0f, size.Y / 2f, 0f);
             }
             else if (o.Kind == ObstacleKind.ParkedCar)
             {
-                // The lower body; cabin and wheels are decoration. The collider still covers the whole car.
-                mesh = Shapes.Box(size with { Y = size.Y * 0.5f });
-                meshCentre = new Vector3(0f, 0.2f + (size.Y * 0.25f), 0f);
+                // A whole car model in its own paint (vertex colours), so the hit flash reddens the car the player touched.
+                mesh = ParkedCarMeshes.For(ParkedCarMeshes.ModelAt(o.X, o.Z), color, size);
+                material = Palette.Material(White);
             }
             else
             {
                 mesh = Shapes.Box(size);
-                meshCentre = new Vector3(0f, size.Y / 2f, 0f);
             }
 
             // The obstacle's origin is its mesh's middle, so its own renderer (the one its hit flash swaps) draws it.
             go.Transform.LocalPosition = new Vector3((float)o.X, (float)o.Y, (float)o.Z) + meshCentre;
             go.Transform.LocalEulerAngles = new Vector3(0f, (float)o.Heading, 0f);
-            go.AddComponent(new MeshRenderer(mesh, Palette.Material(color)) { IsStatic = true });
+            go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = true });
             var box = go.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, (size.Y / 2f) - meshCentre.Y, 0f);
             go.AddComponent<Hurdle>();
-            Dress(o, color, decoration);
+            Dress(o, color, theme, decoration);
         }
     }
 
     /// <summary>Details that make a box read as what it is: a car's cabin and wheels, a building's windows, a container's doors.</summary>
-    private static void Dress(LevelObstacle o, Color color, DecorationMesh d)
+    private static void Dress(LevelObstacle o, Color color, ThemeLook theme, DecorationMesh d)
     {
         var pose = new Pose2(o.X, o.Z, o.Heading);
         var yaw = (float)o.Heading;
         var baseY = (float)o.Y;
         switch (o.Kind)
         {
-            case ObstacleKind.ParkedCar:
-                d.Add(Shapes.Box((float)o.Width * 0.86f, 0.5f, (float)o.Length * 0.5f), At(pose.Offset(-0.2), baseY + 1.05f), yaw, new Color(0.16f, 0.2f, 0.26f));
-                foreach (var (a, l) in new[] { (1.4, 0.8), (1.4, -0.8), (-1.4, 0.8), (-1.4, -0.8) })
-                {
-                    var (x, z) = LevelLayout.Left(pose.Offset(a), l * (o.Width / 2));
-                    d.Add(Shapes.Box(0.22f, 0.6f, 0.6f), new Vector3((float)x, baseY + 0.3f, (float)z), yaw, new Color(0.08f, 0.08f, 0.09f));
-                }
-
-                break;
             case ObstacleKind.Building:
-                var floors = Math.Max(1, (int)(o.Height / 3.2));
-                for (var f = 0; f < floors; f++)
-                {
-                    d.Add(Shapes.Box((float)o.Width + 0.04f, 0.9f, (float)o.Length + 0.04f), new Vector3((float)o.X, baseY + 1.6f + (f * 3.2f), (float)o.Z), yaw, color * 0.55f);
-                }
-
-                d.Add(Shapes.Box((float)o.Width + 0.3f, 0.3f, (float)o.Length + 0.3f), new Vector3((float)o.X, baseY + (float)o.Height + 0.15f, (float)o.Z), yaw, color * 0.8f);
+                BuildingFacade.Dress(pose, baseY, new Vector3((float)o.Width, (float)o.Height, (float)o.Length), color, theme, d, d.Glow);
                 break;
             case ObstacleKind.Container:
                 for (var k = -3; k <= 3; k++)
@@ -229,8 +222,15 @@ public static class LevelCourseBuilder
                 d.Add(Shapes.Box((float)o.Width * 0.55f, 0.12f, (float)o.Length), At(pose, baseY + (float)o.Height + 0.06f), yaw, color * 0.9f);
                 break;
             case ObstacleKind.Bollard:
+                d.Add(Shapes.Cylinder(((float)o.Width / 2f) + 0.01f, 0.12f, 12), At(pose, baseY + ((float)o.Height * 0.7f)), 0f, BayYellow);
+                break;
             case ObstacleKind.Cone:
-                d.Add(Shapes.Cylinder(((float)o.Width / 2f) + 0.01f, 0.12f, 12), At(pose, baseY + ((float)o.Height * 0.7f)), 0f, o.Kind == ObstacleKind.Cone ? White : BayYellow);
+                // A reflective collar: a white sleeve over the upper cone, its tip orange again over that, and a square foot.
+                var h = (float)o.Height;
+                var r = (float)o.Width / 2f;
+                d.Add(Shapes.Cone((r * 0.45f) + 0.012f, h * 0.45f, 12), At(pose, baseY + (h * 0.775f)), 0f, White);
+                d.Add(Shapes.Cone((r * 0.24f) + 0.024f, h * 0.24f, 12), At(pose, baseY + (h * 0.88f)), 0f, ThemeLook.ConeOrange);
+                d.Add(Shapes.Box((float)o.Width * 1.1f, 0.04f, (float)o.Width * 1.1f), At(pose, baseY + 0.02f), yaw, ThemeLook.ConeOrange);
                 break;
             default:
                 break;
@@ -430,7 +430,15 @@ public static class LevelCourseBuilder
                     break;
                 case PropKind.Lamp:
                     d.Add(Shapes.Cylinder(0.09f, (float)p.Height, 8), At(pose, y + ((float)p.Height / 2f)), 0f, new Color(0.25f, 0.27f, 0.3f));
-                    d.Add(Shapes.Box(0.5f, 0.18f, 0.9f), At(pose, y + (float)p.Height), yaw, theme.Night ? new Color(1f, 0.92f, 0.7f) : new Color(0.3f, 0.32f, 0.35f));
+                    if (theme.Night)
+                    {
+                        d.Glow.Add(Shapes.Box(0.5f, 0.18f, 0.9f), At(pose, y + (float)p.Height), yaw, new Color(1f, 0.92f, 0.7f));
+                    }
+                    else
+                    {
+                        d.Add(Shapes.Box(0.5f, 0.18f, 0.9f), At(pose, y + (float)p.Height), yaw, new Color(0.3f, 0.32f, 0.35f));
+                    }
+
                     break;
                 case PropKind.Tree:
                     d.Add(Shapes.Cylinder(0.18f, (float)p.Height * 0.45f, 8), At(pose, y + ((float)p.Height * 0.22f)), 0f, new Color(0.36f, 0.26f, 0.18f));
