@@ -73,6 +73,11 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The static body kept for this collider while it is out of the world.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
+    internal bool Destroyed => _destroyed;
+
     /// <summary>Enabled, active in the hierarchy and not destroyed: it should have a shape in the world.</summary>
     internal bool WantsWorld { get; private set; }
 
@@ -116,6 +121,12 @@ public abstract class Collider : Component
         var wants = _active && _enabled && !_destroyed;
         if (wants == WantsWorld)
         {
+            // A collider destroyed while out of the world still has a parked body to free.
+            if (_destroyed && ParkedBody is not null)
+            {
+                World!.QueueCollider(this);
+            }
+
             return;
         }
 

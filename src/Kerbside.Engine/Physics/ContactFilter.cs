@@ -6,7 +6,8 @@ using Jitter2.LinearMath;
 namespace Kerbside.Engine.Physics;
 
 /// <summary>
-/// Jitter2's collision hooks. The broad phase drops pairs of layers told to ignore each other.
+/// Jitter2's collision hooks. The broad phase drops pairs with a parked body and pairs of layers
+/// told to ignore each other.
 /// The narrow phase turns trigger pairs into overlap records (returning false, so nothing
 /// pushes), and gives every solid contact the two materials' combined friction and bounce,
 /// also for pairs already touching, so a material swap takes effect on the next step.
@@ -26,7 +27,17 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!_owner.HasIgnoredLayers || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        if (_owner.ParkedCount > 0 && (IsParked(a) || IsParked(b)))
+        {
+            return false;
+        }
+
+        if (!_owner.HasIgnoredLayers)
         {
             return true;
         }
@@ -39,6 +50,12 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (!_owner.TryGetCollider(shapeA, out var a) || !_owner.TryGetCollider(shapeB, out var b))
         {
+            // A parked shape has no owner; it must not push even if the broad phase let it by.
+            if (_owner.ParkedCount > 0 && (IsParked(shapeA) || IsParked(shapeB)))
+            {
+                return false;
+            }
+
             return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
 
@@ -66,4 +83,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         data.Restitution = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
         return true;
     }
+
+    private static bool IsParked(RigidBodyShape shape) => shape.RigidBody?.Tag is PhysicsBody { Parked: true };
 }

@@ -56,6 +56,9 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
+    /// <summary>Out of play and kept for its collider's return: the collision filters drop its pairs.</summary>
+    public bool Parked { get; set; }
+
     public bool QueuedForSync { get; set; }
 
     public Vector3 PreStepVelocity { get; set; }

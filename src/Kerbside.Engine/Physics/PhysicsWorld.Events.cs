@@ -17,16 +17,20 @@ public sealed partial class PhysicsWorld
 {
     private const uint IntactContacts = 0b1111;
 
-    private readonly List<PairRecord> _triggerHits = [];
-    private readonly List<PairRecord> _contactHits = [];
-    private readonly List<RawContact> _rawContacts = [];
-    private readonly List<RawContact> _contacts = [];
-    private readonly List<PhysicsEvent> _events = [];
+    // Room for a busy frame from the start: the pair lists trade places every step, so one that
+    // had never held a pair would otherwise grow the first time a car drives into a trigger.
+    private const int InitialPairCapacity = 16;
+
+    private readonly List<PairRecord> _triggerHits = new(InitialPairCapacity);
+    private readonly List<PairRecord> _contactHits = new(InitialPairCapacity);
+    private readonly List<RawContact> _rawContacts = new(InitialPairCapacity * 4);
+    private readonly List<RawContact> _contacts = new(InitialPairCapacity * 4);
+    private readonly List<PhysicsEvent> _events = new(InitialPairCapacity * 2);
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
-    private List<PairRecord> _triggerPairs = [];
-    private List<PairRecord> _contactPairs = [];
-    private List<PairRecord> _nextPairs = [];
+    private List<PairRecord> _triggerPairs = new(InitialPairCapacity);
+    private List<PairRecord> _contactPairs = new(InitialPairCapacity);
+    private List<PairRecord> _nextPairs = new(InitialPairCapacity);
 
     /// <summary>Delivers the trigger and contact events of the last step, in pair order, to the behaviours of both sides.</summary>
     public void DispatchEvents()

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _dirtyBodies = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<RigidBodyShape> _scratchShapes = [];
+    private readonly List<Arbiter> _scratchArbiters = [];
     private int _staticBodyCount;
     private int _nextColliderId;
     private bool _syncNeeded;
@@ -86,6 +87,11 @@ public sealed partial class PhysicsWorld
         {
             body.ShapesDirty = true;
             QueueBody(body);
+        }
+        else if (collider.ParkedBody is { } parked)
+        {
+            // Rebuilt when it comes back.
+            parked.ShapesDirty = true;
         }
     }
 
@@ -235,7 +241,29 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
+            if (!c.WantsWorld && !c.Destroyed && current.StaticCollider == c)
+            {
+                Park(c);
+                return;
+            }
+
             DetachCollider(c);
+        }
+
+        if (c.ParkedBody is not null)
+        {
+            if (c.WantsWorld && owner is null)
+            {
+                Unpark(c);
+                return;
+            }
+
+            if (!c.WantsWorld && !c.Destroyed)
+            {
+                return;
+            }
+
+            ReleaseParked(c);
         }
 
         if (!c.WantsWorld)
@@ -289,6 +317,80 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Takes a lone static collider out of play but keeps its Jitter2 body and shapes, so that an
+    /// object switched off and on again (a guide arrow, a bay) costs no allocation. Its contacts go,
+    /// its shapes stay in the broad-phase tree (taking them out grows Jitter2's node free list) but
+    /// lose their owner, which makes the collision filters drop every pair with them and the
+    /// queries skip them. A parked body is never moved; it catches up with its transform on return.
+    /// </summary>
+    private void Park(Collider c)
+    {
+        var body = c.Body!;
+        c.Body = null;
+        c.ParkedBody = body;
+        c.Transform.PoseSetByCode -= c.PoseHandler;
+        body.Parked = true;
+        _staticBodyCount--;
+        ParkedCount++;
+
+        _scratchArbiters.Clear();
+        foreach (var arbiter in body.Body.Contacts)
+        {
+            _scratchArbiters.Add(arbiter);
+        }
+
+        foreach (var arbiter in _scratchArbiters)
+        {
+            _world.Remove(arbiter);
+        }
+
+        _scratchArbiters.Clear();
+        foreach (var shape in body.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+    }
+
+    private void Unpark(Collider c)
+    {
+        var body = TakeParked(c);
+        c.Body = body;
+        c.Transform.PoseSetByCode += c.PoseHandler;
+        _staticBodyCount++;
+        foreach (var shape in body.Shapes)
+        {
+            _shapeOwners[shape.ShapeId] = c;
+        }
+
+        // Moving a static body clears contact caches and wakes its neighbours: only when it did move.
+        var t = c.Transform;
+        if (t.Position != (Vector3)body.Body.Position || t.Rotation != (Quaternion)body.Body.Orientation)
+        {
+            body.PoseDirty = true;
+        }
+
+        body.FramesMayHaveChanged = true;
+        QueueBody(body);
+    }
+
+    /// <summary>A parked collider that is destroyed or joins a rigidbody: its old body goes for good.</summary>
+    private void ReleaseParked(Collider c)
+    {
+        var body = TakeParked(c);
+        body.Colliders.Remove(c);
+        RemoveJitterBody(body);
+    }
+
+    private PhysicsBody TakeParked(Collider c)
+    {
+        var body = c.ParkedBody!;
+        c.ParkedBody = null;
+        body.Parked = false;
+        ParkedCount--;
+        return body;
+    }
+
     private void RemoveJitterBody(PhysicsBody body)
     {
         ForgetShapes(body);
@@ -313,7 +415,7 @@ public sealed partial class PhysicsWorld
     private void SyncBody(PhysicsBody body)
     {
         body.QueuedForSync = false;
-        if (body.Removed)
+        if (body.Removed || body.Parked)
         {
             return;
         }

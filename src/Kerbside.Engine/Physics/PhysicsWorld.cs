@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
         set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.Item2);
     }
 
-    /// <summary>Bodies in the world (each static collider is one), after pending changes.</summary>
+    /// <summary>Bodies taking part in the world (each static collider is one), after pending changes.</summary>
     public int BodyCount
     {
         get
@@ -77,6 +77,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
     }
 
     internal bool HasIgnoredLayers { get; private set; }
+
+    /// <summary>Static bodies kept out of play for colliders that may come back.</summary>
+    internal int ParkedCount { get; private set; }
 
     internal bool WritingBack => _writeDepth > 0;
 

@@ -1,4 +1,6 @@
 using Kerbside.Content.Driving;
+using Kerbside.Content.Levels;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Input;
 using Kerbside.Game.Play;
 
@@ -34,6 +36,48 @@ public sealed class DrivingAllocationTests
         Assert.True(crashes == rig.CrashesReported, $"a crash: {string.Join(", ", rig.Obstacles.Where(h => h.CrashesReported > 0).Select(h => h.Name + " at " + h.Transform.Position))}; car at {rig.CarPosition}");
         Assert.False(rig.Controller.isGameOver);
         Assert.True(System.Numerics.Vector3.Distance(from, rig.CarPosition) > 5f, $"the car did not get far: {from} to {rig.CarPosition}");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Hiding_guide_arrows_and_showing_them_again_allocates_nothing()
+    {
+        // Level 1 has two arrows straight ahead of the start. The first drive through them is the
+        // warm-up: the first overlaps in a process take Jitter2 down paths it sets up lazily.
+        using var rig = new CourseRig(1);
+        var arrows = rig.Level.GetComponentsInChildren<Collider>(includeInactive: true)
+            .Where(c => c.GameObject.CompareTag(LevelCourseBuilder.ArrowTag)).Select(c => c.GameObject).OrderBy(a => a.Transform.Position.Z).ToArray();
+        Assert.Equal(2, arrows.Length);
+        var start = rig.CarPosition;
+        Assert.True(rig.DriveUntil(() => !arrows[1].ActiveInHierarchy, 8f, Key.W), $"the car never passed the arrows; it stands at {rig.CarPosition}");
+        Assert.False(arrows[0].ActiveInHierarchy);
+        rig.Place(start, 0f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var arrow in arrows)
+        {
+            arrow.SetActive(true);
+        }
+
+        rig.Host.ScriptedInput.Press(Key.W);
+        var firstHiddenAt = 0;
+        for (var frame = 1; frame <= 480 && arrows[1].ActiveInHierarchy; frame++)
+        {
+            rig.Host.RunFrame(CourseRig.Frame);
+            if (firstHiddenAt == 0 && !arrows[0].ActiveInHierarchy)
+            {
+                firstHiddenAt = frame;
+            }
+        }
+
+        // The second arrow's trigger leaves play at the next step.
+        rig.Host.AdvanceFrames(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        rig.Host.ScriptedInput.Release(Key.W);
+
+        Assert.True(firstHiddenAt > 0, "the first arrow, shown again, was not driven through");
+        Assert.False(arrows[1].ActiveInHierarchy, $"the car never reached the second arrow again; it stands at {rig.CarPosition}");
+        Assert.Equal(0, rig.CrashesReported);
         Assert.Equal(0, allocated);
     }
 
