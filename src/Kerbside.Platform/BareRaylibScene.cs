@@ -12,8 +12,11 @@ namespace Kerbside.Platform;
 /// What a plain Raylib program would do to show a course frame, with none of the engine: one
 /// <c>DrawMeshInstanced</c> per mesh group under a one-line directional shade, over a cleared
 /// background, and optionally a HUD drawn straight with Raylib's rounded-rectangle, ring and
-/// <c>DrawTextEx</c> calls in the game's font. It stays loaded, so a benchmark can interleave it
-/// with our renderer frame by frame. Needs an open window; main thread only.
+/// <c>DrawTextEx</c> calls in the game's font. With shadows on it does what Raylib's own
+/// shadow-map example does: every frame the scene's depth from the light into a square map, then
+/// a shader that looks the map up per pixel with 3 × 3 taps. It stays loaded, so a benchmark can
+/// interleave it with our renderer frame by frame, and its instances can be moved between frames.
+/// Needs an open window; main thread only.
 /// </summary>
 public sealed unsafe class BareRaylibScene : IDisposable
 {
@@ -41,21 +44,106 @@ public sealed unsafe class BareRaylibScene : IDisposable
         }
         """;
 
+    internal const string ShadowedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    internal const string ShadowedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform int shadowMapResolution;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 l = normalize(vec3(0.3, 1.0, 0.2));
+            float ndl = max(dot(normalize(fragNormal), l), 0.0);
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            p.xyz = (p.xyz / p.w) * 0.5 + 0.5;
+            float bias = max(0.0002 * (1.0 - ndl), 0.00002) + 0.00001;
+            int shadowCounter = 0;
+            vec2 texelSize = vec2(1.0 / float(shadowMapResolution));
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float sampleDepth = texture(shadowMap, p.xy + texelSize * vec2(x, y)).r;
+                    if (p.z - bias > sampleDepth) shadowCounter++;
+                }
+            }
+            float lit = 1.0 - float(shadowCounter) / 9.0;
+            finalColor = vec4(vec3(0.8, 0.75, 0.7) * (0.55 + 0.45 * ndl * lit), 1.0);
+        }
+        """;
+
+    internal const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    private const int ShadowSlot = 10;
+
     private static readonly Color Sky = new(200, 220, 238, 255);
 
     private readonly Mesh[] _meshes;
     private readonly Matrix4x4[][] _transforms;
+    private readonly int[] _counts;
     private readonly float _fieldOfView;
     private readonly HudItem[] _hud;
     private readonly List<Font> _fonts = [];
+    private readonly BareView[] _single = new BareView[1];
+    private readonly int _shadowMapSize;
+    private readonly float _shadowHalfSize;
     private Material _material;
+    private Material _depthMaterial;
+    private RenderTexture2D _shadowMap;
+    private int _lightVpLoc;
+    private int _shadowMapLoc;
     private bool _disposed;
 
     /// <param name="groups">Meshes and their world transforms (engine convention), one instanced call each.</param>
     /// <param name="fieldOfViewDegrees">Vertical field of view of the perspective camera.</param>
     /// <param name="hud">A HUD to draw the plain way each frame (rectangles, circles, single-line text), or null for none.</param>
     /// <param name="fontDirectory">Where the game's TTF files are; Raylib's own font stands in when they are missing.</param>
-    public BareRaylibScene(IReadOnlyList<(EngineMesh Mesh, Matrix4x4[] WorldTransforms)> groups, float fieldOfViewDegrees, UiDrawList? hud = null, string? fontDirectory = null)
+    /// <param name="shadowMapSize">Texels along a side of a shadow map drawn every frame, or 0 for no shadows.</param>
+    /// <param name="shadowHalfSize">Metres the shadow map reaches either side of the eye.</param>
+    public BareRaylibScene(
+        IReadOnlyList<(EngineMesh Mesh, Matrix4x4[] WorldTransforms)> groups,
+        float fieldOfViewDegrees,
+        UiDrawList? hud = null,
+        string? fontDirectory = null,
+        int shadowMapSize = 0,
+        float shadowHalfSize = 50f)
     {
         ArgumentNullException.ThrowIfNull(groups);
         if (!Raylib.IsWindowReady())
@@ -66,46 +154,181 @@ public sealed unsafe class BareRaylibScene : IDisposable
         _fieldOfView = fieldOfViewDegrees;
         _meshes = new Mesh[groups.Count];
         _transforms = new Matrix4x4[groups.Count][];
+        _counts = new int[groups.Count];
         for (var g = 0; g < groups.Count; g++)
         {
             _meshes[g] = GpuResources.Upload(groups[g].Mesh);
-            var world = groups[g].WorldTransforms;
-            _transforms[g] = new Matrix4x4[world.Length];
-            for (var i = 0; i < world.Length; i++)
-            {
-                _transforms[g][i] = RaylibMatrix.FromEngine(world[i]);
-            }
+            _transforms[g] = new Matrix4x4[Math.Max(groups[g].WorldTransforms.Length, 1)];
+            SetInstances(g, groups[g].WorldTransforms);
         }
 
+        _shadowMapSize = shadowMapSize;
+        _shadowHalfSize = shadowHalfSize;
         _material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
+        var shader = shadowMapSize > 0 ? Raylib.LoadShaderFromMemory(ShadowedVertex, ShadowedFragment) : Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _material.Shader = shader;
+        if (shadowMapSize > 0)
+        {
+            LoadShadows(shader);
+        }
+
         _hud = hud is null ? [] : LoadHud(hud, fontDirectory);
     }
 
     /// <summary>Instanced draw calls a frame makes for the scenery.</summary>
     public int InstancedCalls => _meshes.Length;
 
+    /// <summary>Whether each frame draws a shadow map first and looks it up per pixel.</summary>
+    public bool HasShadows => _shadowMapSize > 0;
+
+    /// <summary>Places group <paramref name="group"/>'s instances at these world transforms (engine convention) from the next frame on.</summary>
+    public void SetInstances(int group, ReadOnlySpan<Matrix4x4> worldTransforms)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_transforms[group].Length < worldTransforms.Length)
+        {
+            _transforms[group] = new Matrix4x4[worldTransforms.Length];
+        }
+
+        var target = _transforms[group];
+        for (var i = 0; i < worldTransforms.Length; i++)
+        {
+            target[i] = RaylibMatrix.FromEngine(worldTransforms[i]);
+        }
+
+        _counts[group] = worldTransforms.Length;
+    }
+
     /// <summary>Draws and presents one frame seen from <paramref name="eye"/> towards <paramref name="target"/>.</summary>
     public void DrawFrame(Vector3 eye, Vector3 target)
     {
+        _single[0] = new BareView(eye, target, Vector3.UnitY, _fieldOfView, new System.Drawing.RectangleF(0f, 0f, 1f, 1f), ClearColour: true);
+        DrawFrame(_single);
+    }
+
+    /// <summary>Draws and presents one frame of every view in turn, each into its part of the window (the first is the one shadows are placed round).</summary>
+    public void DrawFrame(ReadOnlySpan<BareView> views)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var camera = new Camera3D(eye, target, Vector3.UnitY, _fieldOfView, CameraProjection.Perspective);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
-        Raylib.BeginMode3D(camera);
-        for (var g = 0; g < _meshes.Length; g++)
+        if (HasShadows && views.Length > 0)
         {
-            fixed (Matrix4x4* p = _transforms[g])
+            DrawShadowMap(views[0].Eye);
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        foreach (var view in views)
+        {
+            var x = (int)(view.Viewport.X * width);
+            var y = (int)(view.Viewport.Y * height);
+            var w = Math.Max(1, (int)(view.Viewport.Width * width));
+            var h = Math.Max(1, (int)(view.Viewport.Height * height));
+            var whole = x == 0 && y == 0 && w == width && h == height;
+            if (!whole)
             {
-                Raylib.DrawMeshInstanced(_meshes[g], _material, p, _transforms[g].Length);
+                // A plain program would draw a picture-in-picture view the same way: viewport, scissor, clear.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(x, height - y - h, w, h);
+                Raylib.BeginScissorMode(x, y, w, h);
+            }
+
+            if (view.ClearColour)
+            {
+                Raylib.ClearBackground(Sky);
+            }
+            else
+            {
+                Rlgl.ClearScreenBuffers();
+            }
+
+            var camera = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfViewDegrees, CameraProjection.Perspective);
+            Raylib.BeginMode3D(camera);
+            if (!whole)
+            {
+                // BeginMode3D takes its aspect from the window; a corner view needs its own.
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(Raymath.MatrixPerspective(view.FieldOfViewDegrees * (MathF.PI / 180f), w / (float)h, 0.01f, 1000f));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+            }
+
+            if (HasShadows)
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(_shadowMap.Depth.Id);
+                var slot = ShadowSlot;
+                Rlgl.SetUniform(_shadowMapLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            DrawGroups(_material);
+            Raylib.EndMode3D();
+            if (!whole)
+            {
+                Raylib.EndScissorMode();
+                Rlgl.Viewport(0, 0, width, height);
             }
         }
 
-        Raylib.EndMode3D();
         DrawHud();
         Raylib.EndDrawing();
+    }
+
+    private void DrawGroups(Material material)
+    {
+        for (var g = 0; g < _meshes.Length; g++)
+        {
+            if (_counts[g] == 0)
+            {
+                continue;
+            }
+
+            fixed (Matrix4x4* p = _transforms[g])
+            {
+                Raylib.DrawMeshInstanced(_meshes[g], material, p, _counts[g]);
+            }
+        }
+    }
+
+    private void LoadShadows(Shader shader)
+    {
+        // As Raylib's shadow-map example makes its target: a framebuffer with only a depth texture.
+        _shadowMap = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        _shadowMap.Texture.Width = _shadowMapSize;
+        _shadowMap.Texture.Height = _shadowMapSize;
+        Rlgl.EnableFramebuffer(_shadowMap.Id);
+        _shadowMap.Depth.Id = Rlgl.LoadTextureDepth(_shadowMapSize, _shadowMapSize, false);
+        _shadowMap.Depth.Width = _shadowMapSize;
+        _shadowMap.Depth.Height = _shadowMapSize;
+        _shadowMap.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(_shadowMap.Id, _shadowMap.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+
+        _lightVpLoc = Raylib.GetShaderLocation(shader, "lightVP");
+        _shadowMapLoc = Raylib.GetShaderLocation(shader, "shadowMap");
+        var resolution = _shadowMapSize;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMapResolution"), resolution, ShaderUniformDataType.Int);
+
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        var depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
+        _depthMaterial.Shader = depth;
+    }
+
+    /// <summary>The whole scene's depth as the light sees it, round the eye, every frame.</summary>
+    private void DrawShadowMap(Vector3 eye)
+    {
+        var light = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+        var lightCamera = new Camera3D(eye + (light * 100f), eye, Vector3.UnitY, _shadowHalfSize * 2f, CameraProjection.Orthographic);
+        Raylib.BeginTextureMode(_shadowMap);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(lightCamera);
+        var lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        DrawGroups(_depthMaterial);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValueMatrix(_material.Shader, _lightVpLoc, lightViewProjection);
     }
 
     public void Dispose()
@@ -119,6 +342,13 @@ public sealed unsafe class BareRaylibScene : IDisposable
 
         // Unloads the baseline's own shader too (never Raylib's default one).
         Raylib.UnloadMaterial(_material);
+        if (HasShadows)
+        {
+            Raylib.UnloadMaterial(_depthMaterial);
+            Rlgl.UnloadFramebuffer(_shadowMap.Id);
+            Rlgl.UnloadTexture(_shadowMap.Depth.Id);
+        }
+
         foreach (var mesh in _meshes)
         {
             Raylib.UnloadMesh(mesh);

@@ -69,6 +69,9 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>Whether the last frame drew sun shadows (quality "High" and up, a sun that casts them).</summary>
     public bool LastFrameHadShadows => _world.ShadowsDrawn;
 
+    /// <summary>The sun shadow map's work so far (benchmarks report it).</summary>
+    public ShadowMapStats ShadowStats => new(_world.ShadowMapRenders, _world.ShadowRefreshes, _world.ShadowMapSize);
+
     /// <summary>Uploaded meshes and textures (tests and benchmarks look at them).</summary>
     internal GpuResources Resources => _resources;
 

@@ -14,6 +14,7 @@ internal sealed class BatchSet
     private readonly List<RenderBatch> _batches = [];
     private readonly Stack<RenderBatch> _spare = new();
     private readonly List<MeshRenderer> _unready = [];
+    private readonly Dictionary<MeshRenderer, (int Version, int MovedAt)> _history = [];
     private TransparentItem[] _transparent = new TransparentItem[16];
     private RenderWorld? _world;
     private int _version = -1;
@@ -28,9 +29,13 @@ internal sealed class BatchSet
     /// <summary>How many times the groups were rebuilt (for tests and the frame report).</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>How many times <see cref="Sync"/> ran: the clock of <see cref="RenderBatch.MovedAt"/>, one tick a drawn frame.</summary>
+    public int Syncs { get; private set; }
+
     /// <summary>Brings the groups and their matrices up to date with <paramref name="world"/>.</summary>
     public void Sync(RenderWorld world)
     {
+        Syncs++;
         if (!ReferenceEquals(world, _world) || world.RendererSetVersion != _version || !RefreshAll())
         {
             Rebuild(world);
@@ -66,7 +71,7 @@ internal sealed class BatchSet
     {
         for (var i = 0; i < _batches.Count; i++)
         {
-            if (!_batches[i].Refresh())
+            if (!_batches[i].Refresh(Syncs))
             {
                 return false;
             }
@@ -98,8 +103,18 @@ internal sealed class BatchSet
         _world = world;
         _version = world.RendererSetVersion;
         Rebuilds++;
+
+        // What each renderer last showed and when it last moved carry over, so regrouping (a
+        // material swapped for a flash) does not make still scenery look as if it had moved.
+        _history.Clear();
         foreach (var batch in _batches)
         {
+            var members = batch.Renderers;
+            for (var i = 0; i < members.Length; i++)
+            {
+                _history[members[i]] = (batch.VersionOf(i), batch.MovedAt);
+            }
+
             _spare.Push(batch);
         }
 
@@ -147,8 +162,12 @@ internal sealed class BatchSet
                 _batches.Add(batch);
             }
 
-            batch.Add(r);
+            // Newcomers marked static count as long still; any other has only just appeared.
+            var (version, movedAt) = _history.TryGetValue(r, out var known) ? known : (int.MinValue, r.IsStatic ? RenderBatch.LongStill : Syncs);
+            batch.Add(r, version, movedAt);
         }
+
+        _history.Clear();
 
         foreach (var spare in _spare)
         {

@@ -25,6 +25,7 @@ internal sealed class LitProgram
         ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
         ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+        ShadowFade = Raylib.GetShaderLocation(shader, "shadowFade");
         LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
         PointCount = Raylib.GetShaderLocation(shader, "pointCount");
         PointPos = Raylib.GetShaderLocation(shader, "pointPos");
@@ -62,6 +63,9 @@ internal sealed class LitProgram
     public int ShadowBias { get; }
 
     public int ShadowNormalOffset { get; }
+
+    /// <summary>(metres from the eye where shadows end, 1 / metres they take to fade out).</summary>
+    public int ShadowFade { get; }
 
     public int LightViewProj { get; }
 

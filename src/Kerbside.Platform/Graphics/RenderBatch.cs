@@ -16,10 +16,12 @@ internal sealed class RenderBatch
     private Vector3[] _max = new Vector3[8];
     private Matrix4x4[] _visible = new Matrix4x4[8];
     private int _meshVersion;
+    private bool _fresh;
 
     public RenderBatch(BatchKey key)
     {
         Key = key;
+        _meshVersion = key.Mesh.Version;
     }
 
     public BatchKey Key { get; private set; }
@@ -31,8 +33,14 @@ internal sealed class RenderBatch
 
     public ReadOnlySpan<MeshRenderer> Renderers => _renderers.AsSpan(0, Count);
 
-    /// <summary>Counts the refreshes in which some renderer moved, so a cached pass can tell whether to redraw.</summary>
-    public int MoveStamp { get; private set; }
+    /// <summary>
+    /// The sync (<see cref="BatchSet.Syncs"/>) in which an instance last moved, or
+    /// <see cref="LongStill"/>; cached passes compare it with the value they drew.
+    /// </summary>
+    public int MovedAt { get; private set; }
+
+    /// <summary>A <see cref="MovedAt"/> so far back that any standstill rule counts the batch as settled.</summary>
+    public const int LongStill = int.MinValue / 4;
 
     /// <summary>World-space box round every instance, valid after <see cref="Refresh"/>.</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -42,6 +50,7 @@ internal sealed class RenderBatch
     public void Reset(BatchKey key)
     {
         Key = key;
+        _meshVersion = key.Mesh?.Version ?? 0;
         Array.Clear(_renderers, 0, Count);
         Count = 0;
     }
@@ -52,7 +61,12 @@ internal sealed class RenderBatch
         Reset(default);
     }
 
-    public void Add(MeshRenderer renderer)
+    /// <summary>
+    /// Adds a renderer. <paramref name="drawnVersion"/> is the transform version its matrix was
+    /// last taken at (<see cref="int.MinValue"/> if never) and <paramref name="movedAt"/> when it
+    /// last moved, so a rebuild does not count as movement.
+    /// </summary>
+    public void Add(MeshRenderer renderer, int drawnVersion, int movedAt)
     {
         if (Count == _renderers.Length)
         {
@@ -64,10 +78,14 @@ internal sealed class RenderBatch
         }
 
         _renderers[Count] = renderer;
-        _versions[Count] = int.MinValue;
+        _versions[Count] = drawnVersion;
+        MovedAt = Count == 0 ? movedAt : Math.Max(MovedAt, movedAt);
         Count++;
-        MoveStamp++;
+        _fresh = true;
     }
+
+    /// <summary>The transform version the matrix of instance <paramref name="index"/> was taken at.</summary>
+    public int VersionOf(int index) => _versions[index];
 
     /// <summary>
     /// The transforms of the instances whose bounds touch <paramref name="frustum"/>, in the
@@ -99,11 +117,12 @@ internal sealed class RenderBatch
     }
 
     /// <summary>
-    /// Copies the world matrix of every renderer whose transform moved since the last call.
-    /// False when a renderer no longer fits this batch (its mesh, material, layer or shadow flag
-    /// changed, or its material turned transparent), so the set must be rebuilt.
+    /// Copies the world matrix of every renderer whose transform moved since the last call, and
+    /// marks the batch moved at <paramref name="now"/> if one did. False when a renderer no longer
+    /// fits this batch (its mesh, material, layer or shadow flag changed, or its material turned
+    /// transparent), so the set must be rebuilt.
     /// </summary>
-    public bool Refresh()
+    public bool Refresh(int now)
     {
         var key = Key;
         if (key.Material.Transparent)
@@ -114,6 +133,10 @@ internal sealed class RenderBatch
         var mesh = key.Mesh;
         var meshChanged = mesh.Version != _meshVersion;
         _meshVersion = mesh.Version;
+
+        // Instances placed by a rebuild need their matrices whether or not they moved.
+        var fresh = _fresh;
+        _fresh = false;
         var moved = false;
         for (var i = 0; i < Count; i++)
         {
@@ -131,19 +154,25 @@ internal sealed class RenderBatch
 
             var t = go.Transform;
             var version = t.Version;
-            if (version != _versions[i] || meshChanged)
+            // A renderer the batch has never drawn has not moved: it has only just been placed.
+            var changed = (version != _versions[i] && _versions[i] != int.MinValue) || meshChanged;
+            if (changed || fresh)
             {
                 var world = t.LocalToWorldMatrix;
                 _transforms[i] = RaylibMatrix.FromEngine(world);
                 _versions[i] = version;
                 WorldBounds(mesh.BoundsMin, mesh.BoundsMax, world, out _min[i], out _max[i]);
-                moved = true;
+                if (changed)
+                {
+                    // Marked at once: a refresh that fails further on must not lose the move.
+                    moved = true;
+                    MovedAt = now;
+                }
             }
         }
 
-        if (moved)
+        if (moved || fresh)
         {
-            MoveStamp++;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             for (var i = 0; i < Count; i++)

@@ -7,13 +7,17 @@ internal sealed class RenderShaders : IDisposable
 {
     private readonly LitProgram[] _lit = new LitProgram[(int)LitFeatures.All + 1];
 
-    public RenderShaders()
+    /// <param name="hardwareShadowCompare">Whether the shadow map compares depths in the texture unit (see <see cref="ShadowCompare"/>).</param>
+    public RenderShaders(bool hardwareShadowCompare)
     {
         // Every variant up front: compiling one the first time a lamp comes into view would stall that frame.
         for (var f = 0; f < _lit.Length; f++)
         {
             var features = (LitFeatures)f;
-            var shader = Load($"lit ({features})", ShaderSources.Lit(ShaderSources.LitVertex, features), ShaderSources.Lit(ShaderSources.LitFragment, features));
+            var shader = Load(
+                $"lit ({features})",
+                ShaderSources.Lit(ShaderSources.LitVertex, features, hardwareShadowCompare),
+                ShaderSources.Lit(ShaderSources.LitFragment, features, hardwareShadowCompare));
             _lit[f] = new LitProgram(shader, features);
         }
 

@@ -117,8 +117,13 @@ internal static class ShaderSources
         #ifdef SHADOWS
         in vec3 fragSun;
         in vec3 fragShadowCoord;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
+        uniform vec2 shadowFade;
         #endif
         #ifdef LAMPS
         in vec3 fragNormal;
@@ -143,6 +148,15 @@ internal static class ShaderSources
         {
             vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+        #ifdef SHADOW_COMPARE
+            // Four bilinear comparisons half a texel apart: a smooth tent over 3 × 3 texels.
+            float h = shadowTexel * 0.5;
+            float seen = texture(shadowMap, vec3(p.xy + vec2(-h, -h), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(h, -h), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(-h, h), p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(h, h), p.z));
+            return seen * 0.25;
+        #else
             float seen = 0.0;
             for (int x = -1; x <= 1; x++)
             {
@@ -153,6 +167,7 @@ internal static class ShaderSources
                 }
             }
             return seen / 9.0;
+        #endif
         }
         #endif
 
@@ -164,9 +179,11 @@ internal static class ShaderSources
             vec4 texel = vec4(1.0);
         #endif
             vec3 color = texel.rgb * fragTint.rgb;
+            float dist = length(viewPos - fragPosition);
         #ifdef SHADOWS
-            // Faces the sun does not reach need no lookup: nothing there for a shadow to take away.
-            float visible = dot(fragSun + fragGlow, vec3(1.0)) > 0.0 ? sunVisibility() : 1.0;
+            // Faces the sun does not reach need no lookup, nor ground past the shadow distance.
+            float fade = clamp((shadowFade.x - dist) * shadowFade.y, 0.0, 1.0);
+            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(), fade) : 1.0;
             color += (texel.rgb * fragSun + fragGlow) * visible;
         #else
             color += fragGlow;
@@ -189,7 +206,6 @@ internal static class ShaderSources
             color += emission;
             if (fogOn == 1)
             {
-                float dist = length(viewPos - fragPosition);
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
@@ -197,13 +213,17 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit program's source for a set of features: the version line, its defines, then <paramref name="body"/>.</summary>
-    public static string Lit(string body, LitFeatures features)
+    /// <summary>
+    /// The lit program's source for a set of features: the version line, its defines, then
+    /// <paramref name="body"/>. <paramref name="shadowCompare"/> reads the shadow map through a
+    /// shadow sampler (the texture has depth comparison on), else it compares in the shader.
+    /// </summary>
+    public static string Lit(string body, LitFeatures features, bool shadowCompare)
     {
         var defines = "#version 330\n";
         if ((features & LitFeatures.Shadows) != 0)
         {
-            defines += "#define SHADOWS\n";
+            defines += shadowCompare ? "#define SHADOWS\n#define SHADOW_COMPARE\n" : "#define SHADOWS\n";
         }
 
         if ((features & LitFeatures.Lamps) != 0)

@@ -10,27 +10,25 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Kerbside.Platform.Graphics;
 
 /// <summary>
-/// The forward renderer: a sun shadow map, then every enabled camera by depth into its
-/// viewport (sky or colour or depth-only clear, culling mask), opaque batches instanced, then
-/// transparent renderers back to front. Lighting is one sun, hemispheric ambient, up to eight
-/// point lights and linear fog. Main thread only; no allocation in a steady frame.
+/// The forward renderer: the sun's shadow map brought up to date (<see cref="ShadowCache"/>),
+/// then every enabled camera by depth into its viewport (sky or colour or depth-only clear,
+/// culling mask), opaque batches instanced, the sky where nothing covers it, then transparent
+/// renderers back to front. Lighting is one sun, hemispheric ambient, up to eight point lights
+/// and linear fog. Main thread only; no allocation in a steady frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    /// <summary>Metres of the main view that receive sun shadows.</summary>
-    public const float ShadowDistance = 45f;
+    /// <summary>Metres from the main camera's eye within which the ground receives sun shadows.</summary>
+    public const float ShadowDistance = 50f;
 
-    /// <summary>Metres of height below which a caster batch counts as flat (ground, paint, decals).</summary>
-    private const float FlatCaster = 0.02f;
+    /// <summary>Metres over which shadows fade out before <see cref="ShadowDistance"/>, so they end without a line.</summary>
+    public const float ShadowFade = 8f;
 
     private readonly GpuResources _resources;
     private readonly RenderShaders _shaders;
     private readonly BatchSet _batches = new();
-    private ShadowMap? _shadowMap;
+    private ShadowCache? _shadows;
     private bool _shadowsUnavailable;
-    private bool _shadowValid;
-    private ShadowProjection _shadowFit;
-    private long _shadowCasterStamp;
     private EngineMaterial? _appliedMaterial;
     private bool _appliedOpaque;
     private LitProgram? _appliedProgram;
@@ -43,12 +41,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool _fog;
     private Vector3 _fogColor;
     private Vector2 _fogRange;
+    private Vector2 _shadowFade;
     private int _pointCount;
     private readonly RlTexture _white;
     private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _pointRange = new float[ShaderSources.MaxPointLights];
     private readonly float[] _pointDistance = new float[ShaderSources.MaxPointLights];
+    private readonly Vector2[] _skyCorners = new Vector2[SkyRegion.MaxCorners];
     private EngineCamera[] _cameras = new EngineCamera[4];
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
@@ -58,9 +58,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(GpuResources resources)
     {
         _resources = resources;
-        _shaders = new RenderShaders();
-        _shadowMap = ShadowMap.Create(ShadowMapSizeFor(2));
-        _shadowsUnavailable = _shadowMap is null;
+        _shadows = ShadowCache.Create(ShadowMapSizeFor(2));
+        _shadowsUnavailable = _shadows is null;
+        _shaders = new RenderShaders(hardwareShadowCompare: _shadows?.HardwareCompare ?? false);
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -77,10 +77,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public bool ShadowsAvailable => !_shadowsUnavailable;
 
     /// <summary>Texels along a side of the current shadow map; 0 while there is none.</summary>
-    public int ShadowMapSize => _shadowMap?.Size ?? 0;
+    public int ShadowMapSize => _shadows?.Size ?? 0;
 
-    /// <summary>How many times the shadow map has been drawn; a frame where nothing it shows moved reuses the last one.</summary>
-    public int ShadowMapRenders { get; private set; }
+    /// <summary>How many times the static shadow map (everything that stands still) has been drawn.</summary>
+    public int ShadowMapRenders => _shadows?.StaticRenders ?? 0;
+
+    /// <summary>How many times the moving casters were drawn again over the static map's copy.</summary>
+    public int ShadowRefreshes => _shadows?.Refreshes ?? 0;
+
+    /// <summary>The shadow maps, while there are any (tests look inside).</summary>
+    internal ShadowCache? Shadows => _shadows;
 
     /// <summary>Texels along a side of the shadow map at a quality level: High (2) 1024, above that 2048.</summary>
     public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 3 ? 2048 : 1024;
@@ -111,7 +117,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_cameraCount == 0)
         {
             ShadowsDrawn = false;
-            _shadowValid = false;
+            _shadows?.Invalidate();
             return;
         }
 
@@ -120,12 +126,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
         if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
-            DrawShadowMap(main!, sun!, screenWidth, screenHeight);
+            UpdateShadows(main!, sun!, screenWidth, screenHeight);
         }
         else
         {
             ShadowsDrawn = false;
-            _shadowValid = false;
+            _shadows?.Invalidate();
         }
 
         SetSceneUniforms(world, sun, main);
@@ -140,7 +146,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _shadowMap?.Dispose();
+        _shadows?.Dispose();
 
         // The materials' shaders are ours to unload, and their default texture is Raylib's; free only the map arrays.
         Raylib.MemFree(_litMaterial.Maps);
@@ -180,125 +186,48 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private bool EnsureShadowMap(int size)
     {
-        if (_shadowMap is { } map && map.Size == size)
+        if (_shadows is { } cache && cache.Size == size)
         {
             return true;
         }
 
-        _shadowMap?.Dispose();
-        _shadowValid = false;
-        _shadowMap = ShadowMap.Create(size);
-        _shadowsUnavailable = _shadowMap is null;
-        return _shadowMap is not null;
-    }
-
-    /// <summary>Sums the casters' move stamps and the rebuild count: it changes whenever anything the map shows may have.</summary>
-    private long CasterStamp()
-    {
-        long stamp = (long)_batches.Rebuilds << 32;
-        var batches = _batches.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        var hardware = _shadows?.HardwareCompare;
+        _shadows?.Dispose();
+        _shadows = ShadowCache.Create(size);
+        _shadowsUnavailable = _shadows is null;
+        if (_shadows is { } made && hardware is { } before && made.HardwareCompare != before)
         {
-            if (batches[i].Key.CastShadows)
-            {
-                stamp += batches[i].MoveStamp;
-            }
+            // The lit programs were compiled for the other kind of lookup.
+            _shadows.Dispose();
+            _shadows = null;
+            _shadowsUnavailable = true;
+            Debug.LogWarning("Shadows off: the new shadow map does not take the comparison mode the shaders were built for.");
         }
 
-        return stamp;
+        return _shadows is not null;
     }
 
-    /// <summary>Same sun and size, and the box shifted less than a texel: the map drawn for <paramref name="old"/> still serves.</summary>
-    private static bool SameShadowBox(in ShadowProjection old, in ShadowProjection fit)
+    private void UpdateShadows(EngineCamera main, Light sun, int screenWidth, int screenHeight)
     {
-        if (old.Radius != fit.Radius || old.Projection != fit.Projection)
-        {
-            return false;
-        }
-
-        var a = old.View;
-        var b = fit.View;
-        if (a.M11 != b.M11 || a.M12 != b.M12 || a.M13 != b.M13 || a.M21 != b.M21 || a.M22 != b.M22 || a.M23 != b.M23 || a.M31 != b.M31 || a.M32 != b.M32 || a.M33 != b.M33)
-        {
-            return false;
-        }
-
-        var shift = new Vector3(a.M14 - b.M14, a.M24 - b.M24, a.M34 - b.M34);
-        return shift.Length() < fit.TexelWorld * 0.5f;
-    }
-
-    /// <summary>The lowest point of all scenery: flat casters there can only shadow what lies under the ground.</summary>
-    private float GroundLevel()
-    {
-        var level = float.MaxValue;
-        var batches = _batches.Batches;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            if (batches[i].Count > 0)
-            {
-                level = MathF.Min(level, batches[i].BoundsMin.Y);
-            }
-        }
-
-        return level;
-    }
-
-    private void DrawShadowMap(EngineCamera main, Light sun, int screenWidth, int screenHeight)
-    {
-        var rect = main.Viewport;
-        var aspect = Math.Max(rect.Width * screenWidth, 1f) / Math.Max(rect.Height * screenHeight, 1f);
         var t = main.Transform;
         var distance = Math.Min(ShadowDistance, main.FarClip);
-        var fit = main.Orthographic
-            ? ShadowFit.FitOrthographic(t.Position, t.Forward, main.OrthographicSize, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size)
-            : ShadowFit.Fit(t.Position, t.Forward, main.FieldOfView, aspect, main.NearClip, distance, sun.Transform.Forward, _shadowMap!.Size);
-
-        var stamp = CasterStamp();
-        if (_shadowValid && stamp == _shadowCasterStamp && SameShadowBox(_shadowFit, fit))
+        (Vector3 Centre, float Radius) region;
+        if (main.Orthographic)
         {
-            // Nothing the map shows moved: the lit shader already holds this box.
-            return;
+            var rect = main.Viewport;
+            var aspect = Math.Max(rect.Width * screenWidth, 1f) / Math.Max(rect.Height * screenHeight, 1f);
+            region = ShadowFit.OrthographicRegion(t.Position, t.Forward, main.OrthographicSize, aspect, main.NearClip, distance);
+
+            // A view from above sees all of its box: nothing in it is far enough to fade.
+            _shadowFade = new Vector2(Vector3.Distance(region.Centre, t.Position) + region.Radius + ShadowFade, 1f / ShadowFade);
+        }
+        else
+        {
+            region = ShadowFit.PerspectiveRegion(t.Position, distance);
+            _shadowFade = new Vector2(distance, 1f / ShadowFade);
         }
 
-        _shadowFit = fit;
-        _shadowCasterStamp = stamp;
-        _shadowValid = true;
-        ShadowMapRenders++;
-        Raylib.BeginTextureMode(_shadowMap.Target);
-        Rlgl.ClearScreenBuffers();
-        Begin3D(fit.View, fit.Projection);
-
-        // Both faces cast: thin scenery (signs, barriers made of planes) must shadow too.
-        Rlgl.DisableBackfaceCulling();
-        var box = new Frustum(fit.ViewProjection);
-        var ground = GroundLevel() + FlatCaster;
-        var batches = _batches.Batches;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            if (!batch.Key.CastShadows || batch.Count == 0 || (batch.BoundsMax.Y - batch.BoundsMin.Y < FlatCaster && batch.BoundsMax.Y <= ground))
-            {
-                continue;
-            }
-
-            var transforms = batch.Cull(box, out var count);
-            if (count == 0)
-            {
-                continue;
-            }
-
-            var mesh = _resources.Mesh(batch.Key.Mesh);
-            fixed (Matrix4x4* p = transforms)
-            {
-                Raylib.DrawMeshInstanced(mesh, _depthMaterial, p, count);
-            }
-
-            DrawCalls++;
-        }
-
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        DrawCalls += _shadows!.Update(_batches, _resources, _depthMaterial, region.Centre, region.Radius, sun.Transform.Forward);
     }
 
     /// <summary>Works out this frame's scene uniforms; each lit variant gets them when it is first used (<see cref="Use"/>).</summary>
@@ -312,7 +241,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _fog = settings.Fog;
         _fogColor = ColorConvert.Rgb(settings.FogColor);
         _fogRange = new Vector2(settings.FogStart, settings.FogEnd);
-        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadowMap!.Depth : _white;
+        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadows!.Depth : _white;
         _pointCount = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
     }
 
@@ -339,11 +268,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(shader, program.FogRange, _fogRange, ShaderUniformDataType.Vec2);
             if ((program.Features & LitFeatures.Shadows) != 0)
             {
-                var fit = _shadowFit;
-                Raylib.SetShaderValueMatrix(shader, program.LightViewProj, fit.ViewProjection);
-                Raylib.SetShaderValue(shader, program.ShadowTexel, fit.Texel, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, program.ShadowBias, fit.DepthBias, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, program.ShadowNormalOffset, fit.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+                var box = _shadows!.Box;
+                Raylib.SetShaderValueMatrix(shader, program.LightViewProj, box.ViewProjection);
+                Raylib.SetShaderValue(shader, program.ShadowTexel, box.Texel, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, program.ShadowBias, box.DepthBias, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, program.ShadowNormalOffset, box.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, program.ShadowFade, _shadowFade, ShaderUniformDataType.Vec2);
             }
 
             if ((program.Features & LitFeatures.Lamps) != 0)
@@ -560,8 +490,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSky(in CameraView view, RenderSettings settings)
     {
-        var sky = _shaders.Sky;
         var inverse = Raymath.MatrixInvert(RaylibMatrix.ViewProjection(view.View, view.Projection));
+        var corners = SkyRegion.AboveHorizon(inverse, _skyCorners);
+        if (corners < 3)
+        {
+            // Every ray falls: the horizon colour of the clear is the whole sky.
+            return;
+        }
+
+        var sky = _shaders.Sky;
         Raylib.SetShaderValueMatrix(sky, _shaders.SkyInvViewProj, inverse);
         Raylib.SetShaderValue(sky, _shaders.SkyTop, ColorConvert.Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, _shaders.SkyHorizon, ColorConvert.Rgb(settings.SkyHorizon), ShaderUniformDataType.Vec3);
@@ -569,12 +506,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex2f(-1f, 1f);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Vertex2f(1f, -1f);
-        Rlgl.Vertex2f(1f, 1f);
+        for (var i = 1; i + 1 < corners; i++)
+        {
+            Rlgl.Vertex2f(_skyCorners[0].X, _skyCorners[0].Y);
+            Rlgl.Vertex2f(_skyCorners[i].X, _skyCorners[i].Y);
+            Rlgl.Vertex2f(_skyCorners[i + 1].X, _skyCorners[i + 1].Y);
+        }
+
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();

@@ -23,17 +23,24 @@ namespace Kerbside.Benchmarking;
 internal static class CourseRenderBenchmark
 {
     public const int StaticBoxes = 300;
+
+    /// <summary>Metres our shadow map reaches round the eye, which the bare one matches.</summary>
+    private const float WorldRendererShadowReach = 50f;
     private const float FieldOfView = 60f;
     private const float LapSeconds = 20f;
     private const float LapRadius = 18f;
     private const int Rounds = 12;
+
+    /// <summary>The bare shadow map's size: what our renderer uses at the "High" quality level.</summary>
+    private const int BareShadowMap = 1024;
 
     /// <summary>Frames drawn unmeasured when a run takes its turn: switching hosts rebuilds the batches and the shadow map.</summary>
     private const int SettleFrames = 8;
 
     public static void Run(int frames, TextWriter output)
     {
-        output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx");
+        output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx;");
+        output.WriteLine($"                 bare shadowed = the same plus Raylib's shadow-map example: a {BareShadowMap}² depth map of everything drawn every frame, 3 × 3 lookups per pixel");
         output.WriteLine("                 ours = the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
         foreach (var antialiasing in new[] { false, true })
         {
@@ -58,6 +65,7 @@ internal static class CourseRenderBenchmark
             var groups = Groups(bareHost);
             using var bare = new BareRaylibScene(groups, FieldOfView, hud, fonts);
             using var bareNoHud = new BareRaylibScene(groups, FieldOfView);
+            using var bareShadowed = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach);
             using var shadowed = new OursRun(platform, 2, hud);
             using var plain = new OursRun(platform, 1, hud);
             using var plainNoHud = new OursRun(platform, 1, null);
@@ -65,18 +73,25 @@ internal static class CourseRenderBenchmark
             {
                 new(f => { var (eye, target) = bareCourse.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
                 new(f => { var (eye, target) = bareCourse.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
                 new(shadowed.Frame, frames),
                 new(plain.Frame, frames),
                 new(plainNoHud.Frame, frames),
             };
+            var shadowsBefore = platform.ShadowStats;
             Measure(runs, frames);
+            var shadows = platform.ShadowStats;
             var bareStats = runs[0].Stats();
             var bareNoHudStats = runs[1].Stats();
+            var bareShadowedStats = runs[2].Stats();
             output.WriteLine(Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), {msaa}", bareStats, null));
             output.WriteLine(Line($"course render, bare Raylib without HUD, {msaa}", bareNoHudStats, null));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}", runs[2].Stats(), bareStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[3].Stats(), bareStats));
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[4].Stats(), bareNoHudStats));
+            output.WriteLine(Line($"course render, bare Raylib shadowed with HUD, {msaa}", bareShadowedStats, null));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare shadowed", runs[3].Stats(), bareShadowedStats));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare without shadows", runs[3].Stats(), bareStats));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  course render, ours' shadow map ({shadows.MapSize}²): drawn whole {shadows.StaticDraws - shadowsBefore.StaticDraws} times (once each time the shadowed run takes its turn), moving casters redrawn over it {shadows.Refreshes - shadowsBefore.Refreshes} times"));
+            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[4].Stats(), bareStats));
+            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[5].Stats(), bareNoHudStats));
         }
     }
 

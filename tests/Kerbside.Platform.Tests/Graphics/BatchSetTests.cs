@@ -173,6 +173,69 @@ public class BatchSetTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_batch_remembers_the_sync_in_which_it_last_moved()
+    {
+        var mover = Add(_box, _grey, Vector3.Zero);
+        Add(_box, _red, Vector3.One);
+        _set.Sync(_host.Rendering);
+        var placed = Single(_box, _grey).MovedAt;
+
+        _set.Sync(_host.Rendering);
+        Assert.Equal(placed, Single(_box, _grey).MovedAt);
+
+        mover.Transform.Position = new Vector3(0f, 0f, 3f);
+        _set.Sync(_host.Rendering);
+        Assert.Equal(_set.Syncs, Single(_box, _grey).MovedAt);
+
+        _set.Sync(_host.Rendering);
+        _set.Sync(_host.Rendering);
+        Assert.Equal(_set.Syncs - 2, Single(_box, _grey).MovedAt);
+        Assert.Equal(placed, Single(_box, _red).MovedAt);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scenery_marked_static_starts_long_still_and_anything_else_as_just_placed(bool isStatic)
+    {
+        Add(_box, _grey, Vector3.Zero).GetComponent<MeshRenderer>()!.IsStatic = isStatic;
+
+        _set.Sync(_host.Rendering);
+
+        Assert.Equal(isStatic ? RenderBatch.LongStill : _set.Syncs, Single(_box, _grey).MovedAt);
+    }
+
+    [Fact]
+    public void Regrouping_keeps_when_each_renderer_last_moved()
+    {
+        var still = Add(_box, _grey, Vector3.Zero);
+        var flashing = Add(_box, _grey, Vector3.One);
+        _set.Sync(_host.Rendering);
+        var placed = Single(_box, _grey).MovedAt;
+        for (var i = 0; i < 5; i++)
+        {
+            _set.Sync(_host.Rendering);
+        }
+
+        // A material swapped for a flash regroups the batches; nothing moved, so nothing may look as if it had.
+        flashing.GetComponent<MeshRenderer>()!.Material = _red;
+        _set.Sync(_host.Rendering);
+        var rebuilds = _set.Rebuilds;
+        Assert.Equal(placed, Single(_box, _grey).MovedAt);
+        Assert.Equal(placed, Single(_box, _red).MovedAt);
+
+        // Moving an object between regroupings still counts.
+        still.Transform.Position = new Vector3(0f, 2f, 0f);
+        flashing.GetComponent<MeshRenderer>()!.Material = _grey;
+        _set.Sync(_host.Rendering);
+        Assert.True(_set.Rebuilds > rebuilds);
+        Assert.Equal(_set.Syncs, Single(_box, _grey).MovedAt);
+        var grey = Single(_box, _grey);
+        var index = grey.Renderers.IndexOf(still.GetComponent<MeshRenderer>()!);
+        Assert.Equal(new Vector3(0f, 2f, 0f), Translation(grey.Transforms[index]));
+    }
+
     private static Vector3 Translation(Matrix4x4 raylib) => new(raylib.M14, raylib.M24, raylib.M34);
 
     private GameObject Add(Mesh mesh, Material material, Vector3 position)

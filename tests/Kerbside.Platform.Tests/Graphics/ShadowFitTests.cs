@@ -5,6 +5,8 @@ namespace Kerbside.Platform.Tests.Graphics;
 
 public class ShadowFitTests
 {
+    private const float Distance = 50f;
+
     public static TheoryData<Vector3, Vector3, Vector3> Views => new()
     {
         { new Vector3(0f, 6f, -10f), Vector3.Normalize(new Vector3(0f, -0.4f, 1f)), Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) },
@@ -14,21 +16,26 @@ public class ShadowFitTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void Everything_the_camera_sees_within_shadow_distance_lies_inside_the_shadow_map(Vector3 eye, Vector3 forward, Vector3 sun)
+    public void Everything_within_shadow_distance_of_the_eye_lies_inside_the_box_while_the_eye_wanders_inside_its_margin(Vector3 eye, Vector3 forward, Vector3 sun)
     {
-        const float Fov = 60f;
-        const float Aspect = 16f / 9f;
-        const float Near = 0.1f;
-        const float Distance = 45f;
-        var fit = ShadowFit.Fit(eye, forward, Fov, Aspect, Near, Distance, sun, 2048);
+        var placement = new ShadowPlacement();
+        var (centre, radius) = ShadowFit.PerspectiveRegion(eye, Distance);
+        Assert.True(placement.Follow(centre, radius, sun, 2048));
 
-        foreach (var corner in FrustumCorners(eye, forward, Fov, Aspect, Near, Distance))
+        // Drift along the light's axes and across them, up to just inside the margin: the box must not move and must still cover.
+        var drift = ShadowPlacement.Margin * 0.95f;
+        foreach (var step in new[] { Vector3.Zero, new Vector3(drift, 0f, 0f), new Vector3(0f, 0f, -drift), Vector3.Normalize(-sun) * drift, Vector3.Normalize(forward) * drift * 0.5f })
         {
-            var clip = RaylibMatrix.Apply(fit.ViewProjection, corner);
-            var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
-            Assert.InRange(ndc.X, -1.0001f, 1.0001f);
-            Assert.InRange(ndc.Y, -1.0001f, 1.0001f);
-            Assert.InRange(ndc.Z, -1f, 1f);
+            var moved = eye + step;
+            var region = ShadowFit.PerspectiveRegion(moved, Distance);
+            Assert.False(placement.Follow(region.Centre, region.Radius, sun, 2048), $"box moved for a drift of {step}");
+            foreach (var point in Sphere(moved, Distance))
+            {
+                var ndc = Ndc(placement.Box, point);
+                Assert.InRange(ndc.X, -1.0001f, 1.0001f);
+                Assert.InRange(ndc.Y, -1.0001f, 1.0001f);
+                Assert.InRange(ndc.Z, -1f, 1f);
+            }
         }
     }
 
@@ -42,7 +49,8 @@ public class ShadowFitTests
         var up = Vector3.UnitZ;
         var right = Vector3.Cross(forward, up);
         var sun = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
-        var fit = ShadowFit.FitOrthographic(eye, forward, halfHeight, aspect, 0.1f, 45f, sun, 2048);
+        var (centre, radius) = ShadowFit.OrthographicRegion(eye, forward, halfHeight, aspect, 0.1f, 45f);
+        var box = ShadowFit.Around(centre, radius, sun, 2048);
 
         foreach (var d in new[] { 0.1f, 45f })
         {
@@ -50,59 +58,108 @@ public class ShadowFitTests
             {
                 foreach (var sy in new[] { -1f, 1f })
                 {
-                    var corner = eye + (forward * d) + (right * (sx * halfHeight * aspect)) + (up * (sy * halfHeight));
-                    var clip = RaylibMatrix.Apply(fit.ViewProjection, corner);
-                    Assert.InRange(clip.X / clip.W, -1.0001f, 1.0001f);
-                    Assert.InRange(clip.Y / clip.W, -1.0001f, 1.0001f);
-                    Assert.InRange(clip.Z / clip.W, -1f, 1f);
+                    var ndc = Ndc(box, eye + (forward * d) + (right * (sx * halfHeight * aspect)) + (up * (sy * halfHeight)));
+                    Assert.InRange(ndc.X, -1.0001f, 1.0001f);
+                    Assert.InRange(ndc.Y, -1.0001f, 1.0001f);
+                    Assert.InRange(ndc.Z, -1f, 1f);
                 }
             }
         }
     }
 
     [Fact]
-    public void Turning_the_camera_keeps_the_covered_size()
+    public void Turning_the_camera_keeps_the_box()
     {
         var sun = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        var a = ShadowFit.Fit(Vector3.Zero, Vector3.UnitZ, 60f, 1.6f, 0.1f, 45f, sun, 2048);
-        var b = ShadowFit.Fit(Vector3.Zero, Vector3.Normalize(new Vector3(1f, -0.3f, 0.2f)), 60f, 1.6f, 0.1f, 45f, sun, 2048);
+        var placement = new ShadowPlacement();
+        var eye = new Vector3(4f, 3f, -2f);
+        var region = ShadowFit.PerspectiveRegion(eye, Distance);
+        placement.Follow(region.Centre, region.Radius, sun, 2048);
+        var before = placement.Box.View;
 
-        Assert.Equal(a.Radius, b.Radius);
+        // The region is the same whichever way the camera looks, so a chase view swinging round the car keeps its map.
+        region = ShadowFit.PerspectiveRegion(eye, Distance);
+        Assert.False(placement.Follow(region.Centre, region.Radius, sun, 2048));
+        Assert.Equal(before, placement.Box.View);
+        Assert.Equal(1, placement.Placements);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 1)]
+    [InlineData(11.5f, 0f, 1)]
+    [InlineData(12.5f, 0f, 2)]
+    [InlineData(0f, 30f, 2)]
+    public void The_box_moves_only_once_the_eye_leaves_its_margin(float across, float along, int placements)
+    {
+        var sun = -Vector3.UnitY;
+        var placement = new ShadowPlacement();
+        placement.Follow(Vector3.Zero, Distance, sun, 1024);
+
+        // With the sun overhead, x is across its view and y along it.
+        placement.Follow(new Vector3(across, along, 0f), Distance, sun, 1024);
+
+        Assert.Equal(placements, placement.Placements);
     }
 
     [Fact]
-    public void Small_camera_moves_shift_the_map_by_whole_texels()
+    public void A_new_sun_or_map_size_places_a_new_box()
+    {
+        var placement = new ShadowPlacement();
+        var sun = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        placement.Follow(Vector3.Zero, Distance, sun, 1024);
+
+        Assert.True(placement.Follow(Vector3.Zero, Distance, sun, 2048));
+        Assert.True(placement.Follow(Vector3.Zero, Distance, Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), 2048));
+        Assert.False(placement.Follow(Vector3.Zero, Distance, Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), 2048));
+    }
+
+    [Fact]
+    public void Boxes_placed_at_different_spots_share_one_texel_grid()
     {
         var sun = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        var a = ShadowFit.Fit(Vector3.Zero, Vector3.UnitZ, 60f, 1.6f, 0.1f, 45f, sun, 2048);
-        var b = ShadowFit.Fit(new Vector3(0.013f, 0f, 0.021f), Vector3.UnitZ, 60f, 1.6f, 0.1f, 45f, sun, 2048);
+        var placement = new ShadowPlacement();
+        placement.Follow(Vector3.Zero, Distance, sun, 1024);
+        var a = placement.Box;
+        Assert.True(placement.Follow(new Vector3(17.013f, 0.4f, 9.021f), Distance, sun, 1024));
+        var b = placement.Box;
 
-        // A fixed world point lands on the same fraction of a texel in both maps.
+        // A fixed world point lands on the same fraction of a texel in both maps, so a moved box shifts no shadow edge.
         var point = new Vector3(3f, 0f, 12f);
         var pa = Texels(a, point);
         var pb = Texels(b, point);
+        Assert.NotEqual(pa, pb);
         Assert.Equal(pa.X - MathF.Round(pa.X), pb.X - MathF.Round(pb.X), 2);
         Assert.Equal(pa.Y - MathF.Round(pa.Y), pb.Y - MathF.Round(pb.Y), 2);
 
-        static Vector2 Texels(ShadowProjection fit, Vector3 p)
+        static Vector2 Texels(ShadowProjection box, Vector3 p)
         {
-            var clip = RaylibMatrix.Apply(fit.ViewProjection, p);
-            return new Vector2(clip.X / clip.W, clip.Y / clip.W) * 1024f;
+            var ndc = Ndc(box, p);
+            return new Vector2(ndc.X + 1f, ndc.Y + 1f) * 512f;
         }
     }
 
-    private static IEnumerable<Vector3> FrustumCorners(Vector3 eye, Vector3 forward, float fov, float aspect, float near, float far)
+    private static Vector3 Ndc(ShadowProjection box, Vector3 point)
     {
-        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
-        var up = Vector3.Cross(right, forward);
-        var tanY = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
-        foreach (var d in new[] { near, far })
+        var clip = RaylibMatrix.Apply(box.ViewProjection, point);
+        return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+
+    /// <summary>Points on a sphere: the six axis ends and the eight diagonal corners.</summary>
+    private static IEnumerable<Vector3> Sphere(Vector3 centre, float radius)
+    {
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
         {
-            foreach (var sx in new[] { -1f, 1f })
+            yield return centre + (axis * radius);
+            yield return centre - (axis * radius);
+        }
+
+        foreach (var x in new[] { -1f, 1f })
+        {
+            foreach (var y in new[] { -1f, 1f })
             {
-                foreach (var sy in new[] { -1f, 1f })
+                foreach (var z in new[] { -1f, 1f })
                 {
-                    yield return eye + (forward * d) + (right * (sx * d * tanY * aspect)) + (up * (sy * d * tanY));
+                    yield return centre + (Vector3.Normalize(new Vector3(x, y, z)) * radius);
                 }
             }
         }

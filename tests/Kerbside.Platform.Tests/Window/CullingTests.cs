@@ -60,30 +60,6 @@ public class CullingTests
         });
     }
 
-    [WindowFact]
-    public void A_still_frame_reuses_the_shadow_map_and_a_moved_caster_redraws_it()
-    {
-        _window.Run(platform =>
-        {
-            using var host = new GameHost(platform.Window, platform.Desktop);
-            var yard = new Yard(host, quality: 2);
-            SceneRenderingTests.RenderFrames(platform, host, null, 2);
-            var renders = platform.WorldRenderer.ShadowMapRenders;
-
-            SceneRenderingTests.RenderFrames(platform, host, null, 3);
-            Assert.True(platform.LastFrameHadShadows);
-            Assert.Equal(renders, platform.WorldRenderer.ShadowMapRenders);
-
-            yard.Car.Transform.Position += new Vector3(0f, 0f, 0.5f);
-            SceneRenderingTests.RenderFrames(platform, host, null, 1);
-            Assert.Equal(renders + 1, platform.WorldRenderer.ShadowMapRenders);
-
-            yard.Camera.Transform.Position += new Vector3(3f, 0f, 0f);
-            SceneRenderingTests.RenderFrames(platform, host, null, 1);
-            Assert.Equal(renders + 2, platform.WorldRenderer.ShadowMapRenders);
-        });
-    }
-
     [WindowTheory]
     [InlineData(2, 1024)]
     [InlineData(3, 2048)]
