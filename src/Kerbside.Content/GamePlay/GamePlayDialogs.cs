@@ -34,7 +34,7 @@ internal sealed class GamePlayDialogs
         Failure = BuildFailure(canvas, link);
         Revival = BuildRevival(canvas, link, reviveCost);
         Success = BuildSuccess(canvas, link);
-        Reward = BuildReward(canvas, link);
+        Reward = BuildReward(canvas, link, Success);
         Loading = BuildLoading(canvas);
     }
 
@@ -69,6 +69,8 @@ internal sealed class GamePlayDialogs
     public GameObject CoinsDoubled { get; private set; } = null!;
 
     public GameObject SuccessLady { get; private set; } = null!;
+
+    public GameObject SuccessCard { get; private set; } = null!;
 
     private static GameObject BuildPause(Canvas canvas, ControllerLink link)
     {
@@ -161,6 +163,7 @@ internal sealed class GamePlayDialogs
     {
         var layer = Overlay(canvas, "SuccessDialog");
         var card = Card(layer, "Level complete", 640f, 560f, GamePlayStyle.Go);
+        SuccessCard = card.GameObject;
         Label(card, "LevelCaption", "LEVEL", 22f, GamePlayStyle.Muted, bold: true).RectTransform.SpanWidth(112f, 28f);
         SuccessLevelText = Label(card, "currentLevelTextSuccess", "1", 72f, GamePlayStyle.Ink, bold: true);
         SuccessLevelText.RectTransform.SpanWidth(138f, 80f);
@@ -204,10 +207,15 @@ internal sealed class GamePlayDialogs
         return layer.GameObject;
     }
 
-    private static GameObject BuildReward(Canvas canvas, ControllerLink link)
+    private GameObject BuildReward(Canvas canvas, ControllerLink link, GameObject success)
     {
         var layer = Overlay(canvas, "RewardPanel");
         var card = Card(layer, "New car!", 640f, 500f, GamePlayStyle.Gold);
+
+        // The reward comes a second before the taller success dialog and stays over it until claimed.
+        var cover = layer.GameObject.AddComponent<CoversDialog>();
+        cover.Card = SuccessCard;
+        cover.Backdrop = success.GetComponent<Image>();
         var handler = layer.GameObject.AddComponent<RewardHandler>();
         var rewards = CarCatalog.Count - (int)RewardCar.car6;
         handler.Cars = new GameObject?[rewards];

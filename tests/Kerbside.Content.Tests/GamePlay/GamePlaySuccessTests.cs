@@ -116,6 +116,40 @@ public sealed class GamePlaySuccessTests
         }
     }
 
+    [Theory]
+    [InlineData(3.1f)] // claimed over the open success dialog
+    [InlineData(2.5f)] // claimed before the success dialog opens
+    public void The_car_reward_shows_alone_and_the_success_dialog_comes_back_whole_once_it_is_claimed(float claimAt)
+    {
+        using var rig = new PlayRig(level: 3, prefs: () =>
+        {
+            PlayerPrefs.SetInt("UnlockedLevels1", 4);
+            StoredFlags.SetBool(StoredFlags.CarLockedKey(5), true);
+        });
+        var c = rig.Controller;
+        var card = c.successDialog!.Transform.Find("Card")!.GameObject;
+        var dimming = c.successDialog.GetComponent<Engine.UI.Image>()!;
+        c.success();
+        rig.Advance(claimAt);
+
+        Assert.True(c.rewardPanel!.ActiveInHierarchy);
+        Assert.False(card.ActiveInHierarchy);
+        Assert.False(dimming.Enabled);
+        Assert.False(PlayRig.Shown("NextButton"));
+        Assert.False(PlayRig.Shown("currentLevelTextSuccess"));
+
+        rig.Click("ClaimButton");
+        rig.Advance(3.2f - claimAt);
+
+        Assert.False(c.rewardPanel.ActiveInHierarchy);
+        Assert.True(c.successDialog.ActiveInHierarchy);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.True(dimming.Enabled);
+        Assert.True(PlayRig.Shown("currentLevelTextSuccess"));
+        rig.Click("NextButton");
+        Assert.Equal(4, GameManager.Instance.selctedLevel);
+    }
+
     [Fact]
     public void A_second_completion_of_level_four_gives_no_reward()
     {
