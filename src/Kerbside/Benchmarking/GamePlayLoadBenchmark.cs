@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Kerbside.Content;
 using Kerbside.Content.Driving;
 using Kerbside.Content.Levels;
@@ -36,7 +37,11 @@ internal static class GamePlayLoadBenchmark
         PlayerPrefs.Store = PrefsStore.InMemory();
         try
         {
+            var methodsBefore = JitInfo.GetCompiledMethodCount();
+            var jitBefore = JitInfo.GetCompilationTime();
             var first = LoadOnce();
+            var methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
+            var jit = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
             var warm = new double[WarmLoads];
             for (var i = 0; i < warm.Length; i++)
             {
@@ -45,7 +50,7 @@ internal static class GamePlayLoadBenchmark
 
             Array.Sort(warm);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  GamePlay load with {LevelLoader.ClassicCount} levels, headless: first {first:0.0} ms (budget {FirstLoadBudgetMilliseconds:0} ms{(first <= FirstLoadBudgetMilliseconds ? "" : ", OVER")}), warm median {warm[warm.Length / 2]:0.0} ms of {WarmLoads}; {(StartupProfile.Replaying ? "start-up JIT profile replayed" : "no start-up JIT profile yet")}"));
+                $"  GamePlay load with {LevelLoader.ClassicCount} levels, headless: first {first:0.0} ms (budget {FirstLoadBudgetMilliseconds:0} ms{(first <= FirstLoadBudgetMilliseconds ? "" : ", OVER")}; {methods} methods compiled in {jit:0} ms on all threads), warm median {warm[warm.Length / 2]:0.0} ms of {WarmLoads}; {(StartupProfile.Replaying ? "start-up JIT profile replayed" : "no start-up JIT profile yet")}"));
         }
         finally
         {
