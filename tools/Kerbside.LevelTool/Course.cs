@@ -238,7 +238,14 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
-    public LevelData Build() => new()
+    /// <summary>The level as composed, closed round its edge by <see cref="Enclosure"/>.</summary>
+    public LevelData Build()
+    {
+        var level = Compose();
+        return level with { Obstacles = [.. level.Obstacles, .. Enclosure.For(level)] };
+    }
+
+    private LevelData Compose() => new()
     {
         Number = number,
         Name = name,

@@ -21,11 +21,15 @@ internal sealed class DecorationMesh
     private readonly string _name;
 
     private DecorationMesh? _glow;
+    private DecorationMesh? _shadowless;
 
     public DecorationMesh(string name) => _name = name;
 
     /// <summary>Decoration that shines by itself (lamp heads, lit windows after dark): drawn unlit, so no sun or shadow dims it.</summary>
     public DecorationMesh Glow => _glow ??= new DecorationMesh(_name + " glow");
+
+    /// <summary>Lit decoration that throws no shadow: a ceiling that must not put the deck under it in the dark.</summary>
+    public DecorationMesh Shadowless => _shadowless ??= new DecorationMesh(_name + " shadowless");
 
     /// <summary>Adds <paramref name="shape"/> turned <paramref name="yaw"/> degrees (and pitched) and moved to <paramref name="position"/>, tinted <paramref name="color"/>.</summary>
     public void Add(Mesh shape, Vector3 position, float yaw, Color color, float pitch = 0f) => Append(shape, position, yaw, pitch, color, null);

@@ -27,6 +27,9 @@ public static class LevelCourseBuilder
     public const string RevivalPointName = "RevivalPoint";
     public const string ArrowTag = "Arrow";
 
+    /// <summary>The name of the barrier that closes a yard's edge.</summary>
+    public const string BoundaryName = "Boundary";
+
     private const float LineWidth = 0.12f;
     private const float PaintHeight = 0.004f;
 
@@ -110,6 +113,7 @@ public static class LevelCourseBuilder
         Gates(root, level);
         Arrows(root, level);
         Props(level, theme, decoration);
+        LevelBackdrop.Build(level, theme, decoration);
         Lights(root, level);
 
         var white = Palette.Material(White);
@@ -117,6 +121,12 @@ public static class LevelCourseBuilder
         {
             var go = new GameObject("Decoration", root.Transform);
             go.AddComponent(new MeshRenderer(mesh, white) { IsStatic = true });
+        }
+
+        foreach (var mesh in decoration.Shadowless.Finish())
+        {
+            var go = new GameObject("Decoration", root.Transform);
+            go.AddComponent(new MeshRenderer(mesh, white) { IsStatic = true, CastShadows = false });
         }
 
         foreach (var mesh in decoration.Glow.Finish())
@@ -182,6 +192,11 @@ public static class LevelCourseBuilder
                 mesh = ParkedCarMeshes.For(ParkedCarMeshes.ModelAt(o.X, o.Z), color, size);
                 material = Palette.Material(White);
             }
+            else if (o.Kind == ObstacleKind.Railing)
+            {
+                mesh = RailingMeshes.For(size, color);
+                material = Palette.Material(White);
+            }
             else
             {
                 mesh = Shapes.Box(size);
@@ -217,6 +232,22 @@ public static class LevelCourseBuilder
                     d.Add(Shapes.Box((float)o.Width + 0.04f, (float)o.Height - 0.2f, 0.08f), At(rib, baseY + ((float)o.Height / 2f)), yaw, color * 0.82f);
                 }
 
+                break;
+            case ObstacleKind.Wall when o.Name == BoundaryName && theme.PaintedEdge is { } band:
+                // The yard's edge: a quay wall or deck parapet with a painted band along its top.
+                d.Add(Shapes.Box((float)o.Width + 0.02f, 0.14f, (float)o.Length + 0.02f), At(pose, baseY + (float)o.Height - 0.06f), yaw, band);
+                break;
+            case ObstacleKind.Fence:
+                // Posts stand proud of the panel either side, with a rail along the top.
+                var spacing = 3.0;
+                var count = Math.Max(2, (int)Math.Ceiling(o.Length / spacing) + 1);
+                for (var k = 0; k < count; k++)
+                {
+                    var p = pose.Offset((o.Length * k / (count - 1)) - (o.Length / 2));
+                    d.Add(Shapes.Box((float)o.Width + 0.08f, (float)o.Height + 0.08f, 0.1f), At(p, baseY + (((float)o.Height + 0.08f) / 2f)), yaw, color * 0.7f);
+                }
+
+                d.Add(Shapes.Box((float)o.Width + 0.06f, 0.07f, (float)o.Length), At(pose, baseY + (float)o.Height + 0.02f), yaw, color * 0.7f);
                 break;
             case ObstacleKind.JerseyBarrier:
                 d.Add(Shapes.Box((float)o.Width * 0.55f, 0.12f, (float)o.Length), At(pose, baseY + (float)o.Height + 0.06f), yaw, color * 0.9f);

@@ -14,4 +14,7 @@ public enum ObstacleKind
     Pipe,
     Pillar,
     Crate,
+
+    /// <summary>Posts and rails, seen through; solid across its whole panel.</summary>
+    Railing,
 }

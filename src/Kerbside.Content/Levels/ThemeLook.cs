@@ -37,6 +37,9 @@ internal sealed record ThemeLook
 
     public bool Night { get; init; }
 
+    /// <summary>The band painted along the top of the yard's edge wall, if the theme paints one.</summary>
+    public Color? PaintedEdge { get; init; }
+
     public static Color ConeOrange { get; } = new(0.96f, 0.45f, 0.12f);
 
     public static ThemeLook For(LevelData level)
@@ -49,7 +52,7 @@ internal sealed record ThemeLook
                 SkyTop = new(0.24f, 0.47f, 0.82f), SkyHorizon = new(0.78f, 0.86f, 0.93f), Ambient = new(0.44f, 0.47f, 0.53f),
                 SunColor = new(1f, 0.96f, 0.88f), SunIntensity = 1.0f, SunPitch = 48,
                 Asphalt = new(0.29f, 0.3f, 0.32f), Concrete = new(0.56f, 0.55f, 0.52f), Ramp = new(0.5f, 0.5f, 0.5f), WallColor = new(0.6f, 0.58f, 0.54f),
-                LinePaint = new(0.95f, 0.8f, 0.2f),
+                LinePaint = new(0.95f, 0.8f, 0.2f), PaintedEdge = new(0.95f, 0.76f, 0.16f),
             },
             LevelTheme.CityBlock => new ThemeLook
             {
@@ -64,6 +67,7 @@ internal sealed record ThemeLook
                 SkyTop = new(0.5f, 0.56f, 0.63f), SkyHorizon = new(0.74f, 0.76f, 0.78f), Ambient = new(0.56f, 0.56f, 0.58f),
                 SunColor = new(0.95f, 0.95f, 0.92f), SunIntensity = 0.42f, SunPitch = 65,
                 Asphalt = new(0.33f, 0.34f, 0.35f), Concrete = new(0.4f, 0.41f, 0.41f), Ramp = new(0.46f, 0.47f, 0.48f), WallColor = new(0.58f, 0.58f, 0.56f),
+                PaintedEdge = new(0.9f, 0.72f, 0.14f),
             },
             _ => new ThemeLook
             {

@@ -81,8 +81,10 @@ public sealed class LevelLookTests : IDisposable
     [InlineData(LevelTheme.NightYard, true)]
     public void Buildings_have_windows_on_every_face_and_after_dark_some_are_lit(LevelTheme theme, bool night)
     {
+        // A wide yard, so nothing of the backdrop beyond its edge comes near the building.
         var data = Yard(theme) with
         {
+            Ground = new LevelGround { MinX = -60, MinZ = -20, MaxX = 60, MaxZ = 80 },
             Obstacles = [new LevelObstacle { Kind = ObstacleKind.Building, X = 12, Z = 10, Heading = 30, Width = 8, Height = 13, Length = 20, Colour = "#B9A58C", Tag = "Building" }],
         };
 
