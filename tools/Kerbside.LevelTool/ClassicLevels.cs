@@ -152,11 +152,11 @@ internal static class ClassicLevels
         for (var k = 0; k < length; k++)
         {
             var z = 4 + (k * 6.4) + 3.03;
-            c.Container(-(width / 2) - 1.22, z, 0, tall: k % 2 == 1);
-            c.Container((width / 2) + 1.22, z, 0);
+            c.Block(-(width / 2) - 1.22, z, 0, tall: k % 2 == 1);
+            c.Block((width / 2) + 1.22, z, 0);
             if (i % 3 == 1)
             {
-                c.Container((width / 2) + 1.22, z, 0, y: 2.6);
+                c.Block((width / 2) + 1.22, z, 0, y: 2.6);
             }
         }
 
@@ -186,7 +186,7 @@ internal static class ClassicLevels
         {
             c.Lamp(side * 3.5, yardZ + 2, true).Lamp(bayX, bayZ + 3, true).Lamp(-side * 3.5, 6, true);
         }
-        else
+        else if (theme == Dockyard)
         {
             c.Prop(PropKind.Crane, -side * ((width / 2) + 7), corridorEnd - 4, 0, 10, 18, 4);
         }
@@ -300,7 +300,7 @@ internal static class ClassicLevels
             }
             else
             {
-                c.Container(-(width / 2) - 1.22, z, 0, tall: k == 1).Container((width / 2) + 1.22, z, 0);
+                c.Block(-(width / 2) - 1.22, z, 0, tall: k == 1).Block((width / 2) + 1.22, z, 0);
             }
         }
 

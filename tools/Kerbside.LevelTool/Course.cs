@@ -88,6 +88,20 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     public Course Container(double x, double z, double heading, string? colour = null, double y = 0, bool tall = false)
         => Add(ObstacleKind.Container, x, z, heading, 2.44, tall ? 2.9 : 2.6, 6.06, colour ?? ContainerColour(), "Container", y: y);
 
+    /// <summary>
+    /// A container; on a car park deck a concrete wall of a container's footprint instead, and
+    /// nothing stacked on top of it, under the deck's low ceiling.
+    /// </summary>
+    public Course Block(double x, double z, double heading, double y = 0, bool tall = false)
+    {
+        if (theme != LevelTheme.MultiStorey)
+        {
+            return Container(x, z, heading, y: y, tall: tall);
+        }
+
+        return y > 0 ? this : Add(ObstacleKind.Wall, x, z, heading, 2.44, 2.7, 6.06, "#A3A29C");
+    }
+
     /// <summary>Containers end to end from (x, z) along <paramref name="heading"/>.</summary>
     public Course ContainerRow(double x, double z, double heading, int count, double gap = 0.3, bool stack = false)
     {

@@ -237,6 +237,17 @@ public static class LevelCourseBuilder
                 // The yard's edge: a quay wall or deck parapet with a painted band along its top.
                 d.Add(Shapes.Box((float)o.Width + 0.02f, 0.14f, (float)o.Length + 0.02f), At(pose, baseY + (float)o.Height - 0.06f), yaw, band);
                 break;
+            case ObstacleKind.Wall when theme.Deck && o.Tag != "Slope":
+                d.Add(Shapes.Box((float)o.Width + 0.02f, 0.3f, (float)o.Length + 0.02f), At(pose, baseY + 0.15f), yaw, BayYellow);
+                break;
+            case ObstacleKind.Pillar:
+                // Hazard stripes round the foot: yellow and black bands up to bumper height and over.
+                for (var band = 0; band < 4; band++)
+                {
+                    d.Add(Shapes.Box((float)o.Width + 0.02f, 0.25f, (float)o.Length + 0.02f), At(pose, baseY + 0.125f + (band * 0.25f)), yaw, band % 2 == 0 ? BayYellow : new Color(0.1f, 0.1f, 0.11f));
+                }
+
+                break;
             case ObstacleKind.Fence:
                 // Posts stand proud of the panel either side, with a rail along the top.
                 var spacing = 3.0;

@@ -37,6 +37,9 @@ internal sealed record ThemeLook
 
     public bool Night { get; init; }
 
+    /// <summary>A car park deck: walls and pillars have their feet painted, the way a car park marks what a bumper could touch.</summary>
+    public bool Deck { get; init; }
+
     /// <summary>The band painted along the top of the yard's edge wall, if the theme paints one.</summary>
     public Color? PaintedEdge { get; init; }
 
@@ -67,7 +70,7 @@ internal sealed record ThemeLook
                 SkyTop = new(0.5f, 0.56f, 0.63f), SkyHorizon = new(0.74f, 0.76f, 0.78f), Ambient = new(0.56f, 0.56f, 0.58f),
                 SunColor = new(0.95f, 0.95f, 0.92f), SunIntensity = 0.42f, SunPitch = 65,
                 Asphalt = new(0.33f, 0.34f, 0.35f), Concrete = new(0.4f, 0.41f, 0.41f), Ramp = new(0.46f, 0.47f, 0.48f), WallColor = new(0.58f, 0.58f, 0.56f),
-                PaintedEdge = new(0.9f, 0.72f, 0.14f),
+                PaintedEdge = new(0.9f, 0.72f, 0.14f), Deck = true,
             },
             _ => new ThemeLook
             {
