@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Kerbside.Content.Levels;
 
 /// <summary>
-/// Reads level files: JSON to <see cref="LevelData"/>, then <see cref="LevelValidator"/>. A file
+/// Reads level files: JSON to <see cref="LevelData"/> (<see cref="LevelReader"/>), then <see cref="LevelValidator"/>. A file
 /// that fails is refused with a <see cref="LevelFormatException"/> naming the file, the level
 /// and the field. The shipped levels are embedded in this assembly and read once.
 /// </summary>
@@ -82,7 +82,7 @@ public static partial class LevelLoader
         LevelData? level;
         try
         {
-            level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelData);
+            level = LevelReader.Read(json);
         }
         catch (JsonException e)
         {
