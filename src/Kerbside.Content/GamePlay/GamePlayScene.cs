@@ -54,8 +54,8 @@ public sealed class GamePlayScene : SceneBuilder
         // building of the cars and screens and is waited for only when the levels are built.
         var reading = _readLevels is { } read ? Task.Run(read) : Task.CompletedTask;
         CourseLayers.Apply();
-        Sky();
-        Sun();
+
+        // No sky or sun of the scene's own: each level brings its theme's, and turns them on with it.
         var levels = new GameObject(LevelContainerName);
         var revival = new GameObject(RevivalContainerName);
 
@@ -181,35 +181,9 @@ public sealed class GamePlayScene : SceneBuilder
         return source;
     }
 
-    private static void Sky()
-    {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.28f, 0.5f, 0.82f);
-        settings.SkyHorizon = new Color(0.82f, 0.87f, 0.93f);
-        settings.Ambient = new Color(0.45f, 0.47f, 0.52f);
-        settings.Fog = true;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 60f;
-        settings.FogEnd = 200f;
-    }
-
-    private static void Sun()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, 135f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.05f;
-    }
-
     private static VehicleCamera DriveCamera()
     {
-        var go = new GameObject(VehicleCamera.ObjectName) { Tag = Camera.MainCameraTag };
-        var engineCamera = go.AddComponent<Camera>();
-        engineCamera.Clear = CameraClear.Sky;
-        engineCamera.FarClip = 300f;
-        var camera = go.AddComponent<VehicleCamera>();
+        var camera = VehicleCamera.Create();
 
         // The presets put the camera high behind the car; tilting up from the car keeps it in
         // the lower part of the picture and shows the way ahead.

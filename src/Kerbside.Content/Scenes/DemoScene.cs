@@ -24,13 +24,7 @@ public sealed class DemoScene : SceneBuilder
 
     public override void Build(Scene scene, object? prepared)
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.36f, 0.58f, 0.86f);
-        settings.SkyHorizon = new Color(0.86f, 0.9f, 0.94f);
-        settings.Ambient = new Color(0.46f, 0.48f, 0.53f);
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 45f;
-        settings.FogEnd = 160f;
+        Sky(new Color(0.36f, 0.58f, 0.86f), new Color(0.86f, 0.9f, 0.94f), new Color(0.46f, 0.48f, 0.53f), fogStart: 45f, fogEnd: 160f);
 
         var yard = new GameObject("Yard");
         // Wide enough that its far edge is lost in the fog rather than cut against the sky.
@@ -41,7 +35,7 @@ public sealed class DemoScene : SceneBuilder
         ParkedCar(yard, "Blue car", new Vector3(BayColumn(0), 0f, 0.1f), Palette.CarBlue);
         ParkedCar(yard, "Red car", new Vector3(BayColumn(2), 0f, -0.15f), Palette.CarRed);
 
-        Sun();
+        Sun(52f, 35f, new Color(1f, 0.96f, 0.88f));
         MainCamera();
         DemoPanel.Build();
     }
@@ -100,16 +94,6 @@ public sealed class DemoScene : SceneBuilder
             var w = Solid("Wheel", car, wheel, Palette.Tyre, new Vector3(x, 0.33f, z));
             w.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         }
-    }
-
-    private static void Sun()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(52f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.05f;
     }
 
     private static void MainCamera()

@@ -18,6 +18,31 @@ public static class Scenery
 
     public const float PaintHeight = 0.004f;
 
+    /// <summary>An open sky over the yard, fading into fog of the horizon's colour between <paramref name="fogStart"/> and <paramref name="fogEnd"/> metres.</summary>
+    public static void Sky(Color top, Color horizon, Color ambient, float fogStart, float fogEnd)
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTop = top;
+        settings.SkyHorizon = horizon;
+        settings.Ambient = ambient;
+        settings.Fog = true;
+        settings.FogColor = horizon;
+        settings.FogStart = fogStart;
+        settings.FogEnd = fogEnd;
+    }
+
+    /// <summary>The sun: a directional light <paramref name="pitch"/> degrees down, turned <paramref name="yaw"/> degrees.</summary>
+    public static Light Sun(float pitch, float yaw, Color color, float intensity = 1.05f)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = color;
+        light.Intensity = intensity;
+        return light;
+    }
+
     /// <summary>A drawn object under <paramref name="parent"/>, turned <paramref name="yaw"/> degrees.</summary>
     public static GameObject Solid(string name, GameObject parent, Mesh mesh, Material material, Vector3 localPosition, bool isStatic = false, float yaw = 0f)
     {

@@ -39,8 +39,8 @@ public sealed class TestTrackScene : SceneBuilder
 
     public override void Build(Scene scene, object? prepared)
     {
-        Sky();
-        Sun();
+        Sky(new Color(0.3f, 0.52f, 0.84f), new Color(0.84f, 0.89f, 0.94f), new Color(0.45f, 0.47f, 0.52f), fogStart: 50f, fogEnd: 170f);
+        Sun(48f, 140f, new Color(1f, 0.95f, 0.86f));
         var yard = new GameObject("Yard");
         Ground(yard);
         PaintBays(yard);
@@ -62,35 +62,9 @@ public sealed class TestTrackScene : SceneBuilder
     /// <summary>The on-screen driving controls ("DriveCanvas"), shown; they also take the keyboard and a gamepad.</summary>
     private static void DrivingControls() => VehiclePanelBuilder.Build().enableControls(true);
 
-    private static void Sky()
-    {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = new Color(0.3f, 0.52f, 0.84f);
-        settings.SkyHorizon = new Color(0.84f, 0.89f, 0.94f);
-        settings.Ambient = new Color(0.45f, 0.47f, 0.52f);
-        settings.Fog = true;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 50f;
-        settings.FogEnd = 170f;
-    }
-
-    private static void Sun()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(48f, 140f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 1.05f;
-    }
-
     private static VehicleCamera DriveCamera()
     {
-        var go = new GameObject(VehicleCamera.ObjectName) { Tag = Camera.MainCameraTag };
-        var engineCamera = go.AddComponent<Camera>();
-        engineCamera.Clear = CameraClear.Sky;
-        engineCamera.FarClip = 300f;
-        var camera = go.AddComponent<VehicleCamera>();
+        var camera = VehicleCamera.Create();
         camera.TpsDistance = 6f;
         camera.TpsHeight = 2.6f;
         camera.TpsPitchAngle = 4f;

@@ -159,6 +159,16 @@ public sealed class VehicleCamera : Behaviour
 
     private Camera? EngineCamera => _camera is { IsDestroyed: false } ? _camera : _camera = GetComponent<Camera>();
 
+    /// <summary>A new "DriveCamera" object: the main camera, clearing to the sky and seeing 300 m, with a driving camera on it.</summary>
+    public static VehicleCamera Create()
+    {
+        var go = new GameObject(ObjectName) { Tag = Camera.MainCameraTag };
+        var engineCamera = go.AddComponent<Camera>();
+        engineCamera.Clear = CameraClear.Sky;
+        engineCamera.FarClip = 300f;
+        return go.AddComponent<VehicleCamera>();
+    }
+
     /// <summary>Follows <paramref name="car"/> from the next frame, cutting to it, and picks up its hood and wheel camera points.</summary>
     public void SetTarget(GameObject car)
     {
