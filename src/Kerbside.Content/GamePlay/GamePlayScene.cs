@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Kerbside.Content.Cars;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
@@ -52,7 +53,7 @@ public sealed class GamePlayScene : SceneBuilder
     {
         // Reading the level files is the longest part of a first load; it goes on beside the
         // building of the cars and screens and is waited for only when the levels are built.
-        var reading = _readLevels is { } read ? Task.Run(read) : Task.CompletedTask;
+        var reading = _readLevels is { } read ? LevelReading.Start(read) : null;
         CourseLayers.Apply();
 
         // No sky or sun of the scene's own: each level brings its theme's, and turns them on with it.
@@ -86,7 +87,7 @@ public sealed class GamePlayScene : SceneBuilder
         }
 
         var dialogs = new GamePlayDialogs(link, GameManager.Instance.reviveCost);
-        reading.GetAwaiter().GetResult();
+        reading?.Wait();
         _buildLevels(levels, revival);
 
         var go = new GameObject(GameController.ObjectName);
@@ -152,6 +153,49 @@ public sealed class GamePlayScene : SceneBuilder
         if (link.Reward is { } reward)
         {
             reward.gc = controller;
+        }
+    }
+
+    /// <summary>
+    /// The level reading beside the scene's building, on a thread of its own: the thread pool's
+    /// first task of the process costs several milliseconds of start-up that a plain thread does not.
+    /// </summary>
+    private sealed class LevelReading
+    {
+        private readonly Thread _thread;
+        private ExceptionDispatchInfo? _failure;
+
+        private LevelReading(Action read)
+        {
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    read();
+                }
+                catch (Exception e)
+                {
+                    _failure = ExceptionDispatchInfo.Capture(e);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "Level reading",
+            };
+        }
+
+        public static LevelReading Start(Action read)
+        {
+            var reading = new LevelReading(read);
+            reading._thread.Start();
+            return reading;
+        }
+
+        /// <summary>Waits for the reading to end; a reading that failed throws its exception here.</summary>
+        public void Wait()
+        {
+            _thread.Join();
+            _failure?.Throw();
         }
     }
 
