@@ -12,7 +12,9 @@ namespace Kerbside.Benchmarking;
 /// <summary>
 /// <c>--benchmark</c>: fixed runs that show where a frame's time goes. First the loading of the
 /// Classic gameplay scene (<see cref="GamePlayLoadBenchmark"/>), then the chosen scene (the demo
-/// by default) in a window when one can open and headless, then the bare engine frame and a
+/// by default) in a window when one can open and headless, with a window the course and the
+/// heaviest Classic level against bare Raylib (<see cref="CourseRenderBenchmark"/>,
+/// <see cref="LevelRenderBenchmark"/>), then the bare engine frame and a
 /// thousand per-frame components for comparison, each after a warm-up, each in a fresh host;
 /// then the autopilot's drive through the Classic levels (<see cref="AutopilotBenchmark"/>).
 /// Preferences stay in memory, so a benchmark never touches saved progress.
@@ -54,6 +56,7 @@ internal static class BenchmarkRun
         if (windowed)
         {
             CourseRenderBenchmark.Run(frames, output);
+            LevelRenderBenchmark.Run(frames, output);
         }
 
         using (var headless = new HeadlessFrontEnd(1280, 720))
