@@ -15,5 +15,8 @@ internal enum LitFeatures
     /// <summary>The material has a texture to sample.</summary>
     Textured = 4,
 
-    All = Shadows | Lamps | Textured,
+    /// <summary>Shadow edges filtered over 3 × 3 texels instead of one ("Ultra").</summary>
+    SoftShadows = 8,
+
+    All = Shadows | Lamps | Textured | SoftShadows,
 }

@@ -30,7 +30,7 @@ internal sealed class LitProgram
         PointCount = Raylib.GetShaderLocation(shader, "pointCount");
         PointPos = Raylib.GetShaderLocation(shader, "pointPos");
         PointColor = Raylib.GetShaderLocation(shader, "pointColor");
-        PointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        PointInvRange = Raylib.GetShaderLocation(shader, "pointInvRange");
         FogOn = Raylib.GetShaderLocation(shader, "fogOn");
         FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         FogRange = Raylib.GetShaderLocation(shader, "fogRange");
@@ -75,7 +75,8 @@ internal sealed class LitProgram
 
     public int PointColor { get; }
 
-    public int PointRange { get; }
+    /// <summary>1 / each lamp's reach in metres.</summary>
+    public int PointInvRange { get; }
 
     public int FogOn { get; }
 

@@ -14,11 +14,22 @@ internal sealed class RenderShaders : IDisposable
         for (var f = 0; f < _lit.Length; f++)
         {
             var features = (LitFeatures)f;
+            if ((features & LitFeatures.SoftShadows) != 0 && (features & LitFeatures.Shadows) == 0)
+            {
+                // Soft edges mean nothing without shadows: the plain variant serves.
+                continue;
+            }
+
             var shader = Load(
                 $"lit ({features})",
                 ShaderSources.Lit(ShaderSources.LitVertex, features, hardwareShadowCompare),
                 ShaderSources.Lit(ShaderSources.LitFragment, features, hardwareShadowCompare));
             _lit[f] = new LitProgram(shader, features);
+        }
+
+        for (var f = 0; f < _lit.Length; f++)
+        {
+            _lit[f] ??= _lit[f & ~(int)LitFeatures.SoftShadows];
         }
 
         Depth = Load("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -43,9 +54,12 @@ internal sealed class RenderShaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var program in _lit)
+        for (var f = 0; f < _lit.Length; f++)
         {
-            Raylib.UnloadShader(program.Shader);
+            if (_lit[f].Features == (LitFeatures)f)
+            {
+                Raylib.UnloadShader(_lit[f].Shader);
+            }
         }
 
         Raylib.UnloadShader(Depth);

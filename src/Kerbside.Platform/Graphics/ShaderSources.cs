@@ -131,7 +131,7 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        uniform float pointInvRange[8];
         #endif
 
         uniform vec3 emission;
@@ -148,7 +148,7 @@ internal static class ShaderSources
         {
             vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
-        #ifdef SHADOW_COMPARE
+        #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
             // Four bilinear comparisons half a texel apart: a smooth tent over 3 × 3 texels.
             float h = shadowTexel * 0.5;
             float seen = texture(shadowMap, vec3(p.xy + vec2(-h, -h), p.z))
@@ -156,6 +156,9 @@ internal static class ShaderSources
                 + texture(shadowMap, vec3(p.xy + vec2(-h, h), p.z))
                 + texture(shadowMap, vec3(p.xy + vec2(h, h), p.z));
             return seen * 0.25;
+        #elif defined(SHADOW_COMPARE)
+            // One bilinear comparison: edges ramp smoothly across a texel.
+            return texture(shadowMap, p);
         #else
             float seen = 0.0;
             for (int x = -1; x <= 1; x++)
@@ -189,17 +192,17 @@ internal static class ShaderSources
             color += fragGlow;
         #endif
         #ifdef LAMPS
-            // Lamps fall off within a few metres, which only a per-pixel sum shows.
+            // Lamps fall off within a few metres, which only a per-pixel sum shows. One inverse
+            // square root a lamp gives both the distance and the direction; out of reach the fade is 0.
             vec3 n = normalize(fragNormal);
             vec3 lamps = vec3(0.0);
             for (int i = 0; i < 8; i++)
             {
                 if (i >= pointCount) break;
                 vec3 toLight = pointPos[i] - fragPosition;
-                float dist = length(toLight);
-                if (dist >= pointRange[i]) continue;
-                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                lamps += pointColor[i] * max(dot(n, toLight / max(dist, 1e-4)), 0.0) * fade * fade;
+                float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                float fade = max(1.0 - dot(toLight, toLight) * inv * pointInvRange[i], 0.0);
+                lamps += pointColor[i] * (max(dot(n, toLight), 0.0) * inv * fade * fade);
             }
             color += texel.rgb * fragBase * lamps;
         #endif
@@ -229,6 +232,11 @@ internal static class ShaderSources
         if ((features & LitFeatures.Lamps) != 0)
         {
             defines += "#define LAMPS\n";
+        }
+
+        if ((features & LitFeatures.SoftShadows) != 0)
+        {
+            defines += "#define SOFT_SHADOWS\n";
         }
 
         if ((features & LitFeatures.Textured) != 0)

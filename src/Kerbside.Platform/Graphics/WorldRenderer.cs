@@ -42,13 +42,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _fogColor;
     private Vector2 _fogRange;
     private Vector2 _shadowFade;
+    private bool _softShadows;
     private int _pointCount;
     private readonly RlTexture _white;
     private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _pointRange = new float[ShaderSources.MaxPointLights];
+    private readonly float[] _pointInvRange = new float[ShaderSources.MaxPointLights];
     private readonly float[] _pointDistance = new float[ShaderSources.MaxPointLights];
     private readonly Vector2[] _skyCorners = new Vector2[SkyRegion.MaxCorners];
+    private int[] _order = new int[64];
+    private float[] _orderKey = new float[64];
     private EngineCamera[] _cameras = new EngineCamera[4];
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
@@ -88,8 +92,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The shadow maps, while there are any (tests look inside).</summary>
     internal ShadowCache? Shadows => _shadows;
 
-    /// <summary>Texels along a side of the shadow map at a quality level: High (2) 1024, above that 2048.</summary>
-    public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 3 ? 2048 : 1024;
+    /// <summary>
+    /// Texels along a side of the shadow map at a quality level: 2048 from High (2) up, 6 cm
+    /// texels over the 124 m box. The map is drawn whole only now and then, so its size costs
+    /// memory more than time; Ultra softens the edges instead (<see cref="LitFeatures.SoftShadows"/>).
+    /// </summary>
+    public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 2 ? 2048 : 1024;
 
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
@@ -124,6 +132,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var main = world.MainCamera;
         var sun = world.Sun;
         ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
+        _softShadows = host.QualityLevel >= 3;
         if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
             UpdateShadows(main!, sun!, screenWidth, screenHeight);
@@ -243,6 +252,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadows!.Depth : _white;
         _pointCount = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
+        for (var i = 0; i < _pointCount; i++)
+        {
+            _pointInvRange[i] = 1f / _pointRange[i];
+        }
     }
 
     /// <summary>Makes <paramref name="program"/> the one the next draws use, with this frame's scene and this camera's eye.</summary>
@@ -281,7 +294,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Raylib.SetShaderValue(shader, program.PointCount, _pointCount, ShaderUniformDataType.Int);
                 Raylib.SetShaderValueV(shader, program.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
                 Raylib.SetShaderValueV(shader, program.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
-                Raylib.SetShaderValueV(shader, program.PointRange, _pointRange.AsSpan(), ShaderUniformDataType.Float, _pointCount);
+                Raylib.SetShaderValueV(shader, program.PointInvRange, _pointInvRange.AsSpan(), ShaderUniformDataType.Float, _pointCount);
             }
         }
 
@@ -395,23 +408,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var mask = camera.CullingMask;
         var frustum = new Frustum(RaylibMatrix.ViewProjection(view.View, view.Projection));
-        var features = (ShadowsDrawn ? LitFeatures.Shadows : LitFeatures.None) | (LampsInView(frustum) ? LitFeatures.Lamps : LitFeatures.None);
+        var features = (ShadowsDrawn ? (_softShadows ? LitFeatures.Shadows | LitFeatures.SoftShadows : LitFeatures.Shadows) : LitFeatures.None) | (LampsInView(frustum) ? LitFeatures.Lamps : LitFeatures.None);
         var batches = _batches.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        var drawn = OrderBatches(batches, mask, view.Position);
+        for (var k = 0; k < drawn; k++)
         {
-            var batch = batches[i];
-            if (!InMask(mask, batch.Key.Layer) || batch.Count == 0)
-            {
-                continue;
-            }
-
+            var batch = batches[_order[k]];
             var transforms = batch.Cull(frustum, out var count);
             if (count == 0)
             {
                 continue;
             }
 
-            ApplyMaterial(batch.Key.Material, opaque: true, features);
+            ApplyMaterial(batch.Key.Material, opaque: true, FeaturesFor(batch, features, view.Position));
             var mesh = _resources.Mesh(batch.Key.Mesh);
             fixed (Matrix4x4* p = transforms)
             {
@@ -430,6 +439,46 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
     }
+
+    /// <summary>Puts the batches <paramref name="mask"/> lets through into <see cref="_order"/> in <see cref="DrawPlan.OrderKey"/> order; returns how many there are.</summary>
+    private int OrderBatches(IReadOnlyList<RenderBatch> batches, int mask, Vector3 eye)
+    {
+        if (_order.Length < batches.Count)
+        {
+            _order = new int[batches.Count * 2];
+            _orderKey = new float[batches.Count * 2];
+        }
+
+        var count = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!InMask(mask, batch.Key.Layer) || batch.Count == 0)
+            {
+                continue;
+            }
+
+            var key = DrawPlan.OrderKey(batch.BoundsMin, batch.BoundsMax, eye);
+
+            // Insertion by key: a few dozen batches, in much the same order every frame.
+            var j = count - 1;
+            while (j >= 0 && _orderKey[j] > key)
+            {
+                _order[j + 1] = _order[j];
+                _orderKey[j + 1] = _orderKey[j];
+                j--;
+            }
+
+            _order[j + 1] = i;
+            _orderKey[j + 1] = key;
+            count++;
+        }
+
+        return count;
+    }
+
+    private LitFeatures FeaturesFor(RenderBatch batch, LitFeatures view, Vector3 eye) =>
+        DrawPlan.FeaturesFor(batch.BoundsMin, batch.BoundsMax, view, eye, _shadowFade.X, _pointPos.AsSpan(0, _pointCount), _pointRange.AsSpan(0, _pointCount));
 
     private void DrawTransparent(in CameraView view, int mask, in Frustum frustum, LitFeatures features)
     {

@@ -61,7 +61,7 @@ public class CullingTests
     }
 
     [WindowTheory]
-    [InlineData(2, 1024)]
+    [InlineData(2, 2048)]
     [InlineData(3, 2048)]
     public void The_shadow_map_size_follows_the_quality_level(int quality, int size)
     {
