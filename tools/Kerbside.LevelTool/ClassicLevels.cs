@@ -51,7 +51,7 @@ internal static class ClassicLevels
 
     private static Course GentleLeft()
     {
-        var c = new Course(2, "Gentle Left", CityBlock, -14, -8, 24, 40).Start(0, 0, 0).Look(120, 55)
+        var c = new Course(2, "Gentle Left", CityBlock, -14, -8, 24, 40).Start(0, 0, 0).Look(215, 55)
             .Bay(9, 27, 35, Course.Wide);
         c.Building(-10, 16, 6, 40, 14).Building(20, 5, 6, 20, 10).Building(9, 38, 20, 3, 12);
         c.Kerb(-6.5, -6, -6.5, 36).Lamp(-5.5, 6).Lamp(-5.5, 20).Tree(19, 22).Tree(19, 30);

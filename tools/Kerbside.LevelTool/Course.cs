@@ -205,7 +205,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         Prop(PropKind.Lamp, x, z, 0, 0.25, 6, 0.25);
         if (lit)
         {
-            _lights.Add(new LevelLight { X = R(x), Y = 5.6, Z = R(z), Intensity = 1.4, Range = 16 });
+            _lights.Add(new LevelLight { X = R(x), Y = 5.6, Z = R(z), Intensity = 2.0, Range = 13 });
         }
 
         return this;

@@ -3,9 +3,16 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Content.Levels;
 
-/// <summary>Puts the level's sky, fog and ambient light on the scene when the level becomes active; its sun is a child light that comes and goes with it.</summary>
+/// <summary>
+/// Puts the level's sky, fog and ambient light on the scene when the level becomes active; its
+/// sun is a child light that comes and goes with it. While the level is up its sun is the only
+/// one: the renderer lights the world with the first sun it knows, which would otherwise be a
+/// scene-wide light made before any level, and every level would share its angle and strength.
+/// </summary>
 public sealed class LevelAtmosphere : Behaviour
 {
+    private readonly List<Light> _stoodDown = [];
+
     public Color SkyTop { get; set; }
 
     public Color SkyHorizon { get; set; }
@@ -26,5 +33,40 @@ public sealed class LevelAtmosphere : Behaviour
         settings.FogColor = SkyHorizon;
         settings.FogStart = FogStart;
         settings.FogEnd = FogEnd;
+
+        foreach (var light in GameObject.FindObjectsOfType<Light>())
+        {
+            if (light.Kind == LightKind.Directional && light.Enabled && !IsOurs(light.Transform))
+            {
+                light.Enabled = false;
+                _stoodDown.Add(light);
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var light in _stoodDown)
+        {
+            if (!light.IsDestroyed)
+            {
+                light.Enabled = true;
+            }
+        }
+
+        _stoodDown.Clear();
+    }
+
+    private bool IsOurs(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -74,8 +74,9 @@ internal sealed record ThemeLook
             },
             _ => new ThemeLook
             {
-                SkyTop = new(0.015f, 0.02f, 0.06f), SkyHorizon = new(0.1f, 0.11f, 0.19f), Ambient = new(0.17f, 0.18f, 0.27f),
-                SunColor = new(0.5f, 0.58f, 0.82f), SunIntensity = 0.3f, SunPitch = 35,
+                // Moonlight and sky glow keep the course readable; the lamps make pools of warm light in it.
+                SkyTop = new(0.015f, 0.02f, 0.06f), SkyHorizon = new(0.1f, 0.11f, 0.19f), Ambient = new(0.22f, 0.23f, 0.33f),
+                SunColor = new(0.5f, 0.58f, 0.82f), SunIntensity = 0.4f, SunPitch = 35,
                 Asphalt = new(0.2f, 0.21f, 0.23f), Concrete = new(0.4f, 0.4f, 0.42f), Ramp = new(0.38f, 0.38f, 0.4f), WallColor = new(0.48f, 0.48f, 0.5f),
                 Night = true,
             },

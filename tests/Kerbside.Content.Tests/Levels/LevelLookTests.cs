@@ -168,6 +168,31 @@ public sealed class LevelLookTests : IDisposable
         Assert.True(Warmth(low.GetComponent<LevelAtmosphere>()!.SkyHorizon) > Warmth(high.GetComponent<LevelAtmosphere>()!.SkyHorizon) + 0.1f);
     }
 
+    [Fact]
+    public void While_a_level_is_up_its_own_sun_lights_the_world_and_the_scene_sun_comes_back_after()
+    {
+        var sceneSun = new GameObject("Sun").AddComponent<Light>();
+        sceneSun.Kind = LightKind.Directional;
+        var levels = new GameObject("Levels");
+        var night = LevelCourseBuilder.BuildLevel(Yard(LevelTheme.NightYard) with { Look = new LevelLook { SunYaw = 250, SunPitch = 30 } }, levels.Transform);
+        night.SetActive(false);
+        _host.AdvanceFrames(1);
+        Assert.Same(sceneSun, _host.Rendering.Sun);
+
+        night.SetActive(true);
+        _host.AdvanceFrames(1);
+
+        var sun = _host.Rendering.Sun;
+        Assert.NotNull(sun);
+        Assert.NotSame(sceneSun, sun);
+        Assert.Same(night.Transform.Find("Sun")!.GameObject.GetComponent<Light>(), sun);
+        Assert.Equal(250f, sun.Transform.EulerAngles.Y, 0.01f);
+
+        night.SetActive(false);
+        _host.AdvanceFrames(1);
+        Assert.Same(sceneSun, _host.Rendering.Sun);
+    }
+
     private static LevelData Yard(LevelTheme theme) => new()
     {
         Number = 7,
