@@ -53,7 +53,11 @@ public sealed class GamePlayScene : SceneBuilder
     {
         // Reading the level files is the longest part of a first load; it goes on beside the
         // building of the cars and screens and is waited for only when the levels are built.
-        var reading = _readLevels is { } read ? LevelReading.Start(read) : null;
+        var reading = _readLevels is { } read ? BackgroundWork.Start("Level reading", read) : null;
+
+        // The sounds too: the controller's and the chosen car's wait for them only if they are not
+        // made by then, and a failure shows where a sound is first asked for.
+        BackgroundWork.Start("Sound synthesis", PrepareSounds);
         CourseLayers.Apply();
 
         // No sky or sun of the scene's own: each level brings its theme's, and turns them on with it.
@@ -156,22 +160,28 @@ public sealed class GamePlayScene : SceneBuilder
         }
     }
 
+    private static void PrepareSounds()
+    {
+        CarController.PrepareSounds();
+        GamePlaySounds.Prepare();
+    }
+
     /// <summary>
-    /// The level reading beside the scene's building, on a thread of its own: the thread pool's
-    /// first task of the process costs several milliseconds of start-up that a plain thread does not.
+    /// Work beside the scene's building, on a thread of its own: the thread pool's first task of
+    /// the process costs several milliseconds of start-up that a plain thread does not.
     /// </summary>
-    private sealed class LevelReading
+    private sealed class BackgroundWork
     {
         private readonly Thread _thread;
         private ExceptionDispatchInfo? _failure;
 
-        private LevelReading(Action read)
+        private BackgroundWork(string name, Action work)
         {
             _thread = new Thread(() =>
             {
                 try
                 {
-                    read();
+                    work();
                 }
                 catch (Exception e)
                 {
@@ -180,18 +190,18 @@ public sealed class GamePlayScene : SceneBuilder
             })
             {
                 IsBackground = true,
-                Name = "Level reading",
+                Name = name,
             };
         }
 
-        public static LevelReading Start(Action read)
+        public static BackgroundWork Start(string name, Action work)
         {
-            var reading = new LevelReading(read);
-            reading._thread.Start();
-            return reading;
+            var started = new BackgroundWork(name, work);
+            started._thread.Start();
+            return started;
         }
 
-        /// <summary>Waits for the reading to end; a reading that failed throws its exception here.</summary>
+        /// <summary>Waits for the work to end; work that failed throws its exception here.</summary>
         public void Wait()
         {
             _thread.Join();

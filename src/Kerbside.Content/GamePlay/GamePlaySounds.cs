@@ -18,6 +18,14 @@ public static class GamePlaySounds
     /// <summary>A crunch of metal on something hard: a noise burst over a low thump, about 0.6 s.</summary>
     public static AudioClip Crash => CrashClip.Value;
 
+    /// <summary>Synthesises every clip not made yet; safe on any thread, and a caller asking meanwhile waits for its clip.</summary>
+    public static void Prepare()
+    {
+        _ = VictoryClip.Value;
+        _ = CoinClip.Value;
+        _ = CrashClip.Value;
+    }
+
     private static AudioClip BuildVictory()
     {
         // C5, E5, G5, then C6 held: each note a plucked square softened by a sine an octave down.

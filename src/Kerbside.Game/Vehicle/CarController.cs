@@ -211,6 +211,12 @@ public sealed partial class CarController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Synthesises the car sounds ahead of the first car's waking, which would otherwise spend
+    /// a first level load's longest single step on them; safe on any thread.
+    /// </summary>
+    public static void PrepareSounds() => CarSoundClips.Prepare();
+
     /// <summary>Stops the reversing beep if it is playing.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The level controllers call it by this name.")]
     public void stopReverseSound() => _sounds?.StopReverseBeep();

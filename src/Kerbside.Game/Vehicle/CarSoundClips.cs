@@ -28,6 +28,15 @@ internal static class CarSoundClips
     /// <summary>A short dull bang for the body hitting something.</summary>
     public static AudioClip Thud => ThudClip.Value;
 
+    /// <summary>Synthesises every clip not made yet; safe on any thread, and a car asking meanwhile waits for its clip.</summary>
+    public static void Prepare()
+    {
+        _ = EngineClip.Value;
+        _ = SquealClip.Value;
+        _ = BeepClip.Value;
+        _ = ThudClip.Value;
+    }
+
     private static AudioClip BuildEngine()
     {
         const float twoLoops = 2f;
