@@ -39,20 +39,45 @@ public static class CarFactory
     /// <summary>Car <paramref name="carIndex"/> (0..9) standing at <paramref name="position"/> (on the ground), turned <paramref name="yawDegrees"/> to the left.</summary>
     public static GameObject Build(int carIndex, Vector3 position, float yawDegrees)
     {
-        var design = CarCatalog.Design(carIndex);
-        var specs = design.Specs;
-        var meshes = CarMeshes.For(carIndex);
+        var root = Assemble(carIndex, position, yawDegrees, null, out var model);
+        model.Dress(CarMeshes.For(carIndex));
+        return root;
+    }
 
+    /// <summary>
+    /// Car <paramref name="carIndex"/> (0..9) at the origin, inactive, with every object and
+    /// component of <see cref="Build(int)"/> but its model (meshes, body hull and camera places)
+    /// made only when it first becomes active: a scene holding all ten cars to drive one of
+    /// them builds one model, not ten.
+    /// </summary>
+    public static GameObject BuildInactive(int carIndex)
+    {
+        var loader = new CarModelLoader(carIndex);
+        Assemble(carIndex, Vector3.Zero, 0f, loader, out var model);
+        loader.Model = model;
+        return loader.GameObject;
+    }
+
+    /// <summary>The car's objects and components; with a <paramref name="loader"/>, inactive from the start and the loader its root's first component.</summary>
+    private static GameObject Assemble(int carIndex, Vector3 position, float yawDegrees, CarModelLoader? loader, out CarModel model)
+    {
+        var specs = CarCatalog.Specs(carIndex);
         var root = new GameObject(specs.Name) { Tag = PlayerTag, Layer = CarController.VehicleLayer };
+        if (loader is not null)
+        {
+            root.SetActive(false);
+            root.AddComponent(loader);
+        }
+
         root.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yawDegrees, 0f));
         root.AddComponent<Rigidbody>();
         var hull = root.AddComponent<ConvexMeshCollider>();
-        hull.Points = meshes.Hull;
         hull.Material = CarMaterials.Body;
 
-        Part(root, "Body", meshes.Body, CarMaterials.Paint);
+        var body = Part(root, "Body", CarMaterials.Paint);
         var wheels = new Transform[CarController.WheelCount];
         var tyres = new Transform[CarController.WheelCount];
+        var tyreRenderers = new MeshRenderer[CarController.WheelCount];
         for (var i = 0; i < wheels.Length; i++)
         {
             var wheel = Child(root, WheelNames[i]);
@@ -61,17 +86,18 @@ public static class CarFactory
                 specs.WheelRadius,
                 i < 2 ? specs.Wheelbase / 2f : -specs.Wheelbase / 2f);
             wheels[i] = wheel.Transform;
-            tyres[i] = Part(wheel, "Tyre", meshes.Wheel, CarMaterials.Paint).Transform;
+            tyreRenderers[i] = Part(wheel, "Tyre", CarMaterials.Paint);
+            tyres[i] = tyreRenderers[i].Transform;
         }
 
-        Part(root, "HeadLights", meshes.HeadLights, CarMaterials.HeadLights);
+        var headLights = Part(root, "HeadLights", CarMaterials.HeadLights);
         var brakeLights = CarMaterials.NewBrakeLights();
         var reverseLights = CarMaterials.NewReverseLights();
-        Part(root, "BrakeLights", meshes.BrakeLights, brakeLights);
-        Part(root, "ReversingLights", meshes.ReverseLights, reverseLights);
+        var brake = Part(root, "BrakeLights", brakeLights);
+        var reverse = Part(root, "ReversingLights", reverseLights);
 
         ParkingCollider(root, specs);
-        Cameras(root, specs, meshes.Landmarks);
+        model = new CarModel(specs, hull, body, tyreRenderers, headLights, brake, reverse, Cameras(root));
 
         root.AddComponent(new CarController { Specs = specs });
         root.AddComponent(new CarRig(wheels, tyres, brakeLights, reverseLights));
@@ -92,44 +118,77 @@ public static class CarFactory
         box.Center = new Vector3(0f, ParkingProbeSize.Y / 2f, 0f);
     }
 
-    private static void Cameras(GameObject root, CarSpec specs, CarLandmarks marks)
+    private static CarCameras Cameras(GameObject root)
+    {
+        var start = Child(root, StartCameraName);
+        start.AddComponent<Camera>().FieldOfView = 52f;
+        start.SetActive(false);
+
+        var win = Child(root, WinCameraName);
+        win.AddComponent<Camera>().FieldOfView = 48f;
+        win.SetActive(false);
+
+        return new CarCameras(start.Transform, win.Transform, Child(root, HoodCameraName).Transform, Child(root, WheelCameraName).Transform);
+    }
+
+    private static void PlaceCameras(CarCameras cameras, CarSpec specs, CarLandmarks marks)
     {
         var middle = new Vector3(0f, specs.Height * 0.45f, specs.BodyOffset);
 
         // Start: high behind the car's right shoulder, looking past it along the way ahead.
-        var start = Child(root, StartCameraName);
-        Aim(start, new Vector3(-specs.Width * 1.4f, specs.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, specs.Length * 0.35f));
-        start.AddComponent<Camera>().FieldOfView = 52f;
-        start.SetActive(false);
+        Aim(cameras.Start, new Vector3(-specs.Width * 1.4f, specs.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, specs.Length * 0.35f));
 
         // Win: a low three-quarter view of the front, the car filling the frame.
-        var win = Child(root, WinCameraName);
-        Aim(win, new Vector3(specs.Width * 1.55f, specs.Height * 0.85f, marks.Front.Z + 2.6f), middle);
-        win.AddComponent<Camera>().FieldOfView = 48f;
-        win.SetActive(false);
+        Aim(cameras.Win, new Vector3(specs.Width * 1.55f, specs.Height * 0.85f, marks.Front.Z + 2.6f), middle);
 
         // Hood: just above the bonnet at the foot of the windshield, looking ahead.
-        var hood = Child(root, HoodCameraName);
-        hood.Transform.LocalPosition = marks.Windshield + new Vector3(0f, 0.28f, 0.1f);
+        cameras.Hood.LocalPosition = marks.Windshield + new Vector3(0f, 0.28f, 0.1f);
 
         // Wheel: low beside the front right wheel, looking forward along the flank.
-        var wheel = Child(root, WheelCameraName);
-        wheel.Transform.LocalPosition = new Vector3(-(specs.Width / 2f) - 0.28f, specs.WheelRadius + 0.22f, (specs.Wheelbase / 2f) - 1.1f);
+        cameras.Wheel.LocalPosition = new Vector3(-(specs.Width / 2f) - 0.28f, specs.WheelRadius + 0.22f, (specs.Wheelbase / 2f) - 1.1f);
     }
 
-    private static void Aim(GameObject camera, Vector3 localPosition, Vector3 localTarget)
+    private static void Aim(Transform camera, Vector3 localPosition, Vector3 localTarget)
     {
-        camera.Transform.LocalPosition = localPosition;
-        camera.Transform.LocalRotation = Angles.LookRotation(localTarget - localPosition);
+        camera.LocalPosition = localPosition;
+        camera.LocalRotation = Angles.LookRotation(localTarget - localPosition);
     }
 
     private static GameObject Child(GameObject parent, string name) =>
         new(name, parent.Transform) { Layer = CarController.VehicleLayer };
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material)
+    private static MeshRenderer Part(GameObject parent, string name, Material material) =>
+        Child(parent, name).AddComponent(new MeshRenderer { Material = material });
+
+    private sealed record CarCameras(Transform Start, Transform Win, Transform Hood, Transform Wheel);
+
+    /// <summary>The parts of a car that take its model's geometry.</summary>
+    private sealed class CarModel(CarSpec specs, ConvexMeshCollider hull, MeshRenderer body, MeshRenderer[] tyres, MeshRenderer headLights, MeshRenderer brakeLights, MeshRenderer reverseLights, CarCameras cameras)
     {
-        var part = Child(parent, name);
-        part.AddComponent(new MeshRenderer(mesh, material));
-        return part;
+        public void Dress(CarMeshSet meshes)
+        {
+            hull.Points = meshes.Hull;
+            body.Mesh = meshes.Body;
+            foreach (var tyre in tyres)
+            {
+                tyre.Mesh = meshes.Wheel;
+            }
+
+            headLights.Mesh = meshes.HeadLights;
+            brakeLights.Mesh = meshes.BrakeLights;
+            reverseLights.Mesh = meshes.ReverseLights;
+            PlaceCameras(cameras, specs, meshes.Landmarks);
+        }
+    }
+
+    /// <summary>
+    /// First on an inactive car's root: its waking, before any other component of the car wakes,
+    /// gives the car its model.
+    /// </summary>
+    private sealed class CarModelLoader(int carIndex) : Behaviour
+    {
+        public CarModel? Model { get; set; }
+
+        protected override void Awake() => Model?.Dress(CarMeshes.For(carIndex));
     }
 }

@@ -68,9 +68,9 @@ public sealed class GamePlayScene : SceneBuilder
         var mirrors = new GameObject?[CarCatalog.Count];
         for (var i = 0; i < cars.Length; i++)
         {
-            cars[i] = CarFactory.Build(i);
+            // Only the car the controller chooses is ever woken, so only its model is built.
+            cars[i] = CarFactory.BuildInactive(i);
             mirrors[i] = BackMirror(cars[i], CarCatalog.Specs(i));
-            cars[i].SetActive(false);
         }
 
         var camera = DriveCamera();

@@ -232,6 +232,34 @@ public sealed class CarFactoryTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Specs(-1));
     }
 
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void An_inactive_car_gets_the_same_model_as_a_built_one_when_it_first_wakes(int carIndex)
+    {
+        var built = CarFactory.Build(carIndex);
+        var waiting = CarFactory.BuildInactive(carIndex);
+
+        Assert.False(waiting.ActiveSelf);
+        Assert.Null(waiting.GetComponent<ConvexMeshCollider>()!.Points);
+        Assert.All(waiting.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.Null(r.Mesh));
+        Assert.Equal(Vector3.Zero, Child(waiting, "StartCam").Transform.LocalPosition);
+
+        waiting.SetActive(true);
+
+        Assert.Same(built.GetComponent<ConvexMeshCollider>()!.Points, waiting.GetComponent<ConvexMeshCollider>()!.Points);
+        Assert.Equal(
+            Parts(built).Select(t => (t.GameObject.Name, t.LocalPosition, t.LocalRotation, t.GameObject.GetComponent<MeshRenderer>()?.Mesh)),
+            Parts(waiting).Select(t => (t.GameObject.Name, t.LocalPosition, t.LocalRotation, t.GameObject.GetComponent<MeshRenderer>()?.Mesh)));
+        // The order differs only by when the controller woke and added its chassis.
+        Assert.Equal(
+            built.Components.Select(c => c.GetType().Name).Order(),
+            waiting.Components.Select(c => c.GetType().Name).Where(n => n != "CarModelLoader").Order());
+        Assert.Equal("CarModelLoader", waiting.Components[0].GetType().Name);
+
+        static IEnumerable<Transform> Parts(GameObject car) =>
+            car.GetComponentsInChildren<Transform>(includeInactive: true).Where(t => t.GameObject.Name != "CarSounds" && t.Parent is not null);
+    }
+
     private static GameObject Child(GameObject parent, string name)
     {
         var found = parent.Transform.Find(name);

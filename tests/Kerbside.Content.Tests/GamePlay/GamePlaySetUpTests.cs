@@ -10,6 +10,22 @@ namespace Kerbside.Content.Tests.GamePlay;
 public sealed class GamePlaySetUpTests
 {
     [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Only_the_chosen_car_has_its_model_built(int chosen)
+    {
+        using var rig = new PlayRig(level: 0, prefs: () => PlayerPrefs.SetInt("SELECTEDCAR", chosen));
+        var cars = rig.Controller.cars;
+
+        Assert.Equal(10, cars.Length);
+        for (var i = 0; i < cars.Length; i++)
+        {
+            Assert.Equal(i == chosen, cars[i].ActiveSelf);
+            Assert.Equal(i == chosen, cars[i].Transform.Find("Body")!.GameObject.GetComponent<Kerbside.Engine.Rendering.MeshRenderer>()!.Mesh is not null);
+        }
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(29, 2)]
     [InlineData(30, 5)]
