@@ -11,8 +11,8 @@ namespace Kerbside.Platform;
 /// <summary>
 /// What a plain Raylib program would do to show a course frame, with none of the engine: one
 /// <c>DrawMeshInstanced</c> per mesh group under a one-line directional shade, over a cleared
-/// background, and optionally a HUD drawn straight with Raylib's rounded-rectangle, ring and
-/// <c>DrawTextEx</c> calls in the game's font. With shadows on it does what Raylib's own
+/// background, and optionally a HUD drawn straight with Raylib's rounded-rectangle, ring, line,
+/// triangle, <c>DrawTexturePro</c> and <c>DrawTextEx</c> calls in the game's font. With shadows on it does what Raylib's own
 /// shadow-map example does: every frame the scene's depth from the light into a square map, then
 /// a shader that looks the map up per pixel with 3 × 3 taps. It stays loaded, so a benchmark can
 /// interleave it with our renderer frame by frame, and its instances can be moved between frames.
@@ -62,12 +62,22 @@ public sealed unsafe class BareRaylibScene : IDisposable
         """;
 
     internal const string ShadowedFragment = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform int shadowMapResolution;
+        #ifdef LAMPS
+        uniform int lampCount;
+        uniform vec3 lampPosition[8];
+        uniform vec3 lampColor[8];
+        uniform float lampRange[8];
+        #endif
+        #ifdef FOG
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -87,7 +97,24 @@ public sealed unsafe class BareRaylibScene : IDisposable
                 }
             }
             float lit = 1.0 - float(shadowCounter) / 9.0;
-            finalColor = vec4(vec3(0.8, 0.75, 0.7) * (0.55 + 0.45 * ndl * lit), 1.0);
+            vec3 color = vec3(0.8, 0.75, 0.7) * (0.55 + 0.45 * ndl * lit);
+        #ifdef LAMPS
+            vec3 normal = normalize(fragNormal);
+            vec3 lamps = vec3(0.0);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 toLamp = lampPosition[i] - fragPosition;
+                float dist = length(toLamp);
+                float fade = clamp(1.0 - dist / lampRange[i], 0.0, 1.0);
+                lamps += lampColor[i] * max(dot(normal, toLamp / dist), 0.0) * fade * fade;
+            }
+            color += vec3(0.8, 0.75, 0.7) * lamps;
+        #endif
+        #ifdef FOG
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            color = mix(color, fogColor, fog);
+        #endif
+            finalColor = vec4(color, 1.0);
         }
         """;
 
@@ -121,6 +148,7 @@ public sealed unsafe class BareRaylibScene : IDisposable
     private readonly float _fieldOfView;
     private readonly HudItem[] _hud;
     private readonly List<Font> _fonts = [];
+    private readonly List<Texture2D> _textures = [];
     private readonly BareView[] _single = new BareView[1];
     private readonly int _shadowMapSize;
     private readonly float _shadowHalfSize;
@@ -129,6 +157,8 @@ public sealed unsafe class BareRaylibScene : IDisposable
     private RenderTexture2D _shadowMap;
     private int _lightVpLoc;
     private int _shadowMapLoc;
+    private int _viewPosLoc = -1;
+    private readonly BareLighting? _lighting;
     private bool _disposed;
 
     /// <param name="groups">Meshes and their world transforms (engine convention), one instanced call each.</param>
@@ -137,13 +167,15 @@ public sealed unsafe class BareRaylibScene : IDisposable
     /// <param name="fontDirectory">Where the game's TTF files are; Raylib's own font stands in when they are missing.</param>
     /// <param name="shadowMapSize">Texels along a side of a shadow map drawn every frame, or 0 for no shadows.</param>
     /// <param name="shadowHalfSize">Metres the shadow map reaches either side of the eye.</param>
+    /// <param name="lighting">With a shadow map: the game's lamps, fog and sky gradient to draw as well, or null for none.</param>
     public BareRaylibScene(
         IReadOnlyList<(EngineMesh Mesh, Matrix4x4[] WorldTransforms)> groups,
         float fieldOfViewDegrees,
         UiDrawList? hud = null,
         string? fontDirectory = null,
         int shadowMapSize = 0,
-        float shadowHalfSize = 50f)
+        float shadowHalfSize = 50f,
+        BareLighting? lighting = null)
     {
         ArgumentNullException.ThrowIfNull(groups);
         if (!Raylib.IsWindowReady())
@@ -165,7 +197,9 @@ public sealed unsafe class BareRaylibScene : IDisposable
         _shadowMapSize = shadowMapSize;
         _shadowHalfSize = shadowHalfSize;
         _material = Raylib.LoadMaterialDefault();
-        var shader = shadowMapSize > 0 ? Raylib.LoadShaderFromMemory(ShadowedVertex, ShadowedFragment) : Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
+        _lighting = shadowMapSize > 0 ? lighting : null;
+        var defines = "#version 330\n" + (_lighting is { Lamps.Count: > 0 } ? "#define LAMPS\n" : "") + (_lighting is not null ? "#define FOG\n" : "");
+        var shader = shadowMapSize > 0 ? Raylib.LoadShaderFromMemory(ShadowedVertex, defines + ShadowedFragment) : Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _material.Shader = shader;
         if (shadowMapSize > 0)
@@ -237,10 +271,19 @@ public sealed unsafe class BareRaylibScene : IDisposable
             if (view.ClearColour)
             {
                 Raylib.ClearBackground(Sky);
+                if (_lighting is { } sky)
+                {
+                    Raylib.DrawRectangleGradientV(x, y, w, h, ToColor(sky.SkyTop), ToColor(sky.SkyHorizon));
+                }
             }
             else
             {
                 Rlgl.ClearScreenBuffers();
+            }
+
+            if (_viewPosLoc >= 0)
+            {
+                Raylib.SetShaderValue(_material.Shader, _viewPosLoc, view.Eye, ShaderUniformDataType.Vec3);
             }
 
             var camera = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -310,10 +353,35 @@ public sealed unsafe class BareRaylibScene : IDisposable
         var resolution = _shadowMapSize;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMapResolution"), resolution, ShaderUniformDataType.Int);
 
+        if (_lighting is { } lighting)
+        {
+            LoadLighting(shader, lighting);
+        }
+
         _depthMaterial = Raylib.LoadMaterialDefault();
         var depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         _depthMaterial.Shader = depth;
+    }
+
+    private void LoadLighting(Shader shader, BareLighting lighting)
+    {
+        var count = Math.Min(lighting.Lamps.Count, 8);
+        var positions = new Vector3[8];
+        var colors = new Vector3[8];
+        var ranges = new float[8];
+        for (var i = 0; i < count; i++)
+        {
+            (positions[i], colors[i], ranges[i]) = lighting.Lamps[i];
+        }
+
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lampCount"), count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lampPosition"), positions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lampColor"), colors, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lampRange"), ranges, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), lighting.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(lighting.FogStart, MathF.Max(lighting.FogEnd, lighting.FogStart + 0.01f)), ShaderUniformDataType.Vec2);
+        _viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
     }
 
     /// <summary>The whole scene's depth as the light sees it, round the eye, every frame.</summary>
@@ -359,6 +427,11 @@ public sealed unsafe class BareRaylibScene : IDisposable
             Raylib.UnloadFont(font);
         }
 
+        foreach (var texture in _textures)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
         foreach (var item in _hud)
         {
             item.Text?.Free();
@@ -370,10 +443,25 @@ public sealed unsafe class BareRaylibScene : IDisposable
         var commands = hud.Commands;
         var items = new HudItem[commands.Length];
         var fonts = new Dictionary<(int, bool), Font>();
+        var textures = new Dictionary<Kerbside.Engine.Rendering.Texture2D, Texture2D>();
         for (var i = 0; i < commands.Length; i++)
         {
             var c = commands[i];
             items[i] = new HudItem { Command = c };
+            if (c.Kind == UiCommandKind.Sprite && c.Texture is { } image)
+            {
+                // Each picture loaded once, as a plain program loads its icons.
+                if (!textures.TryGetValue(image, out var texture))
+                {
+                    texture = LoadTexture(image);
+                    textures.Add(image, texture);
+                    _textures.Add(texture);
+                }
+
+                items[i].Texture = texture;
+                continue;
+            }
+
             if (c.Kind != UiCommandKind.Text || string.IsNullOrEmpty(c.Text))
             {
                 continue;
@@ -425,14 +513,39 @@ public sealed unsafe class BareRaylibScene : IDisposable
                 case UiCommandKind.Text when item.Text is { } text:
                     Raylib.DrawTextEx(item.Font, text.Pointer, new Vector2(r.X, r.Y), item.Pixels, 0f, color);
                     break;
+                case UiCommandKind.Line:
+                    Raylib.DrawLineEx(c.P0, c.P1, MathF.Max(c.Thickness, 1f), color);
+                    break;
+                case UiCommandKind.Triangle:
+                    Raylib.DrawTriangle(c.P0, c.P1, c.P2, color);
+                    break;
+                case UiCommandKind.Sprite when item.Texture.Id != 0:
+                    var t = item.Texture;
+                    var source = new Rectangle(c.Uv.X * t.Width, c.Uv.Y * t.Height, c.Uv.Width * t.Width, c.Uv.Height * t.Height);
+                    var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+                    Raylib.DrawTexturePro(t, source, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, c.Rotation, color);
+                    break;
             }
         }
     }
+
+    private static Color ToColor(Vector3 rgb) => new((byte)Math.Clamp(rgb.X * 255f, 0f, 255f), (byte)Math.Clamp(rgb.Y * 255f, 0f, 255f), (byte)Math.Clamp(rgb.Z * 255f, 0f, 255f), (byte)255);
 
     private static float Roundness(Rectangle r, float radius)
     {
         var half = MathF.Min(r.Width, r.Height) * 0.5f;
         return half <= 0f ? 0f : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    private static Texture2D LoadTexture(Kerbside.Engine.Rendering.Texture2D image)
+    {
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raylibImage = new Raylib_cs.Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(raylibImage);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
     }
 
     private struct HudItem
@@ -441,6 +554,7 @@ public sealed unsafe class BareRaylibScene : IDisposable
         public Font Font;
         public int Pixels;
         public NativeText? Text;
+        public Texture2D Texture;
     }
 
     /// <summary>A string encoded once into native memory, so drawing it marshals nothing.</summary>

@@ -40,7 +40,8 @@ internal static class CourseRenderBenchmark
     public static void Run(int frames, TextWriter output)
     {
         output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx;");
-        output.WriteLine($"                 bare shadowed = the same plus Raylib's shadow-map example: a {BareShadowMap}² depth map of everything drawn every frame, 3 × 3 lookups per pixel");
+        output.WriteLine($"                 bare shadowed = the same plus Raylib's shadow-map example: a {BareShadowMap}² depth map of everything drawn every frame, 3 × 3 lookups per pixel;");
+        output.WriteLine("                 bare lit = bare shadowed plus linear fog per pixel (Raylib's fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
         output.WriteLine("                 ours = the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
         foreach (var antialiasing in new[] { false, true })
         {
@@ -66,6 +67,7 @@ internal static class CourseRenderBenchmark
             using var bare = new BareRaylibScene(groups, FieldOfView, hud, fonts);
             using var bareNoHud = new BareRaylibScene(groups, FieldOfView);
             using var bareShadowed = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach);
+            using var bareLit = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach, Lighting(bareHost));
             using var shadowed = new OursRun(platform, 2, hud);
             using var plain = new OursRun(platform, 1, hud);
             using var plainNoHud = new OursRun(platform, 1, null);
@@ -74,6 +76,7 @@ internal static class CourseRenderBenchmark
                 new(f => { var (eye, target) = bareCourse.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
                 new(f => { var (eye, target) = bareCourse.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
                 new(f => { var (eye, target) = bareCourse.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareLit.DrawFrame(eye, target); }, frames),
                 new(shadowed.Frame, frames),
                 new(plain.Frame, frames),
                 new(plainNoHud.Frame, frames),
@@ -84,14 +87,17 @@ internal static class CourseRenderBenchmark
             var bareStats = runs[0].Stats();
             var bareNoHudStats = runs[1].Stats();
             var bareShadowedStats = runs[2].Stats();
+            var bareLitStats = runs[3].Stats();
             output.WriteLine(Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), {msaa}", bareStats, null));
             output.WriteLine(Line($"course render, bare Raylib without HUD, {msaa}", bareNoHudStats, null));
             output.WriteLine(Line($"course render, bare Raylib shadowed with HUD, {msaa}", bareShadowedStats, null));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare shadowed", runs[3].Stats(), bareShadowedStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare without shadows", runs[3].Stats(), bareStats));
+            output.WriteLine(Line($"course render, bare Raylib lit with HUD, {msaa}", bareLitStats, null));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare lit (the same features)", runs[4].Stats(), bareLitStats));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare shadowed", runs[4].Stats(), bareShadowedStats));
+            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare without shadows", runs[4].Stats(), bareStats));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  course render, ours' shadow map ({shadows.MapSize}²): drawn whole {shadows.StaticDraws - shadowsBefore.StaticDraws} times (once each time the shadowed run takes its turn), moving casters redrawn over it {shadows.Refreshes - shadowsBefore.Refreshes} times"));
-            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[4].Stats(), bareStats));
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[5].Stats(), bareNoHudStats));
+            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[5].Stats(), bareStats));
+            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[6].Stats(), bareNoHudStats));
         }
     }
 
@@ -135,6 +141,13 @@ internal static class CourseRenderBenchmark
         }
 
         return byKey.Select(p => (p.Key.Item1, p.Value.ToArray())).ToList();
+    }
+
+    private static BareLighting Lighting(GameHost host)
+    {
+        var s = host.Rendering.Settings;
+        static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+        return new BareLighting([], Rgb(s.FogColor), s.FogStart, s.FogEnd, Rgb(s.SkyTop), Rgb(s.SkyHorizon));
     }
 
     private static UiDrawList Hud()

@@ -134,12 +134,15 @@ internal static class LevelRenderBenchmark
 
         var scene = new BareCopy(host);
         var fonts = Path.Combine(platform.ContentDirectory, "fonts");
-        using var bare = scene.Load(ui.DrawList, fonts, shadowMapSize: 0);
-        using var bareShadowed = scene.Load(ui.DrawList, fonts, BareShadowMap);
+        using var bare = scene.Load(ui.DrawList, fonts, shadowMapSize: 0, lighting: null);
+        using var bareShadowed = scene.Load(ui.DrawList, fonts, BareShadowMap, lighting: null);
+        var lighting = Lighting(host);
+        using var bareLit = scene.Load(ui.DrawList, fonts, BareShadowMap, lighting);
 
         var ours = new long[frames];
         var plain = new long[frames];
         var shadowed = new long[frames];
+        var lit = new long[frames];
         long allocated = 0;
         var shadowsBefore = platform.ShadowStats;
         var hadShadows = 0;
@@ -156,13 +159,16 @@ internal static class LevelRenderBenchmark
             allocating += grew > 0 ? 1 : 0;
             hadShadows += platform.LastFrameHadShadows ? 1 : 0;
 
-            var views = scene.Capture(host, bare, bareShadowed);
+            var views = scene.Capture(host, bare, bareShadowed, bareLit);
             start = Stopwatch.GetTimestamp();
             bare.DrawFrame(views);
             plain[measured] = Stopwatch.GetTimestamp() - start;
             start = Stopwatch.GetTimestamp();
             bareShadowed.DrawFrame(views);
             shadowed[measured] = Stopwatch.GetTimestamp() - start;
+            start = Stopwatch.GetTimestamp();
+            bareLit.DrawFrame(views);
+            lit[measured] = Stopwatch.GetTimestamp() - start;
             measured++;
         }
 
@@ -170,15 +176,36 @@ internal static class LevelRenderBenchmark
         var oursStats = FrameStats.From(ours[..measured], allocated);
         var plainStats = FrameStats.From(plain[..measured], 0);
         var shadowedStats = FrameStats.From(shadowed[..measured], 0);
-        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA, in turn: ours, bare, bare shadowed"));
+        var litStats = FrameStats.From(lit[..measured], 0);
+        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA, in turn: ours, bare, bare shadowed, bare lit"));
         output.WriteLine($"                 bare = Raylib alone: clear, one DrawMeshInstanced per mesh and material ({scene.Groups} calls a view) with a one-line directional shade, every camera the game drew (rear mirror included), the game's HUD of that moment as Raylib rectangles, rings and text (no icons);");
-        output.WriteLine($"                 bare shadowed = the same plus a {BareShadowMap}² depth map of everything drawn every frame and 3 × 3 lookups per pixel, as Raylib's shadow-map example does");
+        output.WriteLine($"                 bare shadowed = the same plus a {BareShadowMap}² depth map of everything drawn every frame and 3 × 3 lookups per pixel, as Raylib's shadow-map example does;");
+        output.WriteLine($"                 bare lit = bare shadowed plus the level's {lighting.Lamps.Count} lamps summed per pixel (Raylib's lighting example), linear fog per pixel (its fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
         output.WriteLine(Invariant($"                 ours = the whole game frame: autopilot, physics, components, UI layout, culling, lit shader (sun, sky light, highlight, fog, lamps), sky gradient, sun shadows in {hadShadows} of the frames ({shadows.MapSize}² map drawn whole {shadows.StaticDraws - shadowsBefore.StaticDraws} times, moving casters redrawn over it {shadows.Refreshes - shadowsBefore.Refreshes} times), the driving controls through the UI renderer"));
         output.WriteLine(Line("level render, bare Raylib", plainStats, null));
         output.WriteLine(Line("level render, bare Raylib shadowed", shadowedStats, null));
+        output.WriteLine(Line("level render, bare Raylib lit", litStats, null));
+        output.WriteLine(Line("level render, ours driving, against bare lit (the same features)", oursStats, litStats));
         output.WriteLine(Line("level render, ours driving, against bare shadowed", oursStats, shadowedStats));
         output.WriteLine(Line("level render, ours driving, against bare without shadows", oursStats, plainStats));
         output.WriteLine(Invariant($"  level render, ours: {allocating} of the {measured} frames allocated (things shown for the first time, such as the rear mirror), {oursStats.BytesPerFrame:0} B a frame on average"));
+    }
+
+    /// <summary>The level's lamps, fog and sky as they stand, for the bare lit baseline.</summary>
+    private static BareLighting Lighting(GameHost host)
+    {
+        var lamps = host.Rendering.Lights
+            .Where(l => l.Kind == LightKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
+            .Select(l => (l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range))
+            .ToList();
+        var settings = host.Rendering.Settings;
+        return new BareLighting(
+            lamps,
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
+            settings.FogStart,
+            settings.FogEnd,
+            new Vector3(settings.SkyTop.R, settings.SkyTop.G, settings.SkyTop.B),
+            new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
     }
 
     /// <summary>Sets the shared game state as level selection would, with the first tutorials seen.</summary>
@@ -239,7 +266,7 @@ internal static class LevelRenderBenchmark
 
         public int Groups => _groups.Count;
 
-        public BareRaylibScene Load(UiDrawList hud, string fonts, int shadowMapSize)
+        public BareRaylibScene Load(UiDrawList hud, string fonts, int shadowMapSize, BareLighting? lighting)
         {
             var groups = new List<(Mesh, Matrix4x4[])>();
             foreach (var (mesh, _, renderers) in _groups)
@@ -247,11 +274,11 @@ internal static class LevelRenderBenchmark
                 groups.Add((mesh, renderers.Select(r => r.Transform.LocalToWorldMatrix).ToArray()));
             }
 
-            return new BareRaylibScene(groups, 60f, hud, fonts, shadowMapSize, ShadowReach);
+            return new BareRaylibScene(groups, 60f, hud, fonts, shadowMapSize, ShadowReach, lighting);
         }
 
-        /// <summary>Moves both bare scenes' instances to where the game's renderers are now and returns the game's enabled cameras by depth.</summary>
-        public ReadOnlySpan<BareView> Capture(GameHost host, BareRaylibScene a, BareRaylibScene b)
+        /// <summary>Moves the bare scenes' instances to where the game's renderers are now and returns the game's enabled cameras by depth.</summary>
+        public ReadOnlySpan<BareView> Capture(GameHost host, BareRaylibScene a, BareRaylibScene b, BareRaylibScene c)
         {
             for (var g = 0; g < _groups.Count; g++)
             {
@@ -272,6 +299,7 @@ internal static class LevelRenderBenchmark
 
                 a.SetInstances(g, _poses.AsSpan(0, count));
                 b.SetInstances(g, _poses.AsSpan(0, count));
+                c.SetInstances(g, _poses.AsSpan(0, count));
             }
 
             var views = 0;
