@@ -61,6 +61,9 @@ public static class CarFactory
     /// <summary>Builds car <paramref name="carIndex"/>'s model if it is not built yet, for the first waking of that car to find; safe on any thread.</summary>
     public static void PrepareModel(int carIndex) => CarMeshes.For(carIndex);
 
+    /// <summary>Car <paramref name="carIndex"/>'s model is built: <see cref="PrepareModel"/> has nothing to do.</summary>
+    public static bool ModelPrepared(int carIndex) => CarMeshes.IsBuilt(carIndex);
+
     /// <summary>The car's objects and components; with a <paramref name="loader"/>, inactive from the start and the loader its root's first component.</summary>
     private static GameObject Assemble(int carIndex, Vector3 position, float yawDegrees, CarModelLoader? loader, out CarModel model)
     {

@@ -7,6 +7,8 @@ internal static class CarMeshes
 
     public static CarMeshSet For(int carIndex) => Sets[carIndex].Value;
 
+    public static bool IsBuilt(int carIndex) => Sets[carIndex].IsValueCreated;
+
     private static Lazy<CarMeshSet>[] Create()
     {
         var sets = new Lazy<CarMeshSet>[CarCatalog.Count];

@@ -58,11 +58,18 @@ public sealed class GamePlayScene : SceneBuilder
 
         // The sounds too: the controller's and the chosen car's wait for them only if they are not
         // made by then, and a failure shows where a sound is first asked for.
-        BackgroundWork.Start("Sound synthesis", PrepareSounds);
+        // A thread is started only for work left to do: later loads find everything made.
+        if (!CarController.SoundsPrepared || !GamePlaySounds.Prepared)
+        {
+            BackgroundWork.Start("Sound synthesis", PrepareSounds);
+        }
 
         // And the model of the car the controller will choose from the same preference.
         var chosen = Math.Clamp(PlayerPrefs.GetInt("SELECTEDCAR"), 0, CarCatalog.Count - 1);
-        BackgroundWork.Start("Car model", () => CarFactory.PrepareModel(chosen));
+        if (!CarFactory.ModelPrepared(chosen))
+        {
+            BackgroundWork.Start("Car model", () => CarFactory.PrepareModel(chosen));
+        }
         CourseLayers.Apply();
 
         // No sky or sun of the scene's own: each level brings its theme's, and turns them on with it.

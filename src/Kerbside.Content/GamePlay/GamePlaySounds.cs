@@ -19,6 +19,9 @@ public static class GamePlaySounds
     public static AudioClip Crash => CrashClip.Value;
 
     /// <summary>Synthesises every clip not made yet; safe on any thread, and a caller asking meanwhile waits for its clip.</summary>
+    /// <summary>Every clip is made: <see cref="Prepare"/> has nothing to do.</summary>
+    public static bool Prepared => VictoryClip.IsValueCreated && CoinClip.IsValueCreated && CrashClip.IsValueCreated;
+
     public static void Prepare()
     {
         _ = VictoryClip.Value;

@@ -217,6 +217,9 @@ public sealed partial class CarController : Behaviour
     /// </summary>
     public static void PrepareSounds() => CarSoundClips.Prepare();
 
+    /// <summary>The car sounds are all made: <see cref="PrepareSounds"/> has nothing to do.</summary>
+    public static bool SoundsPrepared => CarSoundClips.Prepared;
+
     /// <summary>Stops the reversing beep if it is playing.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The level controllers call it by this name.")]
     public void stopReverseSound() => _sounds?.StopReverseBeep();

@@ -29,6 +29,8 @@ internal static class CarSoundClips
     public static AudioClip Thud => ThudClip.Value;
 
     /// <summary>Synthesises every clip not made yet; safe on any thread, and a car asking meanwhile waits for its clip.</summary>
+    public static bool Prepared => EngineClip.IsValueCreated && SquealClip.IsValueCreated && BeepClip.IsValueCreated && ThudClip.IsValueCreated;
+
     public static void Prepare()
     {
         _ = EngineClip.Value;
