@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
@@ -12,8 +13,8 @@ namespace Kerbside.Platform.Graphics;
 /// a swinging gate) drawn over. When one of those moves, only the texels it covered and now
 /// covers are copied back from the static map before the moving casters are drawn again, so a
 /// driving frame redraws a car's worth of texels, not the course. The static map is drawn anew
-/// only when the view leaves its box, a still caster moves, a moving one settles, or the batches
-/// are regrouped. Main thread only; nothing allocates in a steady frame.
+/// only when the view leaves its box, a still caster moves, a moving one settles, or a regrouping
+/// of the batches changed what stands still. Main thread only; nothing allocates in a steady frame.
 /// </summary>
 internal sealed unsafe class ShadowCache : IDisposable
 {
@@ -37,6 +38,8 @@ internal sealed unsafe class ShadowCache : IDisposable
     private int[] _drawnMovedAt = new int[64];
     private TexelRect[] _footprint = new TexelRect[64];
     private int _rebuilds = -1;
+    private int _classified;
+    private ulong _stillSignature;
     private float _ground;
     private bool _valid;
     private int _restoreCount;
@@ -115,13 +118,17 @@ internal sealed unsafe class ShadowCache : IDisposable
         var list = batches.Batches;
         Grow(list.Count);
         var moved = _placement.Follow(centre, radius, sunDirection, Size);
-        var redraw = moved || !_valid || batches.Rebuilds != _rebuilds || StillCasterChanged(list, batches.Syncs);
-        if (redraw)
+        if (moved || !_valid)
         {
             return DrawStatic(batches, resources, depthMaterial);
         }
 
-        return Refresh(list, resources, depthMaterial);
+        if (batches.Rebuilds != _rebuilds)
+        {
+            return Regroup(batches, resources, depthMaterial);
+        }
+
+        return StillCasterChanged(list, batches.Syncs) ? DrawStatic(batches, resources, depthMaterial) : Refresh(list, resources, depthMaterial);
     }
 
     public void Dispose()
@@ -165,14 +172,51 @@ internal sealed unsafe class ShadowCache : IDisposable
         return false;
     }
 
-    private int DrawStatic(BatchSet batches, GpuResources resources, RlMaterial depthMaterial)
+    /// <summary>
+    /// The batches were regrouped (a renderer came, went or swapped its material). If what stands
+    /// still is the same as in the static map, only the moving casters are drawn again, where
+    /// they were and where they are; otherwise the static map is drawn anew.
+    /// </summary>
+    private int Regroup(BatchSet batches, GpuResources resources, RlMaterial depthMaterial)
     {
-        var list = batches.Batches;
-        var now = batches.Syncs;
-        _rebuilds = batches.Rebuilds;
-        _valid = true;
-        StaticRenders++;
+        _restoreCount = 0;
+        for (var i = 0; i < _classified; i++)
+        {
+            if (_kind[i] == CasterKind.Moving)
+            {
+                AddRestore(_footprint[i]);
+            }
+        }
 
+        var list = batches.Batches;
+        Classify(list, batches.Syncs);
+        if (StillSignature(list) != _stillSignature)
+        {
+            return DrawStatic(batches, resources, depthMaterial);
+        }
+
+        _rebuilds = batches.Rebuilds;
+        var box = _placement.Box;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (_kind[i] == CasterKind.Moving)
+            {
+                _footprint[i] = TexelRect.Footprint(box.ViewProjection, list[i].BoundsMin, list[i].BoundsMax, Size);
+                AddRestore(_footprint[i]);
+            }
+        }
+
+        Refreshes++;
+        Restore();
+        Raylib.BeginTextureMode(_working.Target);
+        var calls = DrawCasters(list, resources, depthMaterial, box, CasterKind.Moving, restoredOnly: true);
+        Raylib.EndTextureMode();
+        return calls;
+    }
+
+    /// <summary>Sorts every batch into none, still or moving, and notes when each last moved.</summary>
+    private void Classify(IReadOnlyList<RenderBatch> list, int now)
+    {
         _ground = GroundLevel(list) + FlatCaster;
         for (var i = 0; i < list.Count; i++)
         {
@@ -181,6 +225,54 @@ internal sealed unsafe class ShadowCache : IDisposable
             _kind[i] = !casts ? CasterKind.None : now - batch.MovedAt >= SettleFrames ? CasterKind.Still : CasterKind.Moving;
             _drawnMovedAt[i] = batch.MovedAt;
         }
+
+        _classified = list.Count;
+    }
+
+    /// <summary>
+    /// What the static map shows, as one number: each still renderer with its mesh and the
+    /// transform version it was drawn at, summed so that the grouping into batches does not count.
+    /// </summary>
+    private ulong StillSignature(IReadOnlyList<RenderBatch> list)
+    {
+        ulong sum = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (_kind[i] != CasterKind.Still)
+            {
+                continue;
+            }
+
+            var batch = list[i];
+            var mesh = (ulong)(uint)RuntimeHelpers.GetHashCode(batch.Key.Mesh) ^ ((ulong)(uint)batch.Key.Mesh.Version << 32);
+            var renderers = batch.Renderers;
+            for (var j = 0; j < renderers.Length; j++)
+            {
+                var who = ((ulong)(uint)RuntimeHelpers.GetHashCode(renderers[j]) << 32) | (uint)batch.VersionOf(j);
+                sum += Mix(who ^ Mix(mesh));
+            }
+        }
+
+        return sum;
+    }
+
+    private static ulong Mix(ulong x)
+    {
+        x ^= x >> 33;
+        x *= 0xff51afd7ed558ccdUL;
+        x ^= x >> 33;
+        x *= 0xc4ceb9fe1a85ec53UL;
+        return x ^ (x >> 33);
+    }
+
+    private int DrawStatic(BatchSet batches, GpuResources resources, RlMaterial depthMaterial)
+    {
+        var list = batches.Batches;
+        _rebuilds = batches.Rebuilds;
+        _valid = true;
+        StaticRenders++;
+        Classify(list, batches.Syncs);
+        _stillSignature = StillSignature(list);
 
         var box = _placement.Box;
         var calls = 0;

@@ -12,7 +12,7 @@ namespace Kerbside.Platform.Graphics;
 internal sealed class ShadowPlacement
 {
     /// <summary>Metres the shadow region may drift from the box's centre before the box moves.</summary>
-    public const float Margin = 12f;
+    public const float Margin = 16f;
 
     private ShadowProjection _box;
     private int _mapSize;

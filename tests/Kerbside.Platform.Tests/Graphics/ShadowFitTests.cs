@@ -85,18 +85,18 @@ public class ShadowFitTests
     }
 
     [Theory]
-    [InlineData(5f, 0f, 1)]
-    [InlineData(11.5f, 0f, 1)]
-    [InlineData(12.5f, 0f, 2)]
-    [InlineData(0f, 30f, 2)]
+    [InlineData(0.4f, 0f, 1)]
+    [InlineData(0.95f, 0f, 1)]
+    [InlineData(1.05f, 0f, 2)]
+    [InlineData(0f, 2.5f, 2)]
     public void The_box_moves_only_once_the_eye_leaves_its_margin(float across, float along, int placements)
     {
         var sun = -Vector3.UnitY;
         var placement = new ShadowPlacement();
         placement.Follow(Vector3.Zero, Distance, sun, 1024);
 
-        // With the sun overhead, x is across its view and y along it.
-        placement.Follow(new Vector3(across, along, 0f), Distance, sun, 1024);
+        // With the sun overhead, x is across its view and y along it; drifts are in margins.
+        placement.Follow(new Vector3(across, along, 0f) * ShadowPlacement.Margin, Distance, sun, 1024);
 
         Assert.Equal(placements, placement.Placements);
     }

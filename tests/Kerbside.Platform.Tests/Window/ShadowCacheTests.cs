@@ -131,6 +131,40 @@ public class ShadowCacheTests
         });
     }
 
+    [WindowFact]
+    public void Regrouping_draws_the_static_map_again_only_when_what_stands_still_changed()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var yard = new Yard(host, quality: 2);
+            SceneRenderingTests.RenderFrames(platform, host, null, ShadowCache.SettleFrames + 2);
+            var renderer = platform.WorldRenderer;
+            var draws = renderer.ShadowMapRenders;
+            var rebuilds = renderer.Batches.Rebuilds;
+
+            // A flash of colour regroups the batches; nothing that casts a shadow changed.
+            yard.Car.GetComponent<MeshRenderer>()!.Material = new Kerbside.Engine.Rendering.Material("flash", new Kerbside.Engine.Rendering.Color(0.9f, 0.1f, 0.1f));
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            Assert.True(renderer.Batches.Rebuilds > rebuilds);
+            Assert.Equal(draws, renderer.ShadowMapRenders);
+
+            // Taking the tower away does change it, and its shadow must go with it.
+            var top = new Vector3(-4.5f, 2.6f, 5f);
+            var shadowSpot = GroundShadow(top + (Yard.SunDirection * 0.5f));
+            var open = shadowSpot + new Vector3(-3.5f, 0f, -1.5f);
+            var before = Shot(platform, yard, "regroup-before");
+            Assert.True(before.Brightness(Pixel(yard, shadowSpot)) < before.Brightness(Pixel(yard, open)) * 0.8f, "no tower shadow to start with");
+            GameObject.Find("Tower")!.SetActive(false);
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            Assert.Equal(draws + 1, renderer.ShadowMapRenders);
+            var after = Shot(platform, yard, "regroup-after");
+            var spot = after.Brightness(Pixel(yard, shadowSpot));
+            var lit = after.Brightness(Pixel(yard, open));
+            Assert.True(MathF.Abs(spot - lit) < lit * 0.12f, $"where the tower's shadow was: {spot}, open ground {lit}");
+        });
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
