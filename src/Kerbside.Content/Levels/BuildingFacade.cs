@@ -6,7 +6,7 @@ using Kerbside.Planning;
 namespace Kerbside.Content.Levels;
 
 /// <summary>
-/// What makes a box read as a building: rows of windows with sills on every face, a shop front
+/// What makes a box read as a building: rows of windows over sills on every face, a shop front
 /// with a fascia on the ground floor, a cornice and a few boxes on the roof. After dark some
 /// windows are lit; those go to the glowing decoration, which no light dims.
 /// </summary>
@@ -57,8 +57,10 @@ internal static class BuildingFacade
         var yaw = (float)outwards;
         var count = Math.Max(1, (int)((width - 1.2f) / WindowSpacing));
         var span = (count - 1) * WindowSpacing;
-        var pane = Shapes.Box(WindowWidth, WindowHeight, Relief * 2f);
-        var sill = Shapes.Box(WindowWidth + 0.2f, 0.09f, (Relief * 2f) + 0.1f);
+        // Panes and sills are flat faces turned outwards, a little proud of the wall: a window costs four corners, not a box.
+        var pane = Shapes.Plane(WindowWidth, WindowHeight);
+        var sill = Shapes.Plane(WindowWidth + 0.2f, 0.12f);
+        var out1 = new Vector3((float)Math.Sin(outwards * Math.PI / 180), 0f, (float)Math.Cos(outwards * Math.PI / 180));
 
         // The ground floor: a shop front of wide glass under a painted fascia.
         var front = Shapes.Box(width - 1.0f, 2.1f, Relief * 2f);
@@ -72,8 +74,8 @@ internal static class BuildingFacade
             {
                 var at = centre.Offset((k * WindowSpacing) - (span / 2f));
                 var lightOn = theme.Night && ((seed * 31) + (s * 7) + (k * 13)) % 5 < 2;
-                (lightOn ? glow : lit).Add(pane, At(at, y), yaw, lightOn ? LitWindow : Pick(theme.Glass, seed + s + k));
-                lit.Add(sill, At(at, y - (WindowHeight / 2f) - 0.05f), yaw, Sill * (wall.R + wall.G + wall.B > 1.8f ? 0.85f : 1f));
+                (lightOn ? glow : lit).Add(pane, At(at, y) + (out1 * 0.03f), yaw, lightOn ? LitWindow : Pick(theme.Glass, seed + s + k), pitch: 90f);
+                lit.Add(sill, At(at, y - (WindowHeight / 2f) - 0.06f) + (out1 * 0.045f), yaw, Sill * (wall.R + wall.G + wall.B > 1.8f ? 0.85f : 1f), pitch: 90f);
             }
         }
     }

@@ -32,7 +32,7 @@ internal static class LevelBackdrop
                 Streets(site, random, theme, d);
                 break;
             case LevelTheme.MultiStorey:
-                Deck(site, d);
+                Deck(site, random, theme, d);
                 break;
             default:
                 NightYard(site, random, theme, d);
@@ -333,7 +333,7 @@ internal static class LevelBackdrop
     /// a ceiling with strip lights over all of it that faces down only, so the chase camera above
     /// the deck looks through it and the views from the car see a low roof.
     /// </summary>
-    private static void Deck(Site site, DecorationMesh d)
+    private static void Deck(Site site, Random random, ThemeLook theme, DecorationMesh d)
     {
         var g = site.Ground;
         const float CeilingHeight = 3.3f;
@@ -368,10 +368,31 @@ internal static class LevelBackdrop
                 }
             }
 
-            // The deck edge: a slab lip beyond which the city lies far below.
+            // The deck edge: a slab lip, and the towers of the city across the street beyond it.
             var lip = edge.At(edge.Length / 2, Margin);
             d.Add(Shapes.Box((float)edge.Length + (2f * (float)Margin), 0.9f, 0.3f), new Vector3((float)lip.X, 0.45f, (float)lip.Z), (float)edge.Outward, new Color(0.6f, 0.6f, 0.58f));
+            for (var along = -Margin; along < edge.Length + Margin; along += 16 + random.Next(8))
+            {
+                var across = 12 + random.Next(8);
+                var at = edge.At(along + 7, Margin + 16 + (across / 2.0) + random.Next(10));
+                var size = new Vector3(across, 12f + (3.2f * random.Next(6)), 14f);
+                Tower(d, new Pose2(at.X, at.Z, edge.Outward + 90), size, BuildingPaint(random), theme);
+            }
         }
+    }
+
+    /// <summary>A building far off: a block with a band of glass round every storey, a few faces for a whole tower.</summary>
+    private static void Tower(DecorationMesh d, Pose2 pose, Vector3 size, Color wall, ThemeLook theme)
+    {
+        var yaw = (float)pose.Heading;
+        d.Add(Shapes.Box(size), new Vector3((float)pose.X, size.Y / 2f, (float)pose.Z), yaw, wall);
+        var band = Shapes.Box(size.X + 0.1f, 1.4f, size.Z + 0.1f);
+        for (var y = BuildingFacade.StoreyHeight + 1.5f; y < size.Y - 0.8f; y += BuildingFacade.StoreyHeight)
+        {
+            d.Add(band, new Vector3((float)pose.X, y, (float)pose.Z), yaw, theme.Glass);
+        }
+
+        d.Add(Shapes.Box(size.X + 0.3f, 0.4f, size.Z + 0.3f), new Vector3((float)pose.X, size.Y + 0.2f, (float)pose.Z), yaw, wall * 0.8f);
     }
 
     /// <summary>A chain-link fence on every side, floodlight masts, and dark sheds with a few lit windows.</summary>
