@@ -20,6 +20,9 @@ internal sealed class DecorationMesh
     private readonly List<Mesh> _done = [];
     private readonly string _name;
 
+    private Matrix4x4 _rotation = Matrix4x4.Identity;
+    private float _lastYaw;
+    private float _lastPitch;
     private DecorationMesh? _glow;
     private DecorationMesh? _shadowless;
 
@@ -47,12 +50,24 @@ internal sealed class DecorationMesh
             Flush();
         }
 
-        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-        var first = _positions.Count;
-        for (var i = 0; i < shape.Vertices.Length; i++)
+        // Dressing comes in runs at one angle (a row of windows, a stack of boxes): the turn is worked out once per run.
+        if (yaw != _lastYaw || pitch != _lastPitch)
         {
-            _positions.Add(Vector3.Transform(shape.Vertices[i], rotation) + position);
-            _normals.Add(Vector3.Transform(shape.Normals[i], rotation));
+            _rotation = Matrix4x4.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+            (_lastYaw, _lastPitch) = (yaw, pitch);
+        }
+
+        var first = _positions.Count;
+        var count = shape.Vertices.Length;
+        _positions.EnsureCapacity(first + count);
+        _normals.EnsureCapacity(first + count);
+        _uvs.EnsureCapacity(first + count);
+        _colors.EnsureCapacity(first + count);
+        _indices.EnsureCapacity(_indices.Count + shape.Indices.Length);
+        for (var i = 0; i < count; i++)
+        {
+            _positions.Add(Vector3.Transform(shape.Vertices[i], _rotation) + position);
+            _normals.Add(Vector3.TransformNormal(shape.Normals[i], _rotation));
             _uvs.Add(shape.Uvs[i]);
             _colors.Add(replaced is { } from && shape.Colors is { } own && own[i] != from ? own[i] : color);
         }

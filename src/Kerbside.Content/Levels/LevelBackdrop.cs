@@ -208,15 +208,11 @@ internal static class LevelBackdrop
         }
     }
 
+    /// <summary>A container of a stack, seen from the yard: one box a shade short of its slot, so the stack shows its seams.</summary>
     private static void Stack(DecorationMesh d, Pose2 at, double heading, int tier, Color paint)
     {
-        var y = (tier * 2.6f) + 1.3f;
-        d.Add(Shapes.Box(2.44f, 2.6f, 6.06f), new Vector3((float)at.X, y, (float)at.Z), (float)heading, paint);
-        for (var k = -3; k <= 3; k++)
-        {
-            var rib = new Pose2(at.X, at.Z, heading).Offset(k * 0.8);
-            d.Add(Shapes.Box(2.48f, 2.4f, 0.08f), new Vector3((float)rib.X, y, (float)rib.Z), (float)heading, paint * 0.82f);
-        }
+        var y = (tier * 2.6f) + 1.27f;
+        d.Add(Shapes.Box(2.44f, 2.54f, 6.06f), new Vector3((float)at.X, y, (float)at.Z), (float)heading, paint);
     }
 
     /// <summary>A gantry crane over the stacks: legs, a beam across, a jib over the water side, a cab.</summary>
