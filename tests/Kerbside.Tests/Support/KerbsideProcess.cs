@@ -27,6 +27,7 @@ public static class KerbsideProcess
             start.ArgumentList.Add(a);
         }
 
+        var cache = OwnCache(start);
         if (environment is not null)
         {
             foreach (var (name, value) in environment)
@@ -42,17 +43,24 @@ public static class KerbsideProcess
             }
         }
 
-        using var process = Process.Start(start)!;
-        process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"kerbside {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
-        }
+            using var process = Process.Start(start)!;
+            process.StandardInput.Close();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"kerbside {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+            }
 
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            TryDelete(cache);
+        }
     }
 
     public static Result Run(params string[] args) => Run((IEnumerable<string>)args);
@@ -74,9 +82,39 @@ public static class KerbsideProcess
             start.ArgumentList.Add(a);
         }
 
+        OwnCache(start);
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         return process;
+    }
+
+    /// <summary>
+    /// A cache folder of the child's own: the game keeps its start-up JIT profile there, and
+    /// test runs must neither share one profile between parallel games nor write the user's.
+    /// </summary>
+    private static string OwnCache(ProcessStartInfo start)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kerbside-test-cache", Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_CACHE_HOME"] = folder;
+        return folder;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover cache in the temp folder is harmless.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     private static string DotnetHost() =>
