@@ -18,9 +18,13 @@ internal static class LevelBackdrop
     private static readonly Color Leaves = new(0.26f, 0.44f, 0.24f);
     private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
 
-    /// <summary>Adds the backdrop of <paramref name="level"/> to its decoration.</summary>
-    public static void Build(LevelData level, ThemeLook theme, DecorationMesh d)
+    /// <summary>The most lamps a level lights at once: the renderer's limit.</summary>
+    public const int MostLamps = 8;
+
+    /// <summary>Adds the backdrop of <paramref name="level"/> to its decoration; returns the lamps of it that light the yard.</summary>
+    public static IReadOnlyList<LevelLight> Build(LevelData level, ThemeLook theme, DecorationMesh d)
     {
+        var lamps = new List<LevelLight>();
         var site = new Site(level, level.Look?.SunYaw ?? 140, level.Look?.SunPitch ?? theme.SunPitch);
         var random = new Random(level.Number * 7561);
         switch (level.Theme)
@@ -35,9 +39,11 @@ internal static class LevelBackdrop
                 Deck(site, random, theme, d);
                 break;
             default:
-                NightYard(site, random, theme, d);
+                NightYard(site, random, theme, d, lamps, MostLamps - level.Lights.Count);
                 break;
         }
+
+        return lamps;
     }
 
     /// <summary>One side of the yard: its outward direction (heading), the line it runs along and what already closes it.</summary>
@@ -63,6 +69,7 @@ internal static class LevelBackdrop
         public Site(LevelData level, double sunYaw, double sunPitch)
         {
             Ground = level.Ground;
+            Lamps = level.Lights;
             _sunYaw = sunYaw;
             _sunPitch = Math.Clamp(sunPitch, 10, 90);
             foreach (var o in LevelLayout.AllObstacles(level))
@@ -93,6 +100,9 @@ internal static class LevelBackdrop
         }
 
         public LevelGround Ground { get; }
+
+        /// <summary>The level's own lamps.</summary>
+        public IReadOnlyList<LevelLight> Lamps { get; }
 
         /// <summary>Behind the start, ahead, right (−X) and left (+X) of the yard.</summary>
         public Edge[] Edges { get; }
@@ -392,8 +402,10 @@ internal static class LevelBackdrop
     }
 
     /// <summary>A chain-link fence on every side, floodlight masts, and dark sheds with a few lit windows.</summary>
-    private static void NightYard(Site site, Random random, ThemeLook theme, DecorationMesh d)
+    private static void NightYard(Site site, Random random, ThemeLook theme, DecorationMesh d, List<LevelLight> lamps, int spare)
     {
+        // Floodlight masts along the fence; as many of them light the yard as the level has lamps to spare.
+        var masts = new List<Pose2>();
         foreach (var edge in site.Edges)
         {
             for (var along = 8.0; along < edge.Length; along += 18)
@@ -406,8 +418,23 @@ internal static class LevelBackdrop
 
                 d.Add(Shapes.Cylinder(0.16f, 12f, 8), new Vector3((float)mast.X, 6f, (float)mast.Z), 0f, new Color(0.3f, 0.32f, 0.35f));
                 d.Glow.Add(Shapes.Box(1.4f, 0.5f, 0.3f), new Vector3((float)mast.X, 12f, (float)mast.Z), (float)edge.Outward, new Color(1f, 0.94f, 0.78f));
+                masts.Add(mast);
             }
+        }
 
+        // Each mast that lights is the one furthest from every lamp already lit, so the pools spread over the yard.
+        var lit = site.Lamps.Select(l => (l.X, l.Z)).ToList();
+        for (var n = 0; n < spare && masts.Count > 0; n++)
+        {
+            var best = masts.MaxBy(m => lit.Count == 0 ? 0 : lit.Min(l => Math.Sqrt(((l.X - m.X) * (l.X - m.X)) + ((l.Z - m.Z) * (l.Z - m.Z)))));
+            masts.Remove(best);
+            var inwards = best.Offset(-2.0);
+            lamps.Add(new LevelLight { X = inwards.X, Y = 11.5, Z = inwards.Z, Colour = "#FFE6B8", Intensity = 1.3, Range = 20 });
+            lit.Add((inwards.X, inwards.Z));
+        }
+
+        foreach (var edge in site.Edges)
+        {
             var x = -8.0;
             while (x < edge.Length + 8)
             {

@@ -113,8 +113,9 @@ public static class LevelCourseBuilder
         Gates(root, level);
         Arrows(root, level);
         Props(level, theme, decoration);
-        LevelBackdrop.Build(level, theme, decoration);
-        Lights(root, level);
+        var floodlights = LevelBackdrop.Build(level, theme, decoration);
+        Lights(root, level.Lights);
+        Lights(root, floodlights);
 
         var white = Palette.Material(White);
         foreach (var mesh in decoration.Finish())
@@ -518,9 +519,9 @@ public static class LevelCourseBuilder
         d.Add(Shapes.Box(2.2f, 2.0f, 2.6f), At(pose, y + h + 2.3f), yaw, new Color(0.85f, 0.85f, 0.82f));
     }
 
-    private static void Lights(GameObject root, LevelData level)
+    private static void Lights(GameObject root, IEnumerable<LevelLight> lights)
     {
-        foreach (var l in level.Lights)
+        foreach (var l in lights)
         {
             var go = new GameObject("Lamp light", root.Transform);
             go.Transform.LocalPosition = new Vector3((float)l.X, (float)l.Y, (float)l.Z);

@@ -168,6 +168,46 @@ public sealed class LevelLookTests : IDisposable
         Assert.True(Warmth(low.GetComponent<LevelAtmosphere>()!.SkyHorizon) > Warmth(high.GetComponent<LevelAtmosphere>()!.SkyHorizon) + 0.1f);
     }
 
+    public static TheoryData<int> NightLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in LevelLoader.ClassicLevels.Where(l => l.Theme == LevelTheme.NightYard))
+        {
+            data.Add(level.Number);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NightLevels))]
+    public void A_night_yard_is_lit_by_its_lamps_and_floodlights_within_what_the_renderer_can_light(int number)
+    {
+        var data = LevelLoader.ClassicLevels[number - 1];
+
+        var level = LevelCourseBuilder.BuildLevel(data, null);
+
+        var lamps = level.GetComponentsInChildren<Light>(true).Where(l => l.Kind == LightKind.Point).ToList();
+        Assert.InRange(lamps.Count, Math.Max(4, data.Lights.Count), 8);
+
+        // Between them the lamps reach most of the yard: sample it on a 4 m grid.
+        var g = data.Ground;
+        int lit = 0, all = 0;
+        for (var x = g.MinX + 2; x < g.MaxX; x += 4)
+        {
+            for (var z = g.MinZ + 2; z < g.MaxZ; z += 4)
+            {
+                all++;
+                if (lamps.Any(l => Vector3.Distance(l.Transform.Position, new Vector3((float)x, 0f, (float)z)) < l.Range * 0.9f))
+                {
+                    lit++;
+                }
+            }
+        }
+
+        Assert.True(lit > all / 2, $"level {number}: lamps reach {lit} of {all} places in the yard");
+    }
+
     [Fact]
     public void While_a_level_is_up_its_own_sun_lights_the_world_and_the_scene_sun_comes_back_after()
     {
