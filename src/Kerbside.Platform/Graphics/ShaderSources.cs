@@ -182,8 +182,8 @@ internal static class ShaderSources
             vec4 texel = vec4(1.0);
         #endif
             vec3 color = texel.rgb * fragTint.rgb;
-            float dist = length(viewPos - fragPosition);
         #ifdef SHADOWS
+            float dist = length(viewPos - fragPosition);
             // Faces the sun does not reach need no lookup, nor ground past the shadow distance.
             float fade = clamp((shadowFade.x - dist) * shadowFade.y, 0.0, 1.0);
             float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(), fade) : 1.0;
@@ -209,6 +209,9 @@ internal static class ShaderSources
             color += emission;
             if (fogOn == 1)
             {
+        #ifndef SHADOWS
+                float dist = length(viewPos - fragPosition);
+        #endif
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
