@@ -6,11 +6,12 @@ using Kerbside.Planning;
 namespace Kerbside.Content.Levels;
 
 /// <summary>
-/// What lies round a level's yard, made from its theme: the quay and the
-/// water, container stacks and cranes of a dockyard; the pavement, street lamps, trees and
-/// buildings of a city block; the parapet, columns and low ceiling of a car park deck; the fence,
-/// floodlights and dark sheds of a night yard. All of it stands beyond the barrier that closes
-/// the yard (an obstacle of the level's own), where no car can reach: decoration only.
+/// What lies round a level's yard, made from its theme: the quay, the water, a ship, container
+/// stacks and cranes of a dockyard; the pavement, street lamps, trees and buildings of a city
+/// block; the columns, low ceiling and distant towers of a car park deck; the floodlight masts
+/// and dark sheds of a night yard. All of it stands beyond the barrier that closes the yard (an
+/// obstacle of the level's own), where no car can reach: decoration only, seeded by the level's
+/// number so a level looks the same every time and its neighbours differ.
 /// </summary>
 internal static class LevelBackdrop
 {
@@ -46,7 +47,7 @@ internal static class LevelBackdrop
         return lamps;
     }
 
-    /// <summary>One side of the yard: its outward direction (heading), the line it runs along and what already closes it.</summary>
+    /// <summary>One side of the yard: the heading out of the yard across it, and the line it runs along.</summary>
     private readonly record struct Edge(double Outward, double FromX, double FromZ, double ToX, double ToZ)
     {
         public double Length => Math.Sqrt(((ToX - FromX) * (ToX - FromX)) + ((ToZ - FromZ) * (ToZ - FromZ)));
@@ -142,13 +143,13 @@ internal static class LevelBackdrop
         }
     }
 
-    /// <summary>Water along one long side and beyond the far end, mooring bollards on the quay, container stacks and gantry cranes behind the other sides.</summary>
+    /// <summary>Water along one long side with mooring bollards on its quay and a ship alongside; container stacks behind the other sides and gantry cranes over the far one.</summary>
     private static void Dockside(Site site, Random random, DecorationMesh d)
     {
         var waterLeft = random.Next(2) == 0;
         var quay = site.Edges[waterLeft ? 3 : 2];
 
-        // The quay edge a few metres out, then the water, a metre and a half down.
+        // The quay's edge a few metres out, with its painted lip, and the water beyond it.
         const double QuayWidth = 6;
         var water = new Color(0.14f, 0.33f, 0.45f);
         var quayMid = quay.At(quay.Length / 2, QuayWidth);
@@ -174,13 +175,14 @@ internal static class LevelBackdrop
         for (var k = -2; k <= 3; k++)
         {
             var bay = quay.At(midship + (k * 8.5), QuayWidth + 14);
-            for (var tier = 0; tier < 1 + random.Next(3); tier++)
+            var tiers = 1 + random.Next(3);
+            for (var tier = 0; tier < tiers; tier++)
             {
                 d.Add(Shapes.Box(6.06f, 2.6f, 12f), new Vector3((float)bay.X, 7.1f + (tier * 2.6f), (float)bay.Z), yaw, ContainerPaint(random));
             }
         }
 
-        // Stacks of containers behind the other three sides, two to four high, with a crane over some.
+        // Stacks of containers in two rows behind the other three sides, one to four high.
         foreach (var edge in site.Edges)
         {
             if (edge == quay)
@@ -191,8 +193,7 @@ internal static class LevelBackdrop
             var depth = 9.0 + (random.NextDouble() * 4);
             for (var along = -6.0; along < edge.Length + 6; along += 6.6)
             {
-                var rows = 2;
-                for (var row = 0; row < rows; row++)
+                for (var row = 0; row < 2; row++)
                 {
                     var at = edge.At(along, depth + (row * 2.8));
                     var rect = new OrientedRect(at.X, at.Z, 3.1, 1.3, edge.Outward);
@@ -335,9 +336,9 @@ internal static class LevelBackdrop
     }
 
     /// <summary>
-    /// An upper deck: the city far below past the parapet, columns on a grid round the yard, and
-    /// a ceiling with strip lights over all of it that faces down only, so the chase camera above
-    /// the deck looks through it and the views from the car see a low roof.
+    /// A car park deck: columns round the yard, a ceiling with beams and strip lights over all of
+    /// it that faces down only (so the chase camera above the deck looks through it while the views
+    /// from the car see a low roof), the deck's edge, and the city's towers across the street.
     /// </summary>
     private static void Deck(Site site, Random random, ThemeLook theme, DecorationMesh d)
     {
