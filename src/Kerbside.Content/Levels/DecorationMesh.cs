@@ -28,11 +28,14 @@ internal sealed class DecorationMesh
 
     public DecorationMesh(string name) => _name = name;
 
+    /// <summary>Light to work into the vertex colours, for decoration drawn unlit; none by default.</summary>
+    public BakedLight? Baked { get; init; }
+
     /// <summary>Decoration that shines by itself (lamp heads, lit windows after dark): drawn unlit, so no sun or shadow dims it.</summary>
     public DecorationMesh Glow => _glow ??= new DecorationMesh(_name + " glow");
 
     /// <summary>Lit decoration that throws no shadow: a ceiling that must not put the deck under it in the dark.</summary>
-    public DecorationMesh Shadowless => _shadowless ??= new DecorationMesh(_name + " shadowless");
+    public DecorationMesh Shadowless => _shadowless ??= new DecorationMesh(_name + " shadowless") { Baked = Baked };
 
     /// <summary>Adds <paramref name="shape"/> turned <paramref name="yaw"/> degrees (and pitched) and moved to <paramref name="position"/>, tinted <paramref name="color"/>.</summary>
     public void Add(Mesh shape, Vector3 position, float yaw, Color color, float pitch = 0f) => Append(shape, position, yaw, pitch, color, null);
@@ -90,6 +93,14 @@ internal sealed class DecorationMesh
         if (_positions.Count == 0)
         {
             return;
+        }
+
+        if (Baked is { } light)
+        {
+            for (var i = 0; i < _colors.Count; i++)
+            {
+                _colors[i] = light.Shade(_normals[i], _colors[i]);
+            }
         }
 
         _done.Add(new Mesh($"{_name} {_done.Count}", [.. _positions], [.. _normals], [.. _uvs], [.. _indices], [.. _colors]));

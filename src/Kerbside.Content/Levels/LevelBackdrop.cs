@@ -26,7 +26,7 @@ internal static class LevelBackdrop
     public static IReadOnlyList<LevelLight> Build(LevelData level, ThemeLook theme, DecorationMesh d)
     {
         var lamps = new List<LevelLight>();
-        var site = new Site(level, level.Look?.SunYaw ?? 140, level.Look?.SunPitch ?? theme.SunPitch);
+        var site = new Site(level, level.Look?.SunYaw ?? LevelCourseBuilder.DefaultSunYaw, level.Look?.SunPitch ?? theme.SunPitch);
         var random = new Random(level.Number * 7561);
         switch (level.Theme)
         {

@@ -27,6 +27,12 @@ public static class LevelCourseBuilder
     public const string RevivalPointName = "RevivalPoint";
     public const string ArrowTag = "Arrow";
 
+    /// <summary>The objects drawing a level's surroundings.</summary>
+    public const string BackdropName = "Backdrop";
+
+    /// <summary>Where the sun stands when a level does not say, degrees of yaw.</summary>
+    public const double DefaultSunYaw = 140;
+
     /// <summary>The name of the barrier that closes a yard's edge.</summary>
     public const string BoundaryName = "Boundary";
 
@@ -113,7 +119,8 @@ public static class LevelCourseBuilder
         Gates(root, level);
         Arrows(root, level);
         Props(level, theme, decoration);
-        var floodlights = LevelBackdrop.Build(level, theme, decoration);
+        var backdrop = new DecorationMesh(LevelName(level) + " backdrop") { Baked = BakedLight.Of(level, theme) };
+        var floodlights = LevelBackdrop.Build(level, theme, backdrop);
         Lights(root, level.Lights);
         Lights(root, floodlights);
 
@@ -135,12 +142,26 @@ public static class LevelCourseBuilder
             var go = new GameObject("Decoration", root.Transform);
             go.AddComponent(new MeshRenderer(mesh, GlowMaterial) { IsStatic = true, CastShadows = false });
         }
+
+        // The surroundings, lit once when built and drawn unlit: they still throw their shadows into the yard.
+        Unlit(root, backdrop.Finish(), shadows: true);
+        Unlit(root, backdrop.Shadowless.Finish(), shadows: false);
+        Unlit(root, backdrop.Glow.Finish(), shadows: false);
+
+        static void Unlit(GameObject root, IReadOnlyList<Mesh> meshes, bool shadows)
+        {
+            foreach (var mesh in meshes)
+            {
+                var go = new GameObject(BackdropName, root.Transform);
+                go.AddComponent(new MeshRenderer(mesh, GlowMaterial) { IsStatic = true, CastShadows = shadows });
+            }
+        }
     }
 
     private static void Sun(GameObject root, LevelData level, ThemeLook theme)
     {
         var sun = new GameObject("Sun", root.Transform);
-        sun.Transform.LocalEulerAngles = new Vector3((float)(level.Look?.SunPitch ?? theme.SunPitch), (float)(level.Look?.SunYaw ?? 140), 0f);
+        sun.Transform.LocalEulerAngles = new Vector3((float)(level.Look?.SunPitch ?? theme.SunPitch), (float)(level.Look?.SunYaw ?? DefaultSunYaw), 0f);
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Color = theme.SunColor;

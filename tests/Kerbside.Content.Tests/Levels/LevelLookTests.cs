@@ -208,6 +208,38 @@ public sealed class LevelLookTests : IDisposable
         Assert.True(lit > all / 2, $"level {number}: lamps reach {lit} of {all} places in the yard");
     }
 
+    [Theory]
+    [InlineData(LevelTheme.Dockyard, 90.0)]
+    [InlineData(LevelTheme.CityBlock, 180.0)]
+    [InlineData(LevelTheme.NightYard, 270.0)]
+    public void The_surroundings_are_lit_once_by_the_levels_own_sun_and_drawn_unlit(LevelTheme theme, double sunYaw)
+    {
+        var data = Yard(theme) with { Look = new LevelLook { SunYaw = sunYaw, SunPitch = 40 } };
+
+        var level = LevelCourseBuilder.BuildLevel(data, null);
+
+        var backdrop = level.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.GameObject.Name == LevelCourseBuilder.BackdropName).ToList();
+        Assert.NotEmpty(backdrop);
+        Assert.All(backdrop, r => Assert.Equal(Shaders.Unlit, r.Material!.Shader));
+
+        // Walls turned to the sun came out brighter than walls turned from it.
+        var towards = new Vector3(-MathF.Sin((float)sunYaw * MathF.PI / 180f), 0f, -MathF.Cos((float)sunYaw * MathF.PI / 180f));
+        var lit = new List<float>();
+        var shaded = new List<float>();
+        foreach (var mesh in backdrop.Select(r => r.Mesh!).Where(m => !m.Name.Contains("glow", StringComparison.Ordinal)))
+        {
+            for (var i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var facing = Vector3.Dot(mesh.Normals[i], towards);
+                var c = mesh.Colors![i];
+                (facing > 0.9f ? lit : facing < -0.9f ? shaded : null)?.Add((c.R + c.G + c.B) / 3f);
+            }
+        }
+
+        Assert.True(lit.Count > 20 && shaded.Count > 20, $"{lit.Count} sunny and {shaded.Count} shady corners");
+        Assert.True(lit.Average() > 1.3f * shaded.Average(), $"sunny walls {lit.Average():0.000} against shady {shaded.Average():0.000}");
+    }
+
     [Fact]
     public void While_a_level_is_up_its_own_sun_lights_the_world_and_the_scene_sun_comes_back_after()
     {
