@@ -29,9 +29,6 @@ internal sealed record ThemeLook
 
     public required Color WallColor { get; init; }
 
-    /// <summary>Painted lines of the yard (bays, lanes); bay frames stay white and yellow everywhere.</summary>
-    public Color LinePaint { get; init; } = new(0.93f, 0.93f, 0.9f);
-
     /// <summary>Window glass of buildings.</summary>
     public Color Glass { get; init; } = new(0.2f, 0.27f, 0.34f);
 
@@ -55,7 +52,7 @@ internal sealed record ThemeLook
                 SkyTop = new(0.24f, 0.47f, 0.82f), SkyHorizon = new(0.78f, 0.86f, 0.93f), Ambient = new(0.44f, 0.47f, 0.53f),
                 SunColor = new(1f, 0.96f, 0.88f), SunIntensity = 1.0f, SunPitch = 48,
                 Asphalt = new(0.29f, 0.3f, 0.32f), Concrete = new(0.56f, 0.55f, 0.52f), Ramp = new(0.5f, 0.5f, 0.5f), WallColor = new(0.6f, 0.58f, 0.54f),
-                LinePaint = new(0.95f, 0.8f, 0.2f), PaintedEdge = new(0.95f, 0.76f, 0.16f),
+                PaintedEdge = new(0.95f, 0.76f, 0.16f),
             },
             LevelTheme.CityBlock => new ThemeLook
             {
