@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Content.Scenes;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Content.Levels;
@@ -25,14 +26,7 @@ public sealed class LevelAtmosphere : Behaviour
 
     protected override void OnEnable()
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = SkyTop;
-        settings.SkyHorizon = SkyHorizon;
-        settings.Ambient = Ambient;
-        settings.Fog = true;
-        settings.FogColor = SkyHorizon;
-        settings.FogStart = FogStart;
-        settings.FogEnd = FogEnd;
+        Scenery.Sky(SkyTop, SkyHorizon, Ambient, FogStart, FogEnd);
 
         foreach (var light in GameObject.FindObjectsOfType<Light>())
         {
