@@ -197,10 +197,22 @@ public sealed partial class GameController : Behaviour
         }
     }
 
-    /// <summary>Escape pauses, but only while the pause button itself could be pressed.</summary>
+    /// <summary>
+    /// Escape resumes while the pause dialog is open, as its resume button does, and otherwise
+    /// pauses, but only while the pause button itself could be pressed. One press, one change.
+    /// </summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && CanPause)
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (IsPaused)
+        {
+            resume();
+        }
+        else if (CanPause)
         {
             pause();
         }
@@ -208,6 +220,8 @@ public sealed partial class GameController : Behaviour
 
     /// <summary>The level object being played, when there is one.</summary>
     private GameObject? CurrentLevelObject => currentLevel >= 0 && currentLevel < levels.Length ? levels[currentLevel] : null;
+
+    private bool IsPaused => pauseDialog is { ActiveInHierarchy: true };
 
     private bool CanPause =>
         mobileBtns?.PauseButton is { } button

@@ -89,6 +89,28 @@ public sealed class GamePlayPauseTests
     }
 
     [Fact]
+    public void Escape_resumes_a_paused_game_as_the_resume_button_does()
+    {
+        using var rig = new PlayRig();
+        var c = rig.Controller;
+        TapEscape(rig);
+        Assert.True(c.pauseDialog!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        TapEscape(rig);
+
+        Assert.False(c.pauseDialog.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(rig.Panel.Enabled);
+        Assert.True(rig.Panel.PauseButton!.GameObject.ActiveSelf);
+
+        // And the next Escape pauses again: one press, one change.
+        TapEscape(rig);
+        Assert.True(c.pauseDialog.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Replay_restarts_the_same_level_with_its_starting_lives()
     {
         using var rig = new PlayRig(level: 1);
