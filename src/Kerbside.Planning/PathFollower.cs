@@ -63,6 +63,9 @@ public sealed class PathFollower
         Reset();
     }
 
+    /// <summary>The path this follower drives.</summary>
+    public ParkingPath Path => _path;
+
     public FollowStatus Status { get; private set; }
 
     /// <summary>Index of the segment being driven.</summary>

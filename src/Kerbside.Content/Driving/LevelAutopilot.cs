@@ -1,16 +1,17 @@
+using Kerbside.Content.Cars;
 using Kerbside.Content.Levels;
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Game.Play;
 using Kerbside.Game.State;
+using Kerbside.Game.Vehicle;
 using Kerbside.Planning;
 
 namespace Kerbside.Content.Driving;
 
 /// <summary>
 /// Puts the autopilot on the level being played: the solution the level file keeps for the
-/// selected car, its driving legs in order (the rides between them are the lifts' business).
-/// One place for <c>--autopilot</c>, the script step and the solvability test.
+/// car the level is played with, its driving legs in order (the rides between them are the
+/// lifts' business). One place for <c>--autopilot</c>, the script step and the solvability test.
 /// </summary>
 public static class LevelAutopilot
 {
@@ -101,9 +102,19 @@ public static class LevelAutopilot
     }
 
     /// <summary>
+    /// The car the running level is played with: the level controller's player car, else the
+    /// vehicle registry's active vehicle. Not the stored choice, which can change under a running
+    /// level (the car reward stores the car it gives).
+    /// </summary>
+    public static CarController? LevelCar() =>
+        GameController.instance is { IsDestroyed: false, playerCarController: { IsDestroyed: false } player }
+            ? player
+            : VehicleRegistry.Current?.ActiveVehicle is { IsDestroyed: false } active ? active : null;
+
+    /// <summary>
     /// An autopilot on a new object "Autopilot" in the running scene, engaged on the current
-    /// level's solution for the selected car; null (with <paramref name="problem"/>) when there is
-    /// no level or no solution for that car.
+    /// level's solution for the car the level is played with (<see cref="LevelCar"/>); null (with
+    /// <paramref name="problem"/>) when there is no level, no car or no solution for that car.
     /// </summary>
     public static Autopilot? Engage(float timeLimit, out string? problem)
     {
@@ -113,7 +124,19 @@ public static class LevelAutopilot
             return null;
         }
 
-        var car = PlayerPrefs.GetInt("SELECTEDCAR");
+        if (LevelCar() is not { } driven)
+        {
+            problem = "the level has no car to drive";
+            return null;
+        }
+
+        var car = CarCatalog.IndexOf(driven.Specs);
+        if (car < 0)
+        {
+            problem = $"the level's car \"{driven.Specs.Name}\" is not one of the game's cars, so no level keeps a solution for it";
+            return null;
+        }
+
         IReadOnlyList<ParkingPath>? legs;
         try
         {
@@ -134,6 +157,7 @@ public static class LevelAutopilot
         }
 
         var autopilot = new GameObject(ObjectName).AddComponent<Autopilot>();
+        autopilot.Car = driven;
         autopilot.TimeLimit = timeLimit;
         autopilot.LiftAfterLeg = LiftsAfter(level, car);
         try
