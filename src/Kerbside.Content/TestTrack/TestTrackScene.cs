@@ -59,7 +59,7 @@ public sealed class TestTrackScene : SceneBuilder
     /// <summary>The car the player chose, by the shared game state.</summary>
     private static int SelectedCar() => Math.Clamp(GameManager.Instance.selectedCar, 0, CarCatalog.Count - 1);
 
-    /// <summary>The on-screen driving controls ("DriveCanvas"), shown; they also take the keyboard and a gamepad.</summary>
+    /// <summary>The on-screen driving controls ("DriveCanvas"), shown; the keyboard and a gamepad drive beside them.</summary>
     private static void DrivingControls() => VehiclePanelBuilder.Build().enableControls(true);
 
     private static VehicleCamera DriveCamera()

@@ -7,8 +7,10 @@ namespace Kerbside.Game.Play;
 
 /// <summary>
 /// Drives a level's solution the way a player would: each physics step it reads where the
-/// car is, asks the planner's <see cref="PathFollower"/> what to do, and works the car
-/// controller's pedals, steering and handbrake and the dashboard gear lever (drive for forward
+/// car is, asks the planner's <see cref="PathFollower"/> what to do, and works the car's
+/// pedals, steering and handbrake through the <see cref="DrivingSource.Autopilot"/> source of its
+/// <see cref="DrivingInput"/> (which outranks the player and scripts, but obeys
+/// <see cref="CarController.CanControl"/>), and the dashboard gear lever (drive for forward
 /// stretches, reverse for backward ones). It never moves the car itself. A solution is one
 /// leg per stretch the car drives under its own power; between legs a lift carries it, and
 /// the next leg starts from wherever the lift lets it go.
@@ -120,14 +122,14 @@ public sealed class Autopilot : Behaviour
         LegIndex = 0;
         ElapsedSeconds = 0f;
         FailureReason = null;
-        car.AutopilotDriven = true;
+        car.DrivingInput.Claim(DrivingSource.Autopilot);
         Enter(AutopilotState.Driving);
     }
 
-    /// <summary>Hands the car back: every input released, the panel in charge again.</summary>
+    /// <summary>Hands the car back: the autopilot's claim released, whoever ranks next (the player) in charge again.</summary>
     public void Disengage()
     {
-        if (Car is { IsDestroyed: false } car && car.AutopilotDriven)
+        if (Car is { IsDestroyed: false } car && car.DrivingInput.IsClaimed(DrivingSource.Autopilot))
         {
             Release(car);
         }
@@ -261,11 +263,7 @@ public sealed class Autopilot : Behaviour
         }
 
         SelectGear(car, command.Gear < 0);
-        car.ThrottleInput = command.Throttle;
-        car.BrakeInput = command.Brake;
-        car.SteerInput = command.Steer;
-        car.HandbrakeInput = command.Handbrake;
-        car.BoostInput = false;
+        car.DrivingInput.Set(DrivingSource.Autopilot, new CarInputs(command.Throttle, command.Brake, command.Steer, command.Handbrake, Boost: false));
     }
 
     private bool LiftExpected() => LiftAfterLeg is { } rides && LegIndex < rides.Count && rides[LegIndex];
@@ -316,23 +314,14 @@ public sealed class Autopilot : Behaviour
         }
     }
 
+    /// <summary>Stands on the brake (and the handbrake), the wheels left where they are.</summary>
     private static void Hold(CarController car, float brake, float handbrake = 0f)
     {
-        car.ThrottleInput = 0f;
-        car.BrakeInput = brake;
-        car.HandbrakeInput = handbrake;
-        car.BoostInput = false;
+        var input = car.DrivingInput;
+        input.Set(DrivingSource.Autopilot, input.Get(DrivingSource.Autopilot) with { Throttle = 0f, Brake = brake, Handbrake = handbrake, Boost = false });
     }
 
-    private static void Release(CarController car)
-    {
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 0f;
-        car.SteerInput = 0f;
-        car.HandbrakeInput = 0f;
-        car.BoostInput = false;
-        car.AutopilotDriven = false;
-    }
+    private static void Release(CarController car) => car.DrivingInput.Release(DrivingSource.Autopilot);
 
     /// <summary>The middle of the rear axle on the ground plane, from the body (its origin is midway between the axles).</summary>
     private static Pose2 RearAxle(CarController car, Engine.Physics.Rigidbody body)

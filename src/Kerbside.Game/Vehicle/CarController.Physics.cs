@@ -107,10 +107,11 @@ public sealed partial class CarController
         ForwardSpeed = Vector3.Dot(relative, forward);
         Speed = relative.Length() * 3.6f;
 
+        var inputs = DrivingInput.ForStep();
         var live = InputsLive;
-        UpdateSteering(live ? _steer : 0f, dt);
-        var drive = UpdateDrive(live ? _throttle : 0f, live ? _brake : 0f, BoostInput && live, dt);
-        var handbrake = live ? _handbrake : 0f;
+        UpdateSteering(live ? inputs.Steer : 0f, dt);
+        var drive = UpdateDrive(live ? inputs.Throttle : 0f, live ? inputs.Brake : 0f, inputs.Boost && live, dt);
+        var handbrake = live ? inputs.Handbrake : 0f;
 
         if (GroundedWheels > 0)
         {

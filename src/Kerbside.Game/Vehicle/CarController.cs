@@ -6,9 +6,9 @@ using Kerbside.Engine.Physics;
 namespace Kerbside.Game.Vehicle;
 
 /// <summary>
-/// A driven player car. Input arrives each frame from the vehicle control panel (buttons,
-/// keyboard, gamepad) or, during a replay, from the replay recorder; the car turns it into
-/// wheel forces every physics step.
+/// A driven player car. Every physics step it takes its inputs from its <see cref="DrivingInput"/>
+/// (the player's panel and devices, a script, the autopilot or a replay, by their rank) and
+/// turns them into wheel forces.
 /// <para>
 /// The car is a dynamic <see cref="Rigidbody"/> on four ray-cast wheels: each physics step a ray
 /// from each wheel's suspension mount finds the ground, a spring and damper hold the body up,
@@ -39,10 +39,7 @@ public sealed partial class CarController : Behaviour
     public const int WheelCount = 4;
 
     private CarSpec _spec = new() { Name = "Car" };
-    private float _throttle;
-    private float _brake;
-    private float _steer;
-    private float _handbrake;
+    private DrivingInput? _input;
 
     public CarSpec Specs
     {
@@ -58,55 +55,32 @@ public sealed partial class CarController : Behaviour
         }
     }
 
-    /// <summary>False: the car ignores all driving input (as if every control were released).</summary>
+    /// <summary>
+    /// False: the car ignores all driving input (as if every control were released), except a
+    /// replay's; the player's sources then give nothing at all.
+    /// </summary>
     public bool CanControl { get; set; } = true;
 
     /// <summary>True: the driving direction comes from the dashboard gear lever (drive, neutral, reverse).</summary>
     public bool UseGearLever { get; set; }
 
-    /// <summary>
-    /// Set by the replay recorder while it plays a take: only the recorder writes the inputs, and
-    /// they drive the car even while <see cref="CanControl"/> is false.
-    /// </summary>
-    public bool ReplayDriven { get; set; }
+    /// <summary>Where the car's inputs come from; the only way to drive it.</summary>
+    public DrivingInput DrivingInput => _input ??= GetComponent<DrivingInput>() ?? GameObject.AddComponent<DrivingInput>();
 
-    /// <summary>
-    /// Set while the autopilot drives: it writes the inputs and works the gear lever, and the
-    /// control panel and the lever's keys leave them alone. Unlike a replay it still obeys
-    /// <see cref="CanControl"/>, so a level that takes control away stops it too.
-    /// </summary>
-    public bool AutopilotDriven { get; set; }
+    /// <summary>Accelerator 0..1, as <see cref="DrivingInput"/> tells the car now.</summary>
+    public float ThrottleInput => DrivingInput.Current.Throttle;
 
-    /// <summary>Accelerator 0..1.</summary>
-    public float ThrottleInput
-    {
-        get => _throttle;
-        set => _throttle = Unit(value);
-    }
+    /// <summary>Brake 0..1 (1 brakes fully), as <see cref="DrivingInput"/> tells the car now.</summary>
+    public float BrakeInput => DrivingInput.Current.Brake;
 
-    /// <summary>Brake 0..1 (1 brakes fully).</summary>
-    public float BrakeInput
-    {
-        get => _brake;
-        set => _brake = Unit(value);
-    }
-
-    /// <summary>Wanted steering −1 (full left) .. 1 (full right); the car moves its wheels towards it.</summary>
-    public float SteerInput
-    {
-        get => _steer;
-        set => _steer = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
-    }
+    /// <summary>Wanted steering −1 (full left) .. 1 (full right), as <see cref="DrivingInput"/> tells the car now; the car moves its wheels towards it.</summary>
+    public float SteerInput => DrivingInput.Current.Steer;
 
     /// <summary>Handbrake 0..1: locks the rear wheels (and holds the car at rest).</summary>
-    public float HandbrakeInput
-    {
-        get => _handbrake;
-        set => _handbrake = Unit(value);
-    }
+    public float HandbrakeInput => DrivingInput.Current.Handbrake;
 
     /// <summary>More pull from the engine while held (half as much again) and a slightly higher top speed.</summary>
-    public bool BoostInput { get; set; }
+    public bool BoostInput => DrivingInput.Current.Boost;
 
     /// <summary>Road speed in km/h, never negative.</summary>
     public float Speed { get; private set; }
@@ -146,7 +120,7 @@ public sealed partial class CarController : Behaviour
     public Rigidbody? Body => GetComponent<Rigidbody>();
 
     /// <summary>What the controls do this step: nothing while control is off (unless a replay drives) or the component is disabled.</summary>
-    private bool InputsLive => Enabled && (CanControl || ReplayDriven);
+    private bool InputsLive => Enabled && (CanControl || DrivingInput.Driver == DrivingSource.Replay);
 
     /// <summary>The state of wheel <paramref name="index"/> (0 front left, 1 front right, 2 rear left, 3 rear right).</summary>
     public WheelState GetWheel(int index)
@@ -227,6 +201,7 @@ public sealed partial class CarController : Behaviour
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        _ = DrivingInput;
         Configure();
         _sounds = new CarSounds(this);
 
@@ -237,6 +212,11 @@ public sealed partial class CarController : Behaviour
     protected override void OnDestroy()
     {
         GameObject.Destroy(_chassis);
+        if (_input is { IsDestroyed: false } input)
+        {
+            GameObject.Destroy(input);
+        }
+
         _sounds?.Destroy();
     }
 
@@ -252,6 +232,4 @@ public sealed partial class CarController : Behaviour
         LastImpactSpeed = impact.Length();
         _sounds?.Impact(LastImpactSpeed);
     }
-
-    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }

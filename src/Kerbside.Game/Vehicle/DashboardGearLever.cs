@@ -16,7 +16,11 @@ namespace Kerbside.Game.Vehicle;
 /// accelerator's forward or backward picture, and in reverse shows the rear-camera picture: a
 /// second camera drawing the view behind the car into <see cref="RearViewport"/>, with its frame.
 /// </summary>
-/// <remarks>The keys and shoulder buttons work only while the lever is shown and the car takes input.</remarks>
+/// <remarks>
+/// The keys and shoulder buttons (<see cref="PlayerDevices.GearStep"/>) work only while the lever
+/// is shown and the player's devices reach the car (<see cref="DrivingInput.PlayerDevicesLive"/>:
+/// not while the autopilot, a replay or a script drives it, nor while control is off).
+/// </remarks>
 public sealed class DashboardGearLever : Behaviour
 {
     public const float DriveValue = 0f;
@@ -24,10 +28,10 @@ public sealed class DashboardGearLever : Behaviour
     public const float ReverseValue = 1f;
 
     /// <summary>One notch up, toward drive.</summary>
-    public const Key TowardDriveKey = Key.Q;
+    public const Key TowardDriveKey = PlayerDevices.TowardDriveKey;
 
     /// <summary>One notch down, toward reverse.</summary>
-    public const Key TowardReverseKey = Key.E;
+    public const Key TowardReverseKey = PlayerDevices.TowardReverseKey;
 
     /// <summary>Rear camera: metres above the car's origin (on the ground) and behind the rear bumper, and its downward tilt in degrees.</summary>
     private const float RearCameraHeight = 1.05f;
@@ -200,16 +204,9 @@ public sealed class DashboardGearLever : Behaviour
 
     protected override void Update()
     {
-        if (CarTakesInput())
+        if (Car?.DrivingInput is { PlayerDevicesLive: true } && PlayerDevices.GearStep() is var step and not 0)
         {
-            if (Input.GetKeyDown(TowardDriveKey) || Input.GetGamepadButtonDown(GamepadButton.LeftTrigger1))
-            {
-                Step(-1);
-            }
-            else if (Input.GetKeyDown(TowardReverseKey) || Input.GetGamepadButtonDown(GamepadButton.RightTrigger1))
-            {
-                Step(1);
-            }
+            Step(step);
         }
 
         // Let go between notches: settle on the nearest one. (The slider's own pressed state ends when the
@@ -237,8 +234,6 @@ public sealed class DashboardGearLever : Behaviour
     }
 
     private static CarController? Car => VehicleRegistry.Current?.ActiveVehicle;
-
-    private static bool CarTakesInput() => Car is { CanControl: true, ReplayDriven: false, AutopilotDriven: false };
 
     private static void SetActive(GameObject? go, bool active) => go?.SetActive(active);
 

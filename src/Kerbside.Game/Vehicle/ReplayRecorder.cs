@@ -5,11 +5,15 @@ using Kerbside.Engine.Physics;
 
 namespace Kerbside.Game.Vehicle;
 
-/// <summary>Records the player's drive one sample per physics step and plays it back with the car driven by the take.</summary>
+/// <summary>
+/// Records the player's drive one sample per physics step and plays it back with the car driven
+/// by the take, through the <see cref="DrivingSource.Replay"/> source of its <see cref="DrivingInput"/>,
+/// which outranks every other and drives even while <see cref="CarController.CanControl"/> is false.
+/// </summary>
 /// <remarks>
 /// <para>
 /// A sample is three entries, one in each list, at the same index: the inputs the car used in
-/// that step (<see cref="Inputs"/>), the body's pose at the start of the step
+/// that step (<see cref="Inputs"/>, from <see cref="DrivingInput.Applied"/>), the body's pose at the start of the step
 /// (<see cref="Positions"/>) and its velocities as the step began (<see cref="Velocities"/>). The
 /// lists always have the same length. <see cref="SaveTake"/> copies them into the take, which is
 /// what <see cref="Play"/> replays; recording again does not touch the take until it is saved.
@@ -181,7 +185,7 @@ public sealed class ReplayRecorder : Behaviour
         _step = 0;
         CorrectedSteps = 0;
         PlaybackFinished = false;
-        car.ReplayDriven = true;
+        car.DrivingInput.Claim(DrivingSource.Replay);
 
         // From a standstill of wheels and pedals, as the car was when a recording started from rest.
         car.ResetMotion();
@@ -221,7 +225,8 @@ public sealed class ReplayRecorder : Behaviour
 
         if (State == ReplayRecorderState.Recording)
         {
-            _inputs.Add(new ReplayInputSample(car.ThrottleInput, car.BrakeInput, car.SteerInput, car.HandbrakeInput, car.BoostInput, car.CurrentGear, car.IsNeutral, car.UseGearLever));
+            var used = car.DrivingInput.Applied;
+            _inputs.Add(new ReplayInputSample(used.Throttle, used.Brake, used.Steer, used.Handbrake, used.Boost, car.CurrentGear, car.IsNeutral, car.UseGearLever));
             _positions.Add(new ReplayPoseSample(body.Position, body.Rotation));
             _velocities.Add(new ReplayVelocitySample(body.Velocity, body.AngularVelocity));
             return;
@@ -313,11 +318,7 @@ public sealed class ReplayRecorder : Behaviour
 
     private static void WriteInputs(CarController car, in ReplayInputSample sample)
     {
-        car.ThrottleInput = sample.Throttle;
-        car.BrakeInput = sample.Brake;
-        car.SteerInput = sample.Steer;
-        car.HandbrakeInput = sample.Handbrake;
-        car.BoostInput = sample.Boost;
+        car.DrivingInput.Set(DrivingSource.Replay, new CarInputs(sample.Throttle, sample.Brake, sample.Steer, sample.Handbrake, sample.Boost));
         if (sample.GearLever)
         {
             // The lever is moved only when the recorded direction differs: selecting drive again would drop to first gear.
@@ -342,16 +343,8 @@ public sealed class ReplayRecorder : Behaviour
         car.SetNeutral(sample.Neutral);
     }
 
-    /// <summary>Releases every control, so nothing the take held stays pressed until the car's own input next arrives.</summary>
-    private static void ReleaseCar(CarController car)
-    {
-        car.ReplayDriven = false;
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 0f;
-        car.SteerInput = 0f;
-        car.HandbrakeInput = 0f;
-        car.BoostInput = false;
-    }
+    /// <summary>Lets go of the car: nothing the take held stays pressed, and whoever ranks next drives again.</summary>
+    private static void ReleaseCar(CarController car) => car.DrivingInput.Release(DrivingSource.Replay);
 
     /// <summary>Re-enables this component so that its <c>FixedUpdate</c> comes after the car's (see the remarks).</summary>
     private void RunAfterCar()

@@ -13,27 +13,32 @@ namespace Kerbside.Game.Vehicle;
 /// buttons round them (camera, controls, pause, gear mode, settings, lives), with an
 /// <see cref="Animator"/> on the same object for the "LeftHand", "RightHand" and "Replay"
 /// presentations. Each frame while this component is enabled it shows the steering controls of
-/// <see cref="VehicleSettings.SteeringInput"/> and passes throttle, brake, steering, handbrake
-/// and boost to the active car, from the on-screen controls, the keyboard and the gamepad
-/// together:
+/// <see cref="VehicleSettings.SteeringInput"/> and gives the active car's <see cref="DrivingInput"/>
+/// what the on-screen controls hold (its <see cref="DrivingSource.Panel"/> source):
 /// <list type="bullet">
-/// <item>throttle: accelerator, Up or W, right trigger;</item>
-/// <item>brake: brake pedal, Down or S, left trigger;</item>
-/// <item>steering: arrows, wheel or joystick, Left/A and Right/D (−1, 0 or 1: the car smooths it), left stick;</item>
-/// <item>handbrake: handbrake button, Space, gamepad A or B;</item>
-/// <item>boost: boost buttons, Left Shift;</item>
-/// <item>C clicks the camera button when it is shown.</item>
+/// <item>throttle: accelerator (or the gradual accelerator, building up while held);</item>
+/// <item>brake: brake pedal;</item>
+/// <item>steering: arrows (−1, 0 or 1: the car smooths it), wheel or joystick;</item>
+/// <item>handbrake: handbrake button;</item>
+/// <item>boost: boost buttons.</item>
 /// </list>
-/// A car driven by a replay is left alone, and one whose <see cref="CarController.CanControl"/>
-/// is false gets nothing. Every operation skips controls the scene did not assign.
+/// The keyboard and the gamepad drive through the car's <see cref="DrivingSource.PlayerDevices"/>
+/// source, which this panel holds and gives up with its own: a disabled panel has taken the
+/// controls from the player, so neither reaches the car (see <see cref="enableControls"/>); one
+/// destroyed while on leaves the devices with the car, as a scene without a panel has them. The
+/// on-screen controls light up for their keys and gamepad controls while those reach the car, and
+/// C clicks the camera button when it is shown. What the panel holds counts only while nothing
+/// outranks the player and the car's <see cref="CarController.CanControl"/> is on. Every
+/// operation skips controls the scene did not assign.
 /// </summary>
 /// <remarks>
-/// The per-frame step runs in <c>LateUpdate</c>, so a level script that calls
-/// <see cref="enableControls"/> from its <c>Update</c> has its steering controls put right in
-/// the same frame. Animation clips drive the layout through three floats: "hand" (below 0.5
-/// the left-hand anchors, otherwise the right-hand ones), "slide" (0 in place .. 1 pushed
-/// <see cref="SlideDistance"/> out to each control's own side) and "fade" (0 shown .. 1 the
-/// controls and the buttons faded out and letting the pointer through).
+/// The per-frame step runs in <c>LateUpdate</c>, after the frame's pointer events, so a level
+/// script that calls <see cref="enableControls"/> from its <c>Update</c> has its steering controls
+/// put right in the same frame; the on-screen controls reach the car in the next frame's physics
+/// steps (the keys, read by the car itself, in this frame's). Animation clips drive the layout
+/// through three floats: "hand" (below 0.5 the left-hand anchors, otherwise the right-hand ones),
+/// "slide" (0 in place .. 1 pushed <see cref="SlideDistance"/> out to each control's own side) and
+/// "fade" (0 shown .. 1 the controls and the buttons faded out and letting the pointer through).
 /// </remarks>
 public sealed class VehicleControlPanel : Behaviour, IAnimatable
 {
@@ -58,7 +63,6 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     private float _fade;
     private float _gradual;
     private CarController? _fedCar;
-    private Written _written;
     private Placement _brakeHome;
     private bool _brakeHomeKnown;
 
@@ -133,9 +137,11 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     /// <summary>
     /// Shows or hides every driving control together, and switches this component (its per-frame
-    /// step and its input to the car) on or off. The arrows come only with steering input 0 and
-    /// the wheel only with 3 (the per-frame step brings them back for 1 and 4 on the next frame).
-    /// On the first two levels of a mode the gear button is hidden by false but not shown by true.
+    /// step and the player's input to the car, on-screen controls, keyboard and gamepad) on or
+    /// off; off lets go of everything the player held. The arrows come only with steering input 0
+    /// and the wheel only with 3 (the per-frame step brings them back for 1 and 4 on the next
+    /// frame). On the first two levels of a mode the gear button is hidden by false but not shown
+    /// by true.
     /// </summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The level controllers and scenes call it by this name.")]
     public void enableControls(bool isEnable)
@@ -266,6 +272,16 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         ShowSteeringChoice();
     }
 
+    protected override void OnEnable()
+    {
+        // Back on: the player's keys reach the car in this frame's physics steps already.
+        if (VehicleRegistry.Current?.ActiveVehicle is { IsDestroyed: false } car)
+        {
+            _fedCar = car;
+            Hold(car.DrivingInput);
+        }
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(CameraKey))
@@ -286,15 +302,21 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     protected override void OnDisable()
     {
-        // A car must not keep accelerating after its controls were taken away: let go of what this panel was holding.
-        if (_fedCar is { IsDestroyed: false, ReplayDriven: false, AutopilotDriven: false } car)
-        {
-            _written.Release(car);
-        }
-
+        // A car must not keep accelerating after its controls were taken away: the player lets go of it, keys included.
+        LetGo(_fedCar);
+        LetGo(VehicleRegistry.Current?.ActiveVehicle);
         _fedCar = null;
         _gradual = 0f;
-        Light(false, false, false, false, false, false);
+        Light(default);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A panel that goes while it is on leaves the player their keyboard and gamepad, as in a scene that never had one.
+        if (Enabled && VehicleRegistry.Current?.ActiveVehicle is { IsDestroyed: false } car)
+        {
+            car.DrivingInput.Claim(DrivingSource.PlayerDevices);
+        }
     }
 
     private static void SetActive(Component? control, bool active) => control?.GameObject.SetActive(active);
@@ -349,37 +371,48 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         }
     }
 
+    /// <summary>The player's sources of a car this panel no longer drives, or of any car while the panel is off, let go.</summary>
+    private static void LetGo(CarController? car)
+    {
+        if (car is { IsDestroyed: false })
+        {
+            car.DrivingInput.ReleasePlayer();
+        }
+    }
+
+    private static void Hold(DrivingInput input)
+    {
+        input.Claim(DrivingSource.Panel);
+        input.Claim(DrivingSource.PlayerDevices);
+    }
+
+    /// <summary>Holds the player's two sources on the active car (letting go of a car it left) and writes what the on-screen controls hold.</summary>
     private void FeedCar()
     {
-        var car = VehicleRegistry.Current?.ActiveVehicle;
-        var previous = _fedCar;
-        _fedCar = null;
-
-        // The same rule as for a disabled panel: a car whose controls were taken away lets go of what the panel held.
-        // A car the replay recorder drives is not touched: its inputs are the recording's.
-        if (previous is { IsDestroyed: false, ReplayDriven: false, AutopilotDriven: false } && (previous != car || !previous.CanControl))
+        var car = VehicleRegistry.Current?.ActiveVehicle is { IsDestroyed: false } active ? active : null;
+        if (_fedCar != car)
         {
-            _written.Release(previous);
+            LetGo(_fedCar);
+            _fedCar = car;
         }
 
-        // The autopilot drives through the same inputs, so the panel stays out of its way.
-        if (car is null || car.ReplayDriven || car.AutopilotDriven || !car.CanControl)
+        ReadControls(out var held);
+        if (car is null)
         {
-            Light(false, false, false, false, false, false);
+            Light(default);
             return;
         }
 
-        ReadControls(out var input);
-        car.ThrottleInput = input.Throttle;
-        car.BrakeInput = input.Brake;
-        car.SteerInput = input.Steer;
-        car.HandbrakeInput = input.Handbrake;
-        car.BoostInput = input.Boost;
-        _written = input;
-        _fedCar = car;
+        var input = car.DrivingInput;
+        Hold(input);
+        input.SetPanel(held);
+
+        // The on-screen controls light up for their keys too, so the screen always shows what the car is told.
+        Light(input.PlayerDevicesLive ? PlayerDevices.Read() : default);
     }
 
-    private void ReadControls(out Written input)
+    /// <summary>What the on-screen controls hold: the pointer's pedals, arrows, wheel and joystick, and the buttons.</summary>
+    private void ReadControls(out HeldControls held)
     {
         if (Held(GradualAccelerator))
         {
@@ -390,28 +423,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
             _gradual = 0f;
         }
 
-        var keyThrottle = Input.GetKey(Key.Up) || Input.GetKey(Key.W);
-        var padThrottle = Input.GetGamepadAxis(GamepadAxis.RightTrigger);
-        var throttle = MathF.Max(Held(Accelerator) || keyThrottle ? 1f : _gradual, padThrottle);
-
-        var keyBrake = Input.GetKey(Key.Down) || Input.GetKey(Key.S);
-        var padBrake = Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-        var brake = MathF.Max(Held(Brake) || keyBrake ? 1f : 0f, padBrake);
-
-        var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        var keyLeft = Input.GetKey(Key.Left) || Input.GetKey(Key.A);
-        var keyRight = Input.GetKey(Key.Right) || Input.GetKey(Key.D);
-        var steer = stick;
-        if (Held(LeftArrow) || keyLeft)
-        {
-            steer -= 1f;
-        }
-
-        if (Held(RightArrow) || keyRight)
-        {
-            steer += 1f;
-        }
-
+        var steer = 0f;
         if (Shown(Wheel))
         {
             steer += Wheel!.Value;
@@ -422,28 +434,25 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
             steer += Joystick!.Value.X;
         }
 
-        steer = Math.Clamp(steer, -1f, 1f);
-
-        var keyHandbrake = Input.GetKey(Key.Space)
-            || Input.GetGamepadButton(GamepadButton.RightFaceDown)
-            || Input.GetGamepadButton(GamepadButton.RightFaceRight);
-        var handbrake = Held(Handbrake) || keyHandbrake;
-        var keyBoost = Input.GetKey(Key.LeftShift);
-        var boost = Held(Boost) || Held(WheelBoost) || keyBoost;
-
-        // The on-screen controls light up for their keys too, so the screen always shows what the car is told.
-        Light(keyThrottle || padThrottle > 0.5f, keyBrake || padBrake > 0.5f, keyLeft || stick < -0.5f, keyRight || stick > 0.5f, keyHandbrake, keyBoost);
-
-        input = new Written(throttle, brake, steer, handbrake ? 1f : 0f, boost);
+        held = new HeldControls(
+            Held(Accelerator) ? 1f : _gradual,
+            Held(Brake) ? 1f : 0f,
+            steer,
+            Held(LeftArrow),
+            Held(RightArrow),
+            Held(Handbrake),
+            Held(Boost) || Held(WheelBoost));
     }
 
-    private void Light(bool throttle, bool brake, bool left, bool right, bool handbrake, bool boost)
+    /// <summary>Lights the controls for what the keyboard and gamepad hold: a pedal or the stick past half way, a key, a button.</summary>
+    private void Light(in HeldControls devices)
     {
-        SetLit(Accelerator, throttle);
-        SetLit(Brake, brake);
-        SetLit(LeftArrow, left);
-        SetLit(RightArrow, right);
-        SetLit(Handbrake, handbrake);
+        var boost = devices.Boost;
+        SetLit(Accelerator, devices.Throttle > 0.5f);
+        SetLit(Brake, devices.Brake > 0.5f);
+        SetLit(LeftArrow, devices.Left || devices.Steer < -0.5f);
+        SetLit(RightArrow, devices.Right || devices.Steer > 0.5f);
+        SetLit(Handbrake, devices.Handbrake);
         SetLit(Boost, boost);
         SetLit(WheelBoost, boost);
     }
@@ -519,42 +528,6 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
             group.Alpha = 1f - _fade;
             group.BlocksRaycasts = shown;
             group.Interactable = shown;
-        }
-    }
-
-    /// <summary>What the panel last gave a car, so that letting go undoes only its own input.</summary>
-    private readonly record struct Written(float Throttle, float Brake, float Steer, float Handbrake, bool Boost)
-    {
-        /// <summary>
-        /// Each input the car still holds at the panel's value goes back to rest; one that
-        /// something else has set since (a level's full brake at the finish) stays.
-        /// </summary>
-        public void Release(CarController car)
-        {
-            if (car.ThrottleInput == Throttle)
-            {
-                car.ThrottleInput = 0f;
-            }
-
-            if (car.BrakeInput == Brake)
-            {
-                car.BrakeInput = 0f;
-            }
-
-            if (car.SteerInput == Steer)
-            {
-                car.SteerInput = 0f;
-            }
-
-            if (car.HandbrakeInput == Handbrake)
-            {
-                car.HandbrakeInput = 0f;
-            }
-
-            if (car.BoostInput == Boost)
-            {
-                car.BoostInput = false;
-            }
         }
     }
 

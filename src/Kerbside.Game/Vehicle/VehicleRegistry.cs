@@ -3,10 +3,10 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Vehicle;
 
 /// <summary>
-/// The vehicle objects of the running level: the player's car, the driving camera and the
-/// replay recorder. One per scene; found through <see cref="Current"/>. Whoever builds the scene
-/// registers what it creates (<see cref="Create"/> and the <c>Register</c> overloads); the
-/// recorder belongs to the registry and lives on its object.
+/// The vehicle objects of the running level: the player's car (which holds the player's driving
+/// sources), the driving camera and the replay recorder. One per scene; found through
+/// <see cref="Current"/>. Whoever builds the scene registers what it creates (<see cref="Create"/>
+/// and the <c>Register</c> overloads); the recorder belongs to the registry and lives on its object.
 /// </summary>
 public sealed class VehicleRegistry : Behaviour
 {
@@ -15,7 +15,36 @@ public sealed class VehicleRegistry : Behaviour
     [ThreadStatic]
     private static VehicleRegistry? _current;
 
-    public CarController? ActiveVehicle { get; set; }
+    private CarController? _activeVehicle;
+
+    /// <summary>
+    /// The player's car. Another car becoming it is the hand-over: the player's driving sources
+    /// (<see cref="DrivingSource.PlayerDevices"/>, <see cref="DrivingSource.Panel"/>) leave the car
+    /// it was, with nothing they held, and are claimed on the new one as they were; the player's
+    /// first car takes their keyboard and gamepad.
+    /// </summary>
+    public CarController? ActiveVehicle
+    {
+        get => _activeVehicle;
+        set
+        {
+            if (value == _activeVehicle)
+            {
+                return;
+            }
+
+            var previous = _activeVehicle is { IsDestroyed: false } left ? left.DrivingInput : null;
+            _activeVehicle = value;
+            if (value is { IsDestroyed: false } next)
+            {
+                next.DrivingInput.TakePlayerFrom(previous);
+            }
+            else
+            {
+                previous?.ReleasePlayer();
+            }
+        }
+    }
 
     public VehicleCamera? ActiveCamera { get; set; }
 

@@ -40,15 +40,14 @@ public sealed class CarHandlingTests : IDisposable
     public void Each_car_tops_out_near_40_kmh_forwards_and_15_backwards(int carIndex)
     {
         var car = Place(carIndex, z: -250f);
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         _host.Advance(10f);
         var forwards = car.Speed;
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 1f;
+        car.Script(throttle: 0f, brake: 1f);
         Drive.Until(_host, () => car.Speed < 0.01f, 5f);
-        car.BrakeInput = 0f;
+        car.Script(brake: 0f);
         car.SelectReverse();
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         _host.Advance(6f);
         var backwards = car.Speed;
 
@@ -65,7 +64,7 @@ public sealed class CarHandlingTests : IDisposable
         var car = Place(carIndex, z: -100f);
         Drive.UpTo(_host, car, 20f);
         var start = car.Body!.Position;
-        car.BrakeInput = 1f;
+        car.Script(brake: 1f);
         Assert.True(Drive.Until(_host, () => car.Speed < 0.05f, 4f));
         var distance = Vector3.Distance(start, car.Body.Position);
 
@@ -107,11 +106,10 @@ public sealed class CarHandlingTests : IDisposable
         var car = Place(carIndex);
         var log = car.GameObject.AddComponent<CollisionLog>();
         _host.Advance(0.5f);
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
 
         Assert.True(Drive.Until(_host, () => car.Body!.Position.Z > 24f, 12f), $"{car.Specs.Name} stopped at {car.Body!.Position}");
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 1f;
+        car.Script(throttle: 0f, brake: 1f);
         _host.Advance(2f);
         Assert.InRange(car.Body!.Position.Y, 1.97f, 2.03f);
         Assert.Empty(log.Entered);
@@ -124,7 +122,7 @@ public sealed class CarHandlingTests : IDisposable
         TestCourse.Floor();
         var car = Place(carIndex);
         host.Advance(0.5f);
-        car.SteerInput = 1f;
+        car.Script(steer: 1f);
         Drive.Cruise(host, car, 5f, 2f);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

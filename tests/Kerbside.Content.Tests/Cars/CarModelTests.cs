@@ -29,10 +29,10 @@ public sealed class CarModelTests : IDisposable
     {
         var lights = Material("BrakeLights");
         var idle = lights.Emission;
-        _controller.BrakeInput = 1f;
+        _controller.Script(brake: 1f);
         _host.Advance(0.2f);
         var braking = lights.Emission;
-        _controller.BrakeInput = 0f;
+        _controller.Script(brake: 0f);
         _host.Advance(0.3f);
 
         Assert.True(idle.R > 0f, "the tail lights are off");
@@ -58,7 +58,7 @@ public sealed class CarModelTests : IDisposable
     [Fact]
     public void The_front_wheels_steer_with_the_car_and_the_rear_wheels_stay_straight()
     {
-        _controller.SteerInput = 1f;
+        _controller.Script(steer: 1f);
         _host.Advance(0.6f);
 
         var left = Heading("WheelFL");
@@ -75,7 +75,7 @@ public sealed class CarModelTests : IDisposable
     public void The_tyres_roll_forwards_as_the_car_drives()
     {
         var tyre = _car.Transform.Find("WheelRL/Tyre")!;
-        _controller.ThrottleInput = 1f;
+        _controller.Script(throttle: 1f);
         _host.Advance(1f);
         var before = tyre.LocalRotation;
         _host.AdvanceFrames(2);

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Content.Cars;
 using Kerbside.Engine;
@@ -82,7 +83,7 @@ public sealed class ParkingProbeTests : IDisposable
     private void DriveUntil(CarController car, float z)
     {
         _host.Advance(0.5f);
-        car.ThrottleInput = 0.35f;
+        car.Script(throttle: 0.35f);
         for (var frame = 0; frame < 60 * 20 && car.Transform.Position.Z < z; frame++)
         {
             _host.AdvanceFrames(1);

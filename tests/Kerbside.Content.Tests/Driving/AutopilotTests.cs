@@ -1,6 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Play;
 using Kerbside.Game.Tests.Vehicle.Support;
+using Kerbside.Game.Vehicle;
 using Kerbside.Planning;
 
 namespace Kerbside.Content.Tests.Driving;
@@ -97,7 +98,7 @@ public sealed class AutopilotTests : IDisposable
 
         Assert.Equal(AutopilotState.Failed, autopilot.State);
         Assert.Contains("leg 1 of 1", autopilot.FailureReason, StringComparison.Ordinal);
-        Assert.False(yard.Car.AutopilotDriven);
+        Assert.False(yard.Car.DrivingInput.IsClaimed(DrivingSource.Autopilot));
         Assert.Equal(0f, yard.Car.ThrottleInput);
     }
 
@@ -166,6 +167,6 @@ public sealed class AutopilotTests : IDisposable
         _host.AdvanceFrames(2);
 
         Assert.Equal(expected, autopilot.State);
-        Assert.False(yard.Car.AutopilotDriven);
+        Assert.False(yard.Car.DrivingInput.IsClaimed(DrivingSource.Autopilot));
     }
 }

@@ -39,7 +39,7 @@ public sealed class AutomaticReverseTests : IDisposable
         }
 
         var start = _car.Body!.Position;
-        _car.BrakeInput = 1f;
+        _car.Script(brake: 1f);
         var gears = new HashSet<int>();
         var slowest = 0f;
         Drive.Until(_host, () =>
@@ -73,7 +73,7 @@ public sealed class AutomaticReverseTests : IDisposable
     {
         VehicleSettings.AutomaticReverse = true;
         Drive.UpTo(_host, _car, 15f);
-        _car.BrakeInput = 1f;
+        _car.Script(brake: 1f);
         Assert.True(Drive.Until(_host, () => _car.ForwardSpeed < 0.05f, 3f));
         var stopped = _car.Body!.Position.Z;
         _host.Advance(0.15f);
@@ -88,11 +88,10 @@ public sealed class AutomaticReverseTests : IDisposable
     public void While_reversing_the_accelerator_brakes_then_drives_forwards()
     {
         VehicleSettings.AutomaticReverse = true;
-        _car.BrakeInput = 1f;
+        _car.Script(brake: 1f);
         _host.Advance(2f);
         Assert.True(_car.ForwardSpeed < -2f);
-        _car.BrakeInput = 0f;
-        _car.ThrottleInput = 1f;
+        _car.Script(brake: 0f, throttle: 1f);
 
         Assert.True(Drive.Until(_host, () => _car.ForwardSpeed > -0.5f, 1.5f), "the accelerator did not stop the reversing car");
         Assert.True(_car.IsBraking || _car.ForwardSpeed > 0f);
@@ -105,9 +104,9 @@ public sealed class AutomaticReverseTests : IDisposable
     public void Letting_go_of_both_pedals_while_reversing_stops_the_car_and_ends_reverse()
     {
         VehicleSettings.AutomaticReverse = true;
-        _car.BrakeInput = 1f;
+        _car.Script(brake: 1f);
         _host.Advance(1.5f);
-        _car.BrakeInput = 0f;
+        _car.Script(brake: 0f);
 
         Assert.True(Drive.Until(_host, () => _car.Speed < 0.01f, 8f));
         _host.Advance(0.2f);

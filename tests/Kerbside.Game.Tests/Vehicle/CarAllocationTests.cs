@@ -16,8 +16,7 @@ public sealed class CarAllocationTests : IDisposable
         TestCourse.Floor();
         TestCourse.Wall(nearZ: 14f);
         var car = TestCar.Build();
-        car.ThrottleInput = 1f;
-        car.SteerInput = 0.3f;
+        car.Script(throttle: 1f, steer: 0.3f);
         _host.Advance(4f);
         car.SelectReverse();
         _host.Advance(1f);
@@ -29,7 +28,7 @@ public sealed class CarAllocationTests : IDisposable
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++)
             {
-                car.SteerInput = MathF.Sin(i * 0.1f);
+                car.Script(steer: MathF.Sin(i * 0.1f));
                 _host.RunFrame(1f / 60f);
             }
 

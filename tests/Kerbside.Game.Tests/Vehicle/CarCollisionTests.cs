@@ -25,7 +25,7 @@ public sealed class CarCollisionTests : IDisposable
         _host.Advance(0.5f);
 
         Drive.Cruise(_host, car, kmh, 8f);
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         _host.Advance(1f);
 
         var (other, point) = Assert.Single(log.Entered);
@@ -46,7 +46,7 @@ public sealed class CarCollisionTests : IDisposable
         var effects = car.Sounds!.Effects;
         Assert.False(effects.IsPlaying);
 
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         Assert.True(Drive.Until(_host, () => car.LastImpactSpeed > 0f, 5f), "the car never hit the wall");
         _host.AdvanceFrames(1);
 

@@ -33,8 +33,7 @@ public sealed class CarControlTests : IDisposable
     {
         LockOut(lockout);
         var start = _car.Body!.Position;
-        _car.ThrottleInput = 1f;
-        _car.SteerInput = 1f;
+        _car.Script(throttle: 1f, steer: 1f);
         _host.Advance(2f);
 
         Assert.True(Vector3.Distance(start, _car.Body.Position) < 0.005f, $"moved from {start} to {_car.Body.Position}");
@@ -49,29 +48,33 @@ public sealed class CarControlTests : IDisposable
     public void A_car_locked_out_while_driving_rolls_to_a_stop_as_if_every_control_were_released(Lockout lockout)
     {
         Drive.UpTo(_host, _car, 20f);
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         LockOut(lockout);
 
         Assert.True(Drive.Until(_host, () => _car.Speed < 0.01f, 12f), $"still at {_car.Speed} km/h");
         Assert.False(_car.IsBraking);
     }
 
-    [Fact]
-    public void A_replay_drives_the_car_even_while_control_is_off()
+    [Theory]
+    [InlineData(DrivingSource.Replay, true)]
+    [InlineData(DrivingSource.Autopilot, false)]
+    [InlineData(DrivingSource.Script, false)]
+    public void Only_a_replay_drives_the_car_while_control_is_off(DrivingSource source, bool drives)
     {
         _car.CanControl = false;
-        _car.ReplayDriven = true;
-        _car.ThrottleInput = 1f;
+        _car.DrivingInput.Claim(source);
+        _car.DrivingInput.Set(source, new CarInputs(Throttle: 1f, Brake: 0f, Steer: 0.5f, Handbrake: 0f, Boost: false));
         _host.Advance(1.5f);
 
-        Assert.True(_car.ForwardSpeed > 3f, $"forward speed {_car.ForwardSpeed} m/s");
+        Assert.Equal(drives, _car.ForwardSpeed > 3f);
+        Assert.Equal(drives, _car.SteerAngle != 0f);
     }
 
     [Fact]
     public void Control_back_on_drives_again()
     {
         _car.CanControl = false;
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1f);
         _car.CanControl = true;
         _host.Advance(1.5f);
@@ -86,9 +89,7 @@ public sealed class CarControlTests : IDisposable
     [InlineData(0.25f, 0.25f)]
     public void Pedal_inputs_are_kept_between_0_and_1(float written, float kept)
     {
-        _car.ThrottleInput = written;
-        _car.BrakeInput = written;
-        _car.HandbrakeInput = written;
+        _car.Script(throttle: written, brake: written, handbrake: written);
 
         Assert.Equal(kept, _car.ThrottleInput);
         Assert.Equal(kept, _car.BrakeInput);
@@ -102,7 +103,7 @@ public sealed class CarControlTests : IDisposable
     [InlineData(-0.25f, -0.25f)]
     public void Steering_input_is_kept_between_full_left_and_full_right(float written, float kept)
     {
-        _car.SteerInput = written;
+        _car.Script(steer: written);
 
         Assert.Equal(kept, _car.SteerInput);
     }

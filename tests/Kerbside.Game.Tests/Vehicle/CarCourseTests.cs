@@ -24,7 +24,7 @@ public sealed class CarCourseTests : IDisposable
         var log = car.GameObject.AddComponent<CollisionLog>();
         _host.Advance(0.5f);
 
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         var onDeck = Drive.Until(_host, () => car.Body!.Position.Z > 6f + (rise / MathF.Tan(degrees * Mathf.Deg2Rad)) + 4f, 12f);
 
         Assert.True(onDeck, $"the car got no further than {car.Body!.Position}");
@@ -38,12 +38,11 @@ public sealed class CarCourseTests : IDisposable
         TestCourse.Floor();
         TestCourse.Ramp(footZ: 4f, degrees: 12f, rise: 3f);
         var car = TestCar.Build();
-        car.ThrottleInput = 1f;
+        car.Script(throttle: 1f);
         Assert.True(Drive.Until(_host, () => car.Body!.Position.Y > 1.2f, 10f));
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 1f;
+        car.Script(throttle: 0f, brake: 1f);
         _host.Advance(1.5f);
-        car.BrakeInput = 0f;
+        car.Script(brake: 0f);
         _host.Advance(0.5f);
         var parked = car.Body!.Position;
 

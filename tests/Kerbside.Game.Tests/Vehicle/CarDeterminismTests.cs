@@ -68,9 +68,7 @@ public sealed class CarDeterminismTests
                 car.SelectDrive();
             }
 
-            car.ThrottleInput = frame.Throttle;
-            car.BrakeInput = frame.Brake;
-            car.SteerInput = frame.Steer;
+            car.Script(throttle: frame.Throttle, brake: frame.Brake, steer: frame.Steer);
             host.RunFrame(1f / 60f);
         }
 

@@ -23,7 +23,7 @@ public sealed class CarDrivingTests : IDisposable
     [Fact]
     public void Full_throttle_reaches_the_top_speed_and_holds_it()
     {
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(8f);
         var first = _car.Speed;
         _host.Advance(2f);
@@ -38,7 +38,7 @@ public sealed class CarDrivingTests : IDisposable
     public void Full_throttle_in_reverse_reaches_the_reverse_top_speed()
     {
         _car.SelectReverse();
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(6f);
 
         Assert.InRange(_car.Speed, 13f, 17f);
@@ -51,10 +51,10 @@ public sealed class CarDrivingTests : IDisposable
     [InlineData(0.5f)]
     public void From_20_kmh_the_brake_stops_the_car_within_3_metres(float steer)
     {
-        _car.SteerInput = steer;
+        _car.Script(steer: steer);
         Drive.UpTo(_host, _car, 20f);
         var start = _car.Body!.Position;
-        _car.BrakeInput = 1f;
+        _car.Script(brake: 1f);
 
         Assert.True(Drive.Until(_host, () => _car.Speed < 0.05f, 4f), $"still at {_car.Speed} km/h");
         var distance = Vector3.Distance(start, _car.Body.Position);
@@ -65,9 +65,9 @@ public sealed class CarDrivingTests : IDisposable
     [Fact]
     public void A_short_tap_of_the_accelerator_gives_walking_pace()
     {
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(0.4f);
-        _car.ThrottleInput = 0f;
+        _car.Script(throttle: 0f);
         var peak = 0f;
         for (var i = 0; i < 30; i++)
         {
@@ -84,12 +84,12 @@ public sealed class CarDrivingTests : IDisposable
     public void A_held_steering_key_reaches_full_lock_in_about_0_4_s_and_a_released_one_returns_to_centre(float direction)
     {
         var lockAngle = _car.Specs.MaxSteerAngle;
-        _car.SteerInput = direction;
+        _car.Script(steer: direction);
         _host.Advance(0.2f);
         var halfway = _car.SteerAngle;
         _host.Advance(0.25f);
         var full = _car.SteerAngle;
-        _car.SteerInput = 0f;
+        _car.Script(steer: 0f);
         _host.Advance(0.5f);
 
         Assert.InRange(halfway * direction, lockAngle * 0.35f, lockAngle * 0.65f);
@@ -101,7 +101,7 @@ public sealed class CarDrivingTests : IDisposable
     [Fact]
     public void The_wheel_inside_the_turn_steers_further_and_the_rear_wheels_not_at_all()
     {
-        _car.SteerInput = 1f;
+        _car.Script(steer: 1f);
         _host.Advance(0.6f);
 
         var left = _car.GetWheel(0);
@@ -115,8 +115,7 @@ public sealed class CarDrivingTests : IDisposable
     public void At_speed_the_steering_has_less_lock()
     {
         Drive.UpTo(_host, _car, 35f);
-        _car.ThrottleInput = 1f;
-        _car.SteerInput = 1f;
+        _car.Script(throttle: 1f, steer: 1f);
         _host.Advance(0.5f);
 
         Assert.InRange(_car.SteerAngle, _car.Specs.MaxSteerAngle * 0.4f, _car.Specs.MaxSteerAngle * 0.85f);
@@ -127,7 +126,7 @@ public sealed class CarDrivingTests : IDisposable
     [InlineData(-1f)]
     public void At_full_lock_and_walking_pace_the_car_follows_its_turning_circle(float direction)
     {
-        _car.SteerInput = direction;
+        _car.Script(steer: direction);
         var outer = direction > 0f ? 0 : 1;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -150,7 +149,7 @@ public sealed class CarDrivingTests : IDisposable
     [Fact]
     public void Turning_right_turns_the_heading_towards_minus_x()
     {
-        _car.SteerInput = 1f;
+        _car.Script(steer: 1f);
         Drive.Cruise(_host, _car, 10f, 2f);
 
         Assert.True(_car.Transform.Forward.X < -0.3f, $"heading {_car.Transform.Forward}");
@@ -161,8 +160,7 @@ public sealed class CarDrivingTests : IDisposable
     public void A_hard_turn_at_speed_slides_the_tyres_and_the_car_stays_on_its_wheels()
     {
         Drive.UpTo(_host, _car, 38f);
-        _car.ThrottleInput = 1f;
-        _car.SteerInput = 1f;
+        _car.Script(throttle: 1f, steer: 1f);
         var slid = 0f;
         for (var i = 0; i < 180; i++)
         {
@@ -185,7 +183,7 @@ public sealed class CarDrivingTests : IDisposable
         var before = _car.GetWheel(2).SpinAngle;
         _host.AdvanceFrames(3);
         var rolled = Mathf.DeltaAngle(before, _car.GetWheel(2).SpinAngle);
-        _car.HandbrakeInput = 1f;
+        _car.Script(handbrake: 1f);
         _host.AdvanceFrames(2);
         var locked = _car.GetWheel(2).SpinAngle;
         _host.AdvanceFrames(3);
@@ -199,7 +197,7 @@ public sealed class CarDrivingTests : IDisposable
     public void The_handbrake_stops_the_car()
     {
         Drive.UpTo(_host, _car, 20f);
-        _car.HandbrakeInput = 1f;
+        _car.Script(handbrake: 1f);
 
         Assert.True(Drive.Until(_host, () => _car.Speed < 0.05f, 4f), $"still at {_car.Speed} km/h");
     }

@@ -24,7 +24,7 @@ public sealed class CarGearTests : IDisposable
     public void The_gearbox_shifts_up_through_the_gears_with_speed_and_back_down_when_braking()
     {
         var seen = new List<int> { _car.CurrentGear };
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         Drive.Until(_host, () =>
         {
             if (_car.CurrentGear != seen[^1])
@@ -34,8 +34,7 @@ public sealed class CarGearTests : IDisposable
 
             return _car.Speed > 39f;
         }, 10f);
-        _car.ThrottleInput = 0f;
-        _car.BrakeInput = 1f;
+        _car.Script(throttle: 0f, brake: 1f);
         Drive.Until(_host, () =>
         {
             if (_car.CurrentGear != seen[^1])
@@ -53,7 +52,7 @@ public sealed class CarGearTests : IDisposable
     public void The_revs_climb_within_a_gear_and_drop_after_a_shift()
     {
         var idle = _car.EngineRevs;
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         Assert.True(Drive.Until(_host, () => _car.CurrentGear == 1, 4f));
         var atShift = _car.EngineRevs;
         var afterShift = atShift;
@@ -87,7 +86,7 @@ public sealed class CarGearTests : IDisposable
     public void Reverse_on_the_lever_reports_gear_minus_one_and_the_accelerator_drives_backwards()
     {
         _car.SelectReverse();
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1.5f);
 
         Assert.Equal(-1, _car.CurrentGear);
@@ -100,10 +99,9 @@ public sealed class CarGearTests : IDisposable
     public void With_the_lever_in_reverse_the_brake_only_brakes()
     {
         _car.SelectReverse();
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1.5f);
-        _car.ThrottleInput = 0f;
-        _car.BrakeInput = 1f;
+        _car.Script(throttle: 0f, brake: 1f);
         Assert.True(Drive.Until(_host, () => _car.Speed < 0.05f, 2f));
         var stopped = _car.Body!.Position;
 
@@ -119,7 +117,7 @@ public sealed class CarGearTests : IDisposable
         _car.SelectDrive();
         _car.SetNeutral(true);
         var start = _car.Body!.Position;
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(2f);
 
         Assert.True(_car.IsNeutral);
@@ -145,9 +143,9 @@ public sealed class CarGearTests : IDisposable
     [Fact]
     public void Reset_motion_stops_the_car_where_it_is_with_the_steering_centred()
     {
-        _car.SteerInput = 1f;
+        _car.Script(steer: 1f);
         Drive.UpTo(_host, _car, 20f);
-        _car.SteerInput = 0f;
+        _car.Script(steer: 0f);
 
         _car.ResetMotion();
 

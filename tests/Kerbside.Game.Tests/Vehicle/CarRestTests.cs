@@ -59,9 +59,9 @@ public sealed class CarRestTests : IDisposable
     {
         var car = TestCar.Build();
         _host.Advance(0.5f);
-        car.SteerInput = steer;
+        car.Script(steer: steer);
         Drive.UpTo(_host, car, kmh);
-        car.SteerInput = 0f;
+        car.Script(steer: 0f);
 
         Assert.True(Drive.Until(_host, () => car.Speed < 0.01f, 15f), $"still rolling at {car.Speed} km/h");
         _host.Advance(0.5f);

@@ -27,7 +27,7 @@ public sealed class CarSoundTests : IDisposable
     {
         var idlePitch = Sounds.Engine.Pitch;
         var idleVolume = Sounds.Engine.Volume;
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         Assert.True(Drive.Until(_host, () => _car.EngineRevs > 0.8f, 3f));
         _host.AdvanceFrames(1);
 
@@ -42,7 +42,7 @@ public sealed class CarSoundTests : IDisposable
     {
         Assert.False(Sounds.Tyres.IsPlaying);
         Drive.UpTo(_host, _car, 38f);
-        _car.SteerInput = 1f;
+        _car.Script(steer: 1f);
         var loudest = 0f;
         for (var i = 0; i < 90; i++)
         {
@@ -50,8 +50,7 @@ public sealed class CarSoundTests : IDisposable
             loudest = MathF.Max(loudest, Sounds.Tyres.IsPlaying ? Sounds.Tyres.Volume : 0f);
         }
 
-        _car.SteerInput = 0f;
-        _car.BrakeInput = 0.3f;
+        _car.Script(steer: 0f, brake: 0.3f);
         Drive.Until(_host, () => _car.Speed < 0.05f, 8f);
         _host.Advance(1f);
 
@@ -62,7 +61,7 @@ public sealed class CarSoundTests : IDisposable
     [Fact]
     public void Gentle_driving_makes_no_squeal()
     {
-        _car.SteerInput = 1f;
+        _car.Script(steer: 1f);
         Drive.Cruise(_host, _car, 8f, 6f, () => Assert.False(Sounds.Tyres.IsPlaying));
     }
 
@@ -71,12 +70,11 @@ public sealed class CarSoundTests : IDisposable
     {
         _car.SelectReverse();
         Assert.False(Sounds.ReverseBeep.IsPlaying);
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1f);
         Assert.True(Sounds.ReverseBeep.IsPlaying);
 
-        _car.ThrottleInput = 0f;
-        _car.BrakeInput = 1f;
+        _car.Script(throttle: 0f, brake: 1f);
         _host.Advance(1.5f);
         Assert.False(Sounds.ReverseBeep.IsPlaying);
     }
@@ -85,7 +83,7 @@ public sealed class CarSoundTests : IDisposable
     public void Stop_reverse_sound_silences_the_beep_until_the_car_next_reverses()
     {
         _car.SelectReverse();
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1f);
 
         _car.stopReverseSound();
@@ -93,11 +91,9 @@ public sealed class CarSoundTests : IDisposable
         _host.Advance(1f);
         Assert.False(Sounds.ReverseBeep.IsPlaying);
 
-        _car.ThrottleInput = 0f;
-        _car.BrakeInput = 1f;
+        _car.Script(throttle: 0f, brake: 1f);
         _host.Advance(1.5f);
-        _car.BrakeInput = 0f;
-        _car.ThrottleInput = 1f;
+        _car.Script(brake: 0f, throttle: 1f);
         _host.Advance(1f);
         Assert.True(Sounds.ReverseBeep.IsPlaying);
     }

@@ -207,12 +207,40 @@ public sealed class DashboardGearLeverTests
     }
 
     [Fact]
-    public void The_lever_keys_do_nothing_while_the_car_takes_no_input()
+    public void The_shoulder_buttons_step_the_lever_as_q_and_e_do()
     {
         using var rig = new PanelTestRig();
-        rig.Car.CanControl = false;
+        rig.Pad.SetButton(GamepadButton.RightTrigger1, true);
+        rig.Frames(1);
+        rig.Pad.SetButton(GamepadButton.RightTrigger1, false);
+        rig.Frames(1);
+        Assert.Equal(GearLeverPosition.Neutral, rig.Lever.Position);
+
+        rig.Pad.SetButton(GamepadButton.LeftTrigger1, true);
+        rig.Frames(1);
+        Assert.Equal(GearLeverPosition.Drive, rig.Lever.Position);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(DrivingSource.Script)]
+    [InlineData(DrivingSource.Autopilot)]
+    [InlineData(DrivingSource.Replay)]
+    public void The_lever_keys_do_nothing_while_the_player_does_not_drive_the_car(DrivingSource? driver)
+    {
+        using var rig = new PanelTestRig();
+        if (driver is { } source)
+        {
+            rig.Car.DrivingInput.Claim(source);
+        }
+        else
+        {
+            rig.Car.CanControl = false;
+        }
 
         rig.TapKey(DashboardGearLever.TowardReverseKey);
+        rig.Pad.SetButton(GamepadButton.RightTrigger1, true);
+        rig.Frames(1);
 
         Assert.Equal(GearLeverPosition.Drive, rig.Lever.Position);
     }

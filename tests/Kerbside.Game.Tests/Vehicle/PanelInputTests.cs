@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
+using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
@@ -251,7 +252,7 @@ public sealed class PanelInputTests
         using var rig = new PanelTestRig();
         rig.Frames(1);
 
-        rig.Car.BrakeInput = 1f;
+        rig.Car.Script(brake: 1f);
         rig.Panel.enableControls(false);
         rig.Frames(3);
 
@@ -259,18 +260,21 @@ public sealed class PanelInputTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_car_driven_by_a_replay_or_the_autopilot_is_left_alone(bool replay)
+    [InlineData(DrivingSource.Replay)]
+    [InlineData(DrivingSource.Autopilot)]
+    [InlineData(DrivingSource.Script)]
+    public void A_car_driven_by_a_replay_the_autopilot_or_a_script_is_left_alone(DrivingSource driver)
     {
         using var rig = new PanelTestRig();
-        rig.Car.ReplayDriven = replay;
-        rig.Car.AutopilotDriven = !replay;
-        rig.Car.ThrottleInput = 0.4f;
-        rig.Car.SteerInput = -0.3f;
+        rig.Car.DrivingInput.Claim(driver);
+        rig.Car.DrivingInput.Set(driver, new CarInputs(Throttle: 0.4f, Brake: 0f, Steer: -0.3f, Handbrake: 0f, Boost: false));
 
         rig.HoldKey(Key.Up, frames: 2);
         rig.Hold(rig.Panel.RightArrow!, frames: 2);
+        Assert.Equal(0.4f, rig.Car.ThrottleInput);
+        Assert.Equal(-0.3f, rig.Car.SteerInput);
+        Assert.False(rig.Panel.Accelerator!.Lit, "the keys do not reach the car, so they light nothing");
+
         rig.Panel.enableControls(false);
         rig.Frames(1);
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
@@ -35,7 +36,7 @@ public sealed class ReplayRecorderTests : IDisposable
         _recorder.Record();
         Assert.Equal(ReplayRecorderState.Recording, _recorder.State);
         Assert.Same(_car, _recorder.Vehicle);
-        _car.ThrottleInput = 0.5f;
+        _car.Script(throttle: 0.5f);
         _host.Advance(1f);
 
         _recorder.Record();
@@ -71,7 +72,7 @@ public sealed class ReplayRecorderTests : IDisposable
 
         Assert.Equal(ReplayRecorderState.Idle, _recorder.State);
         Assert.False(_recorder.HasTake);
-        Assert.False(_car.ReplayDriven);
+        Assert.False(_car.DrivingInput.IsClaimed(DrivingSource.Replay));
         Assert.True(Vector3.Distance(before, _car.Body.Position) < 0.005f);
     }
 
@@ -82,10 +83,13 @@ public sealed class ReplayRecorderTests : IDisposable
     public void Ending_a_playback_gives_the_car_back_its_own_input(string how)
     {
         RecordDrive(throttle: 0.8f, steer: 0.3f, seconds: 2f);
+
+        // What the car's own driver holds meanwhile: the take outranks it, then it drives again.
+        _car.Script(throttle: 0.1f, steer: -0.5f);
         _recorder.Play();
         _host.Advance(0.5f);
         Assert.Equal(ReplayRecorderState.Playing, _recorder.State);
-        Assert.True(_car.ReplayDriven);
+        Assert.True(_car.DrivingInput.IsClaimed(DrivingSource.Replay));
         Assert.Equal(0.8f, _car.ThrottleInput);
         Assert.Equal(0.3f, _car.SteerInput);
 
@@ -96,9 +100,9 @@ public sealed class ReplayRecorderTests : IDisposable
             default: _recorder.Record(); break;
         }
 
-        Assert.False(_car.ReplayDriven);
-        Assert.Equal(0f, _car.ThrottleInput);
-        Assert.Equal(0f, _car.SteerInput);
+        Assert.False(_car.DrivingInput.IsClaimed(DrivingSource.Replay));
+        Assert.Equal(0.1f, _car.ThrottleInput);
+        Assert.Equal(-0.5f, _car.SteerInput);
         Assert.Equal(how == "record" ? ReplayRecorderState.Recording : ReplayRecorderState.Idle, _recorder.State);
         Assert.True(_recorder.HasTake, "the take outlives its playback");
     }
@@ -112,7 +116,7 @@ public sealed class ReplayRecorderTests : IDisposable
         {
             ended++;
             Assert.False(r.IsPlaying);
-            Assert.False(_car.ReplayDriven);
+            Assert.False(_car.DrivingInput.IsClaimed(DrivingSource.Replay));
         };
 
         _recorder.Play();
@@ -134,7 +138,7 @@ public sealed class ReplayRecorderTests : IDisposable
     {
         var start = _car.Body!.Position;
         _recorder.Record();
-        _car.ThrottleInput = 1f;
+        _car.Script(throttle: 1f);
         _host.Advance(1f);
 
         _recorder.Play();
@@ -150,7 +154,7 @@ public sealed class ReplayRecorderTests : IDisposable
         _recorder.Record();
         for (var frame = 0; frame < 90; frame++)
         {
-            _car.ThrottleInput = (frame % 20) / 20f;
+            _car.Script(throttle: (frame % 20) / 20f);
             _host.AdvanceFrames(1);
             AssertSameLength(_recorder);
             if (frame % 30 == 29)
@@ -178,8 +182,7 @@ public sealed class ReplayRecorderTests : IDisposable
         _recorder.Record();
         for (var frame = 0; frame < 60; frame++)
         {
-            _car.ThrottleInput = 0.6f;
-            _car.SteerInput = MathF.Sin(frame * 0.3f);
+            _car.Script(throttle: 0.6f, steer: MathF.Sin(frame * 0.3f));
             _host.AdvanceFrames(1);
         }
 
@@ -204,7 +207,7 @@ public sealed class ReplayRecorderTests : IDisposable
         var take = _recorder.TakeInputs.ToArray();
 
         _recorder.Record();
-        _car.ThrottleInput = 0.2f;
+        _car.Script(throttle: 0.2f);
         _host.Advance(0.5f);
         _recorder.Stop();
 
@@ -301,8 +304,7 @@ public sealed class ReplayRecorderTests : IDisposable
     private void RecordDrive(float throttle, float steer, float seconds)
     {
         _recorder.Record();
-        _car.ThrottleInput = throttle;
-        _car.SteerInput = steer;
+        _car.Script(throttle: throttle, steer: steer);
         _host.Advance(seconds);
         _recorder.Record();
     }
@@ -313,16 +315,13 @@ public sealed class ReplayRecorderTests : IDisposable
         foreach (var leg in legs.Split('|'))
         {
             var parts = leg.Split(' ').Select(float.Parse).ToArray();
-            _car.ThrottleInput = parts[0];
-            _car.SteerInput = parts[1];
+            _car.Script(throttle: parts[0], steer: parts[1]);
             _host.Advance(parts[2]);
         }
 
-        _car.ThrottleInput = 0f;
-        _car.SteerInput = 0f;
-        _car.BrakeInput = 1f;
+        _car.Script(throttle: 0f, steer: 0f, brake: 1f);
         _host.Advance(2f);
-        _car.BrakeInput = 0f;
+        _car.Script(brake: 0f);
         _host.Advance(0.1f);
     }
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
@@ -43,8 +44,7 @@ public sealed class VehicleAllocationTests : IDisposable
         var registry = VehicleRegistry.Create(car, camera);
         var recorder = registry.Recorder!;
         Assert.True(camera.SetView(view));
-        car.ThrottleInput = 0.3f;
-        car.SteerInput = -1f;
+        car.Script(throttle: 0.3f, steer: -1f);
         recorder.Record();
         RunOddFrames(100);
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
@@ -122,9 +123,9 @@ public sealed class VehicleCameraTests : IDisposable
         camera.OrbitY = orbit;
         _host.Advance(0.5f);
 
-        car.ThrottleInput = 0.7f;
+        car.Script(throttle: 0.7f);
         _host.Advance(1f);
-        car.SteerInput = steer;
+        car.Script(steer: steer);
         for (var frame = 0; frame < 150; frame++)
         {
             _host.AdvanceFrames(1);
@@ -133,9 +134,7 @@ public sealed class VehicleCameraTests : IDisposable
             AssertSeesCar(camera, car, margin: 0.1f);
         }
 
-        car.SteerInput = 0f;
-        car.ThrottleInput = 0f;
-        car.BrakeInput = 1f;
+        car.Script(steer: 0f, throttle: 0f, brake: 1f);
         _host.Advance(3f);
 
         var heading = Heading(car.Transform.Rotation);
@@ -237,8 +236,7 @@ public sealed class VehicleCameraTests : IDisposable
     {
         var car = Car(new Vector3(3f, 0f, -2f), heading: 70f);
         var camera = DriveCamera(car);
-        car.ThrottleInput = 1f;
-        car.SteerInput = 0.5f;
+        car.Script(throttle: 1f, steer: 0.5f);
         _host.Advance(0.5f);
 
         Assert.True(camera.SetView(count));
@@ -276,7 +274,7 @@ public sealed class VehicleCameraTests : IDisposable
         var point = Point("Fixed point", new Vector3(9f, 3.5f, 0f));
         camera.FixedViewPoint = point;
         Assert.True(camera.SetView(VehicleCameraView.Fixed));
-        car.ThrottleInput = 0.8f;
+        car.Script(throttle: 0.8f);
 
         for (var frame = 0; frame < 300; frame++)
         {
