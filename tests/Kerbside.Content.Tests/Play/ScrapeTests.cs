@@ -20,7 +20,7 @@ public sealed class ScrapeTests
     [
         (31, 6f, 32f, -90f, 12f, true, "fence, SideWalls"),
         (31, -6.1f, 32f, 90f, 12f, true, "wall, SideWalls"),
-        (2, -10f, 16f, 90f, 12f, true, "building"),
+        (2, 20f, 5f, -90f, 8f, true, "building"),
         (31, 2.9f, 37.8f, -90f, 1.5f, false, "parked car"),
         (1, -14.5f, 11.49f, 90f, 1f, false, "container"),
     ];
