@@ -112,7 +112,8 @@ internal static class ClassicLevels
         if (theme == CityBlock)
         {
             c.Building(backX + (side * 5), bayZ, 6, 24, 12 + (i % 3 * 4));
-            c.Lamp(-side * 7.5, 4).Lamp(-side * 7.5, 18).Tree(-side * 17.8, 10);
+            // Lamps behind the far row of cars, out of the aisle; the tree beyond the barrier.
+            c.Lamp(-side * 13.5, 4).Lamp(-side * 13.5, 18).Tree(-side * 17.8, 10);
         }
 
         if (theme == NightYard)
@@ -185,7 +186,8 @@ internal static class ClassicLevels
 
         if (theme == NightYard)
         {
-            c.Lamp(side * 3.5, yardZ + 2, true).WallLamp(bayX, zEnd + yardDepth - 0.4, true).WallLamp(-side * 3.5, 6, true);
+            // Lamps in the walls' lines: the yard's near wall, its far wall behind the bay, the corridor's side.
+            c.WallLamp(side * ((width / 2) + 3.5), corridorEnd, true).WallLamp(bayX, zEnd + yardDepth - 0.4, true).WallLamp(-side * 3.5, 6, true);
         }
         else if (theme == Dockyard)
         {

@@ -98,6 +98,13 @@ public sealed class ScrapeTests
         Assert.Single(watch.Began);
         Assert.Equal(1, fence.CrashesReported);
         Assert.Equal(lives - 1, rig.Controller.availableLives);
+
+        // Steered off it, the contact ends as the car's side comes away, not metres later.
+        Assert.True(rig.DriveUntil(() => watch.Ended > 0, 3f, Key.W, Key.D), $"the contact never ended; the car stands at {rig.CarPosition}");
+        var gap = CourseRig.NearFace(fence, 90f).X - Reach(rig, Vector3.UnitX);
+        Assert.InRange(gap, 0f, 0.3f);
+        Assert.Single(watch.Began);
+        Assert.Equal(1, fence.CrashesReported);
     }
 
     [Fact]
@@ -125,6 +132,20 @@ public sealed class ScrapeTests
         Assert.True(watch.Armed);
         Assert.Equal(1, fence.CrashesReported);
         Assert.Equal(lives, rig.Controller.availableLives);
+    }
+
+    /// <summary>How far the car's body reaches along <paramref name="direction"/> on the ground, as a world coordinate.</summary>
+    private static float Reach(CourseRig rig, Vector3 direction)
+    {
+        var specs = rig.Specs;
+        var reach = float.MinValue;
+        foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            var corner = rig.Car.Transform.TransformPoint(new Vector3(x * specs.Width / 2f, 0f, specs.BodyOffset + (z * specs.Length / 2f)));
+            reach = MathF.Max(reach, Vector3.Dot(corner, direction));
+        }
+
+        return reach;
     }
 
     /// <summary>
