@@ -76,6 +76,34 @@ public sealed class SlidingContactTests : IDisposable
         Assert.InRange(driver.ExitStep - driver.ClearStep, 0, PhysicsWorld.ContactGraceSteps + 2);
     }
 
+    public static TheoryData<string> Departures => ["disable the collider", "deactivate the wall", "destroy the wall"];
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void A_contact_whose_wall_leaves_the_world_exits_on_the_next_step_with_no_grace(string how)
+    {
+        var wall = PhysicsScenes.StaticBox("Wall", new Vector3(Face + 0.5f, 0f, 20f), new Vector3(1f, 3f, 80f));
+        var box = PhysicsScenes.Floating("Car", new Vector3(Face - 0.95f, 0f, 0f), SlideDriver.Size, Vector3.Zero);
+        box.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        box.KeepAwake = true;
+        var driver = box.GameObject.AddComponent<SlideDriver>();
+        _host.Advance(1f);
+        Assert.Equal(1, driver.Enters);
+        Assert.True(driver.Touching);
+
+        switch (how)
+        {
+            case "disable the collider": wall.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "deactivate the wall": wall.SetActive(false); break;
+            default: GameObject.Destroy(wall); break;
+        }
+
+        var before = driver.Step;
+        _host.Advance(0.1f);
+        Assert.Equal(1, driver.Exits);
+        Assert.Equal(before + 1, driver.ExitStep);
+    }
+
     /// <summary>Presses the box on the wall (m/s² along +X) and holds its speed along the wall, as a car steered into it would; counts its contact events by fixed step.</summary>
     private sealed class SlideDriver : Behaviour
     {
