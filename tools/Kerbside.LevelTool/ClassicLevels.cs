@@ -44,7 +44,8 @@ internal static class ClassicLevels
             .Bay(0, 28, 0, Course.Wide);
         c.Cones(-5, 8, -5, 20, 4).Cones(5, 8, 5, 20, 4);
         c.ContainerRow(-9, 37, 90, 3, 0.2).ContainerRow(-14.5, 2, 0, 5, 0.4).ContainerRow(14.5, 2, 0, 5, 0.4, stack: true);
-        c.Prop(PropKind.Water, 0, -16, 0, 80, 0.1, 14).Prop(PropKind.Crane, 11, 30, 0, 10, 16, 4);
+        // The crane stands beyond the barrier, its legs off the drivable ground.
+        c.Prop(PropKind.Water, 0, -16, 0, 80, 0.1, 14).Prop(PropKind.Crane, 22, 30, 0, 10, 16, 4);
         c.Arrow(0, 10, 0).Arrow(0, 18, 0);
         return c;
     }
@@ -54,7 +55,7 @@ internal static class ClassicLevels
         var c = new Course(2, "Gentle Left", CityBlock, -14, -8, 24, 40).Start(0, 0, 0).Look(215, 55)
             .Bay(9, 27, 35, Course.Wide);
         c.Building(-10, 16, 6, 40, 14).Building(20, 5, 6, 20, 10).Building(9, 38, 20, 3, 12);
-        c.Kerb(-6.5, -6, -6.5, 36).Lamp(-5.5, 6).Lamp(-5.5, 20).Tree(19, 22).Tree(19, 30);
+        c.Kerb(-6.5, -6, -6.5, 36).Lamp(-5.5, 6).Lamp(-5.5, 20).Tree(25.8, 22).Tree(25.8, 30);
         c.Bollards(3, 14, 3, 20, 3).Arrow(1, 12, 10);
         return c;
     }
@@ -111,12 +112,13 @@ internal static class ClassicLevels
         if (theme == CityBlock)
         {
             c.Building(backX + (side * 5), bayZ, 6, 24, 12 + (i % 3 * 4));
-            c.Lamp(-side * 7.5, 4).Lamp(-side * 7.5, 18).Tree(-side * 14, 10);
+            // Lamps behind the far row of cars, out of the aisle; the tree beyond the barrier.
+            c.Lamp(-side * 13.5, 4).Lamp(-side * 13.5, 18).Tree(-side * 17.8, 10);
         }
 
         if (theme == NightYard)
         {
-            c.Lamp(0 + (side * 2.2), 8, true).Lamp(-side * 7, bayZ + 6, true).Lamp(bayX, bayZ + 11, true);
+            c.Lamp(0 + (side * 2.2), 8, true).Lamp(-side * 7, bayZ + 6, true).WallLamp(bayX, bayZ + 13.6, true);
         }
 
         if (n >= 10)
@@ -184,7 +186,8 @@ internal static class ClassicLevels
 
         if (theme == NightYard)
         {
-            c.Lamp(side * 3.5, yardZ + 2, true).Lamp(bayX, bayZ + 3, true).Lamp(-side * 3.5, 6, true);
+            // Lamps in the walls' lines: the yard's near wall, its far wall behind the bay, the corridor's side.
+            c.WallLamp(side * ((width / 2) + 3.5), corridorEnd, true).WallLamp(bayX, zEnd + yardDepth - 0.4, true).WallLamp(-side * 3.5, 6, true);
         }
         else if (theme == Dockyard)
         {
@@ -228,8 +231,9 @@ internal static class ClassicLevels
         c.Building(-kerbX - (side * 5.2), bayZ - 8, 6, 36, 12);
         c.Wall(-kerbX - (side * 1.9), -6, -kerbX - (side * 1.9), bayZ + 26, 0.9);
         c.Wall(-8.7, bayZ + 25.6, 8.7, bayZ + 25.6, 1.2);
-        c.Lamp(kerbX + (side * 0.6), bayZ - 12, theme == NightYard).Lamp(kerbX + (side * 0.6), bayZ + 12, theme == NightYard);
-        c.Tree(kerbX + (side * 1.0), bayZ - 20);
+        // Lamps in the fence line; the tree beyond the barrier, in the gap between the buildings.
+        c.WallLamp(kerbX + (side * 1.8), bayZ - 12, theme == NightYard).WallLamp(kerbX + (side * 1.8), bayZ + 12, theme == NightYard);
+        c.Tree(side * 10.8, bayZ - 10.5);
         if (i % 3 == 1)
         {
             c.Gate(-kerbX - (side * 1.6), 14, 180 - (side * 90), 2.4, 60, 0.6, negative: side < 0);
@@ -323,7 +327,8 @@ internal static class ClassicLevels
 
         if (theme == NightYard)
         {
-            c.Lamp(0, corridorEnd + 1, true).Lamp(side * 10, turnZ + 10, true).Lamp(bayX, bayZ + 3, true).Lamp(side * 20, rampEnd + 1.5, true);
+            // Lamps in the walls' lines, clear of the lanes.
+            c.WallLamp(-side * 3.5, corridorEnd + 1, true).WallLamp(side * 10, turnZ + 11.6, true).WallLamp(bayX, turnZ + 11.6, true).WallLamp(side * 20, rampEnd + 0.5, true);
         }
 
         c.Arrow(0, 6, 0).Arrow(side * 6, turnZ + 2, side * 90);

@@ -200,7 +200,11 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
-    public Course Lamp(double x, double z, bool lit = false)
+    /// <summary>A lamp post standing free on the ground, on a bollard footing that is its collider.</summary>
+    public Course Lamp(double x, double z, bool lit = false) => Bollard(x, z).WallLamp(x, z, lit);
+
+    /// <summary>A lamp post set in the line of a wall or fence, whose collider is the wall's (the level validator checks that one is there).</summary>
+    public Course WallLamp(double x, double z, bool lit = false)
     {
         Prop(PropKind.Lamp, x, z, 0, 0.25, 6, 0.25);
         if (lit)
@@ -211,6 +215,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         return this;
     }
 
+    /// <summary>A tree: its crown (3 m across, from about a metre up) is solid, so it stands off the drivable ground or within an obstacle.</summary>
     public Course Tree(double x, double z) => Prop(PropKind.Tree, x, z, _random.Next(360), 3, 5 + _random.NextDouble() * 2, 3);
 
     public Course Kerb(double x1, double z1, double x2, double z2)

@@ -6,13 +6,20 @@ namespace Kerbside.Content.Levels;
 /// <summary>
 /// The checks a level must pass before it is built: numbers finite and in range, everything on
 /// the ground, the bay big enough for the largest car with its target well inside its lines,
-/// and the start clear of every obstacle with the first metre ahead free. Cheap enough to run
-/// on every load; the solution paths are checked by the planner's validator in the tests.
+/// the start clear of every obstacle with the first metre ahead free, and nothing solid drawn on
+/// the drivable ground without a collider under it. Cheap enough to run on every load; the
+/// solution paths are checked by the planner's validator in the tests.
 /// </summary>
 internal static class LevelValidator
 {
     private static readonly HashSet<string> Tags = ["SideWalls", "Slope", "Building"];
     private static readonly HashSet<string> Surfaces = ["asphalt", "concrete", "deck"];
+
+    /// <summary>A kerb up to this high (m) is a step the car rolls over; a taller one is a solid.</summary>
+    private const double KerbStep = 0.2;
+
+    /// <summary>Side of a crane leg's square footprint, metres, as the course builder draws it.</summary>
+    private const double CraneLeg = 0.5;
 
     /// <summary>The first fault found, as the field's path and what is wrong, or null for a sound level.</summary>
     public static (string Field, string Problem)? Check(LevelData level, int? expectedNumber)
@@ -178,6 +185,95 @@ internal static class LevelValidator
         }
 
         CheckStartClear(level);
+        CheckSolidProps(level);
+    }
+
+    /// <summary>
+    /// Props drawn as solid things (lamp posts, trees, bushes, crane legs, a kerb too tall to roll
+    /// over) that reach onto the ground inside the level's barrier must stand within an
+    /// obstacle's footprint on their floor, so the car meets a collider where it sees one.
+    /// Markings, water and low kerbs are flat and need none; decorations beyond the ground's
+    /// edge are out of reach.
+    /// </summary>
+    private static void CheckSolidProps(LevelData level)
+    {
+        var obstacles = LevelLayout.AllObstacles(level);
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            foreach (var (part, round) in SolidParts(p))
+            {
+                if (!OnGround(part, round, level.Ground) || Covered(part, round, p.Y, obstacles))
+                {
+                    continue;
+                }
+
+                var (x, z) = (part.CentreX, part.CentreZ);
+                Require(false, $"props[{i}]", FormattableString.Invariant($"a solid {p.Kind} at ({x:0.##}, {z:0.##}) stands on the drivable ground with no collider: stand it within an obstacle or off the ground"));
+            }
+        }
+    }
+
+    /// <summary>The footprints of what a prop draws as solid within a car's reach, each a rectangle or (round) the disc inside it.</summary>
+    private static IEnumerable<(OrientedRect Part, bool Round)> SolidParts(LevelProp p)
+    {
+        switch (p.Kind)
+        {
+            case PropKind.Lamp:
+            case PropKind.Tree:
+            case PropKind.Bush:
+                var r = Math.Max(p.Width, p.Length) / 2;
+                yield return (new OrientedRect(p.X, p.Z, r, r, 0), true);
+                break;
+            case PropKind.Crane:
+                var pose = new Pose2(p.X, p.Z, p.Heading);
+                foreach (var (a, l) in new[] { (1.0, 1.0), (1.0, -1.0), (-1.0, 1.0), (-1.0, -1.0) })
+                {
+                    var (x, z) = LevelLayout.Left(pose.Offset(a * p.Length / 2), l * p.Width / 2);
+                    yield return (new OrientedRect(x, z, CraneLeg / 2, CraneLeg / 2, p.Heading), false);
+                }
+
+                break;
+            case PropKind.Kerb when p.Height > KerbStep:
+                yield return (new OrientedRect(p.X, p.Z, p.Width / 2, p.Length / 2, p.Heading), false);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static bool OnGround(in OrientedRect part, bool round, LevelGround g)
+    {
+        var reach = round ? part.HalfWidth : part.BoundingRadius;
+        return part.CentreX + reach > g.MinX && part.CentreX - reach < g.MaxX && part.CentreZ + reach > g.MinZ && part.CentreZ - reach < g.MaxZ;
+    }
+
+    private static bool Covered(in OrientedRect part, bool round, double floorY, IReadOnlyList<LevelObstacle> obstacles)
+    {
+        var radius = round ? part.HalfWidth : part.BoundingRadius;
+        foreach (var o in obstacles)
+        {
+            if (!LevelLayout.IsOnFloor(o, floorY))
+            {
+                continue;
+            }
+
+            if (LevelLayout.IsRound(o.Kind))
+            {
+                var dx = part.CentreX - o.X;
+                var dz = part.CentreZ - o.Z;
+                if (Math.Sqrt((dx * dx) + (dz * dz)) + radius <= (o.Width / 2) + 1e-6)
+                {
+                    return true;
+                }
+            }
+            else if (round ? LevelLayout.Rect(o).DistanceToPoint(part.CentreX, part.CentreZ) <= -radius + 1e-6 : LevelLayout.Rect(o).Contains(part, 0))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void CheckLook(LevelLook? look)

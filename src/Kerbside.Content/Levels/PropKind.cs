@@ -1,6 +1,11 @@
 namespace Kerbside.Content.Levels;
 
-/// <summary>Decoration with no collider: it is looked at, never hit.</summary>
+/// <summary>
+/// Decoration with no collider of its own. Markings, water and kerbs up to 0.2 m are flat and may
+/// lie anywhere; lamp posts, trees, bushes and cranes are drawn solid, so on the drivable ground
+/// they stand within an obstacle that is their collider (a lamp's bollard footing, the wall it is
+/// set in), or the level is refused.
+/// </summary>
 public enum PropKind
 {
     Lamp,

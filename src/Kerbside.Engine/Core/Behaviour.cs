@@ -109,17 +109,17 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Two solid colliders began to touch; <paramref name="collision"/> is reused after the call.</summary>
+    /// <summary>Two solid colliders began to touch (pressed, sliding or glancing: any step the solver met them); <paramref name="collision"/> is reused after the call.</summary>
     protected virtual void OnCollisionEnter(Collision collision)
     {
     }
 
-    /// <summary>Once per fixed step while two solid colliders touch.</summary>
+    /// <summary>Once per fixed step while two solid colliders touch; a step or two with no contact points while a graze loses and finds them again.</summary>
     protected virtual void OnCollisionStay(Collision collision)
     {
     }
 
-    /// <summary>Two solid colliders stopped touching, or one of them left the world; there are no contact points.</summary>
+    /// <summary>Two solid colliders stopped touching (apart for two steps), or one of them left the world (at once); there are no contact points.</summary>
     protected virtual void OnCollisionExit(Collision collision)
     {
     }

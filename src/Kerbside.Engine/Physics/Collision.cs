@@ -32,7 +32,7 @@ public sealed class Collision
     /// <summary>Total impulse the contact applied to this collider during the step, in N·s.</summary>
     public Vector3 Impulse { get; private set; }
 
-    /// <summary>Number of contact points; 0 for <c>OnCollisionExit</c>.</summary>
+    /// <summary>Number of contact points; 0 for <c>OnCollisionExit</c>, and for a stay through a step in which a grazing contact found none.</summary>
     public int ContactCount { get; private set; }
 
     public ReadOnlySpan<ContactPoint> Contacts => _contacts.AsSpan(0, ContactCount);

@@ -32,6 +32,9 @@ internal struct PairRecord
 
     public int ContactCount;
 
+    /// <summary>Steps in a row a solid pair has been missing while it is held as still touching.</summary>
+    public int MissedSteps;
+
     public static long MakeKey(int idA, int idB) => ((long)idA << 32) | (uint)idB;
 
     public static int Compare(PairRecord x, PairRecord y)

@@ -6,16 +6,34 @@ namespace Kerbside.Engine.Physics;
 
 /// <summary>
 /// Trigger and contact events. Each step yields the set of overlapping trigger pairs (recorded by
-/// the narrow phase) and of touching solid pairs (read from the bodies' arbiters, which Jitter2
-/// keeps while contact points hold, also through sleep). Both sets are sorted by collider ids and
-/// compared with the last step's: new pairs enter, kept pairs stay, missing pairs exit. A pair
-/// whose collider left the world (deactivated, disabled, destroyed) is missing and so exits. A
-/// trigger pair whose bodies are both asleep or static is not tested by Jitter2; it is kept as it
-/// was rather than reported as an exit.
+/// the narrow phase) and of touching solid pairs (read from the bodies' arbiters). Both sets are
+/// sorted by collider ids and compared with the last step's: new pairs enter, kept pairs stay,
+/// missing pairs exit.
+/// <para>
+/// A solid pair touches in a step when the solver used one of its contact points in that step,
+/// or one is still intact after it. Jitter2 drops a point from its intact set as soon as the
+/// bodies' motion carries it 2 cm along the surface or 2 mm apart, so a point that slides faster
+/// than 1 m/s is solved every step and "broken" after every step; it is found again by the next
+/// narrow phase and its arbiter kept. Reading only the intact points would miss every sliding
+/// touch (a car scraping along a wall); reading the points solved too sees it the step it begins.
+/// </para>
+/// <para>
+/// A grazing or sliding touch can lose its points for a single step and find them again (the
+/// narrow phase finds no overlap at a fraction of a millimetre apart). So that one touch stays one
+/// contact, a solid pair that goes missing while both colliders are still in the world is held as
+/// a stay, with no points, for up to <see cref="ContactGraceSteps"/> steps; it exits if it is still
+/// missing after that. A pair whose collider left the world (deactivated, disabled, destroyed) or
+/// whose layers now ignore each other exits at once. A trigger pair whose bodies are both asleep or
+/// static is not tested by Jitter2; it is kept as it was rather than reported as an exit.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private const uint IntactContacts = 0b1111;
+    /// <summary>Jitter2's <c>UsageMask</c>: bits 0–3 the points intact after the step, bits 4–7 those the solver used in it.</summary>
+    private const uint ContactSlots = 0b1111;
+
+    /// <summary>Steps (0.02 s each) a solid pair may go missing and still be the same contact when it comes back.</summary>
+    public const int ContactGraceSteps = 2;
 
     // Room for a busy frame from the start: the pair lists trade places every step, so one that
     // had never held a pair would otherwise grow the first time a car drives into a trigger.
@@ -87,10 +105,10 @@ public sealed partial class PhysicsWorld
         }
 
         CollectionsMarshal.SetCount(_triggerHits, unique);
-        Compare(ref _triggerPairs, _triggerHits, PhysicsEventKind.TriggerEnter, keepResting: true);
+        Compare(ref _triggerPairs, _triggerHits, PhysicsEventKind.TriggerEnter, keepResting: true, grace: 0);
 
         CollectContacts();
-        Compare(ref _contactPairs, _contactHits, PhysicsEventKind.CollisionEnter, keepResting: false);
+        Compare(ref _contactPairs, _contactHits, PhysicsEventKind.CollisionEnter, keepResting: false, grace: ContactGraceSteps);
     }
 
     /// <summary>Copies the touching solid pairs out of the arbiters, one record per pair of colliders with its points packed together.</summary>
@@ -148,7 +166,8 @@ public sealed partial class PhysicsWorld
     private void AddContactRecord(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var mask = data.UsageMask & IntactContacts;
+        // Points solved this step but broken after it (sliding, or parting) touched this step too.
+        var mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactSlots;
         if (mask == 0 || !_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
         {
             return;
@@ -197,8 +216,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Walks last step's pairs and this step's in key order, queueing enter, stay and exit events; this step's pairs become the last.</summary>
-    private void Compare(ref List<PairRecord> previous, List<PairRecord> now, PhysicsEventKind enter, bool keepResting)
+    /// <summary>
+    /// Walks last step's pairs and this step's in key order, queueing enter, stay and exit events;
+    /// this step's pairs become the last. A missing pair still in the world is held as a stay for
+    /// up to <paramref name="grace"/> steps in a row.
+    /// </summary>
+    private void Compare(ref List<PairRecord> previous, List<PairRecord> now, PhysicsEventKind enter, bool keepResting, int grace)
     {
         var next = _nextPairs;
         next.Clear();
@@ -221,6 +244,12 @@ public sealed partial class PhysicsWorld
                     Queue(stay, gone);
                     next.Add(gone);
                 }
+                else if (gone.MissedSteps < grace && StillInWorld(gone))
+                {
+                    gone.MissedSteps++;
+                    Queue(stay, gone);
+                    next.Add(gone);
+                }
                 else
                 {
                     Queue(exit, gone);
@@ -239,9 +268,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Both sides still in the world on the same bodies, and neither body awake: Jitter2 skipped the pair, it did not end.</summary>
-    private bool StillResting(in PairRecord pair) =>
-        pair.A.Body == pair.BodyA && pair.B.Body == pair.BodyB && !pair.BodyA.Body.IsActive && !pair.BodyB.Body.IsActive
-        && !LayersIgnore(pair.A.GameObject.Layer, pair.B.GameObject.Layer);
+    private bool StillResting(in PairRecord pair) => StillInWorld(pair) && !pair.BodyA.Body.IsActive && !pair.BodyB.Body.IsActive;
+
+    /// <summary>Both sides still in the world on the same bodies, on layers that meet.</summary>
+    private bool StillInWorld(in PairRecord pair) =>
+        pair.A.Body == pair.BodyA && pair.B.Body == pair.BodyB && !LayersIgnore(pair.A.GameObject.Layer, pair.B.GameObject.Layer);
 
     private void Queue(PhysicsEventKind kind, in PairRecord pair) => _events.Add(new PhysicsEvent { Kind = kind, Pair = pair });
 

@@ -70,7 +70,30 @@ public sealed class LevelLoaderTests
         { "ground.maxX=-15", "ground.maxX", "across" },
         { "revivalPoints[0].x=40", "revivalPoints[0]", "off the ground" },
         { "number=5", "number", "file is level 4" },
+
+        // Solid decorations on the drivable ground with no collider under them.
+        { "props=[{\"kind\":\"Lamp\",\"x\":8,\"z\":10,\"width\":0.25,\"height\":6,\"length\":0.25}]", "props[0]", "solid Lamp at (8, 10)" },
+        { "props=[{\"kind\":\"Marking\",\"x\":8,\"z\":10},{\"kind\":\"Tree\",\"x\":-19,\"z\":10,\"width\":3,\"height\":6,\"length\":3}]", "props[1]", "no collider" },
+        { "props=[{\"kind\":\"Lamp\",\"x\":4.1,\"z\":1,\"width\":0.25,\"height\":6,\"length\":0.25}]", "props[0]", "no collider" },
+        { "props=[{\"kind\":\"Crane\",\"x\":20,\"z\":10,\"width\":10,\"height\":16,\"length\":4}]", "props[0]", "solid Crane at (15, 12)" },
+        { "props=[{\"kind\":\"Kerb\",\"x\":-6,\"z\":10,\"width\":0.3,\"height\":0.5,\"length\":20}]", "props[0]", "solid Kerb" },
     };
+
+    // Decorations that need no collider: flat, standing within an obstacle, or off the ground.
+    [Theory]
+    [InlineData("{\"kind\":\"Marking\",\"x\":8,\"z\":10,\"width\":2.8,\"height\":0.01,\"length\":6}")]
+    [InlineData("{\"kind\":\"Kerb\",\"x\":-6,\"z\":10,\"width\":0.3,\"height\":0.15,\"length\":20}")]
+    [InlineData("{\"kind\":\"Water\",\"x\":0,\"z\":-20,\"width\":80,\"height\":0.1,\"length\":14}")]
+    [InlineData("{\"kind\":\"Lamp\",\"x\":4,\"z\":1,\"width\":0.25,\"height\":6,\"length\":0.25}")]
+    [InlineData("{\"kind\":\"Lamp\",\"x\":3,\"z\":24,\"width\":0.25,\"height\":6,\"length\":0.25}")]
+    [InlineData("{\"kind\":\"Tree\",\"x\":-22,\"z\":10,\"width\":3,\"height\":6,\"length\":3}")]
+    [InlineData("{\"kind\":\"Crane\",\"x\":30,\"z\":10,\"width\":10,\"height\":16,\"length\":4}")]
+    public void A_decoration_that_is_flat_stands_within_an_obstacle_or_off_the_ground_is_accepted(string prop)
+    {
+        var level = LevelLoader.Parse("classic/04.json", Apply(Sound, $"props=[{prop}]"), 4);
+
+        Assert.Single(level.Props);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

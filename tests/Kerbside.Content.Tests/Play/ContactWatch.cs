@@ -12,6 +12,9 @@ internal sealed class ContactWatch : Behaviour
 
     public int Ended { get; private set; }
 
+    /// <summary>Game time of each contact's end.</summary>
+    public List<float> EndedAt { get; } = [];
+
     /// <summary>Physics steps the car has stayed in contact, over all its contacts.</summary>
     public int StaySteps { get; private set; }
 
@@ -41,6 +44,7 @@ internal sealed class ContactWatch : Behaviour
         if (collision.GameObject.CompareTag(Hurdle.PlayerTag))
         {
             Ended++;
+            EndedAt.Add(Time.GameTime);
             Touching = false;
         }
     }

@@ -20,7 +20,8 @@ internal sealed class CourseRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public CourseRig(int levelNumber, int car = 0, Action? prefs = null)
+    /// <param name="beforeFirstStep">Runs once the scene is built and the car stands at the level's start, before the first physics step.</param>
+    public CourseRig(int levelNumber, int car = 0, Action? prefs = null, Action<CourseRig>? beforeFirstStep = null)
     {
         VehicleSettings.Reset();
         PlayerPrefs.Store = PrefsStore.InMemory();
@@ -37,6 +38,7 @@ internal sealed class CourseRig : IDisposable
         game.selctedLevelGlobal = levelNumber - 1;
         game.selectedCar = car;
         Host.LoadScene("GamePlay");
+        beforeFirstStep?.Invoke(this);
 
         // The driving controls slide in before they take input.
         Host.Advance(0.7f);

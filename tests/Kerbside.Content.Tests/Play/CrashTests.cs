@@ -33,6 +33,24 @@ public sealed class CrashTests
         Assert.Same(container.GameObject, rig.Controller.hurdle);
     }
 
+    [Fact]
+    public void A_lamp_post_standing_free_on_the_course_is_met_not_driven_through()
+    {
+        // Level 3's lamp at (4, 6) stands on a bollard footing: its collider.
+        using var rig = new CourseRig(3);
+        var lamp = rig.ObstacleNear(4f, 6f);
+        Assert.Equal(4f, lamp.Transform.Position.X, 0.01f);
+        Assert.Equal(6f, lamp.Transform.Position.Z, 0.01f);
+        var lives = rig.Controller.availableLives;
+
+        rig.DriveInto(lamp, heading: 0f);
+        rig.Hold(1f, Key.W);
+
+        Assert.True(rig.CarPosition.Z < 6f, $"the car went through the lamp post; it stands at {rig.CarPosition}");
+        Assert.Equal(1, lamp.CrashesReported);
+        Assert.Equal(lives - 1, rig.Controller.availableLives);
+    }
+
     // level, the obstacle's middle, its re-arm delay, seconds from the first touch to the second, whether the second counts
     [Theory]
     [InlineData(1, 0.29f, 37f, GameController.RearmDelay, 2.2f, false)] // a container
