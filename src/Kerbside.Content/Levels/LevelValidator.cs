@@ -18,6 +18,12 @@ internal static class LevelValidator
     /// <summary>A kerb up to this high (m) is a step the car rolls over; a taller one is a solid.</summary>
     private const double KerbStep = 0.2;
 
+    /// <summary>
+    /// The steepest ramp a level may have, rise over run (about 9.9°): every one of the ten cars
+    /// climbs it without its nose meeting the slope's foot. The low cars scrape from about 1 in 5.
+    /// </summary>
+    public const double SteepestRamp = 0.175;
+
     /// <summary>Side of a crane leg's square footprint, metres, as the course builder draws it.</summary>
     private const double CraneLeg = 0.5;
 
@@ -123,7 +129,7 @@ internal static class LevelValidator
             Range(f + ".width", r.Width, 3.2, 12);
             Range(f + ".run", r.Run, 3, 40);
             Range(f + ".rise", r.Rise, 0.2, 6);
-            Require(r.Rise / r.Run <= 0.2, f + ".rise", "the slope is steeper than 1 in 5");
+            Require(r.Rise / r.Run <= SteepestRamp + 1e-9, f + ".rise", $"the slope {r.Rise / r.Run:0.###} is steeper than {SteepestRamp} (rise over run), which the low cars' noses scrape");
             Range(f + ".deck", r.Deck, 0, 60);
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Cars;
+using Kerbside.Content.Levels;
 using Kerbside.Engine;
 using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
@@ -100,11 +101,11 @@ public sealed class CarHandlingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CarFactoryTests.AllCars), MemberType = typeof(CarFactoryTests))]
-    public void Each_car_climbs_the_steepest_ramp_of_the_courses_without_scraping(int carIndex)
+    public void Each_car_climbs_the_steepest_ramp_a_level_may_have_without_scraping(int carIndex)
     {
-        // 0.7 m up over 4 m (9.9°), the long courses' hump. Steeper, the low cars' noses meet the
-        // slope's foot (the coupe's at 1 in 5, most at 15°): a real scrape, with an impulse.
-        TestCourse.Ramp(footZ: 8f, degrees: MathF.Atan(0.175f) * Mathf.Rad2Deg, rise: 2f, width: 8f, deckLength: 30f);
+        // Steeper, the low cars' noses meet the slope's foot (the coupe's at 1 in 5, most at 15°):
+        // a real scrape, with an impulse, so the level validator refuses such a ramp.
+        TestCourse.Ramp(footZ: 8f, degrees: MathF.Atan((float)LevelValidator.SteepestRamp) * Mathf.Rad2Deg, rise: 2f, width: 8f, deckLength: 30f);
         var car = Place(carIndex);
         var log = car.GameObject.AddComponent<CollisionLog>();
         _host.Advance(0.5f);

@@ -70,6 +70,7 @@ public sealed class LevelLoaderTests
         { "ground.maxX=-15", "ground.maxX", "across" },
         { "revivalPoints[0].x=40", "revivalPoints[0]", "off the ground" },
         { "number=5", "number", "file is level 4" },
+        { "ramps=[{\"x\":-10,\"z\":6,\"width\":4,\"run\":5,\"rise\":1}]", "ramps[0].rise", "steeper than 0.175" },
 
         // Solid decorations on the drivable ground with no collider under them.
         { "props=[{\"kind\":\"Lamp\",\"x\":8,\"z\":10,\"width\":0.25,\"height\":6,\"length\":0.25}]", "props[0]", "solid Lamp at (8, 10)" },
