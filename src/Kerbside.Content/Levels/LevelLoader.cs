@@ -177,6 +177,7 @@ public static partial class LevelLoader
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("number", out var n)
+                && n.ValueKind == JsonValueKind.Number
                 && n.TryGetInt32(out var number) ? number : null;
         }
         catch (JsonException)
