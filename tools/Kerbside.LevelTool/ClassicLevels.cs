@@ -1,11 +1,12 @@
 using Kerbside.Content.Levels;
+using Kerbside.Game.State;
 using Kerbside.Planning;
 using static Kerbside.Content.Levels.LevelTheme;
 
 namespace Kerbside.LevelTool;
 
 /// <summary>
-/// The 52 Classic courses, easiest first: open yards, bays in rows of parked cars, container
+/// The Classic courses, levels 1 to <see cref="GameCatalog.ClassicLevels"/>, easiest first: open yards, bays in rows of parked cars, container
 /// corridors with ramps and gates, kerbside slots, and long courses that combine them.
 /// </summary>
 internal static class ClassicLevels
@@ -32,7 +33,7 @@ internal static class ClassicLevels
             yield return n % 3 == 0 ? TightRowLevel(n) : KerbsideLevel(n);
         }
 
-        for (var n = 43; n <= 52; n++)
+        for (var n = 43; n <= GameCatalog.ClassicLevels; n++)
         {
             yield return LongCourse(n);
         }

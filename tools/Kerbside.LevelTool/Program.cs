@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Kerbside.Content.Levels;
+using Kerbside.Game.State;
 using Kerbside.LevelTool;
 
 // kerbside level tool: composes the Classic levels, proves each with the planner, writes
@@ -15,7 +16,21 @@ var dir = Path.Combine(root, "content", "levels", "classic");
 var solutionsDir = Path.Combine(dir, "solutions");
 Directory.CreateDirectory(solutionsDir);
 
-var courses = ClassicLevels.All().Where(c => only.Count == 0 || only.Contains(c.Number)).ToList();
+var outside = only.Where(n => n < 1 || n > GameCatalog.ClassicLevels).Order().ToList();
+if (outside.Count > 0)
+{
+    Console.Error.WriteLine($"level tool: no Classic level {string.Join(", ", outside)} (the levels are 1 to {GameCatalog.ClassicLevels})");
+    return 2;
+}
+
+var composed = ClassicLevels.All().ToList();
+if (!composed.Select(c => c.Number).SequenceEqual(Enumerable.Range(1, GameCatalog.ClassicLevels)))
+{
+    Console.Error.WriteLine($"level tool: the composed courses are not levels 1 to {GameCatalog.ClassicLevels} in order");
+    return 1;
+}
+
+var courses = composed.Where(c => only.Count == 0 || only.Contains(c.Number)).ToList();
 var results = new ConcurrentDictionary<int, (LevelData? Level, string Report)>();
 Parallel.ForEach(courses, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, course =>
 {
@@ -64,8 +79,8 @@ foreach (var number in results.Keys.Order())
 
     File.WriteAllText(Path.Combine(dir, $"{number:00}.json"), LevelLoader.Serialize(level));
     File.WriteAllText(Path.Combine(solutionsDir, $"{number:00}.json"), LevelLoader.SerializeSolutions(level));
-    var m = level.Solutions.First(s => s.Car == 9).Metrics!;
-    var m0 = level.Solutions.First(s => s.Car == 0).Metrics!;
+    var m = level.Solutions.First(s => s.Car == LevelLayout.ProvingCars[^1]).Metrics!;
+    var m0 = level.Solutions.First(s => s.Car == LevelLayout.ProvingCars[0]).Metrics!;
     Console.WriteLine($"{number,3} {level.Theme,-12} {m.Length,6:0.0} {m.DirectionChanges,3}/{m0.DirectionChanges,-2} {m.MinClearance,6:0.00} {m.TightestTurnRadius ?? 0,8:0.0}  {level.Name}  (revival {level.RevivalPoints.Count})");
 }
 

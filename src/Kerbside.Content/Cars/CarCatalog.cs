@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Cars;
@@ -5,7 +6,7 @@ namespace Kerbside.Content.Cars;
 /// <summary>The ten player cars by index (0 the cheapest and smallest, 9 the largest): their specs and names.</summary>
 public static class CarCatalog
 {
-    public const int Count = 10;
+    public const int Count = GameCatalog.Cars;
 
     /// <summary>Size and handling of car <paramref name="carIndex"/> (0..9).</summary>
     public static CarSpec Specs(int carIndex) => Design(carIndex).Specs;

@@ -39,7 +39,7 @@ public static class LevelLayout
     private const double BodyTop = 1.5;
 
     /// <summary>The cars a level is proved with: the smallest, and the longest and widest.</summary>
-    public static IReadOnlyList<int> ProvingCars { get; } = [0, 9];
+    public static IReadOnlyList<int> ProvingCars { get; } = [0, CarCatalog.Count - 1];
 
     /// <summary>The Classic levels (1-based numbers up to this) whose screen shows no gear lever: the car only drives forwards there.</summary>
     public const int ForwardOnlyLevels = 2;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Kerbside.Game.State;
 
 namespace Kerbside.Content.Levels;
 
@@ -11,13 +12,13 @@ namespace Kerbside.Content.Levels;
 public static partial class LevelLoader
 {
     /// <summary>Levels of the Classic mode.</summary>
-    public const int ClassicCount = 52;
+    public const int ClassicCount = GameCatalog.ClassicLevels;
 
     private const string ResourcePrefix = "levels/";
 
     private static readonly Lazy<IReadOnlyList<LevelData>> Classic = new(() => LoadSet("classic", ClassicCount));
 
-    /// <summary>The 52 Classic levels in order, read from the embedded files on first use and shared after.</summary>
+    /// <summary>The Classic levels in order, read from the embedded files on first use and shared after.</summary>
     public static IReadOnlyList<LevelData> ClassicLevels => Classic.Value;
 
     /// <summary>Reads the Classic levels now if nothing has yet; any thread.</summary>
@@ -176,6 +177,7 @@ public static partial class LevelLoader
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("number", out var n)
+                && n.ValueKind == JsonValueKind.Number
                 && n.TryGetInt32(out var number) ? number : null;
         }
         catch (JsonException)

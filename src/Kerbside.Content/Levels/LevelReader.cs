@@ -8,11 +8,14 @@ namespace Kerbside.Content.Levels;
 /// <summary>
 /// Reads a level file straight off a <see cref="Utf8JsonReader"/>, with the names, defaults and
 /// rules the file format has (camel-case names, enums by name, unknown fields skipped, trailing
-/// commas and comments allowed). The serializer's generated metadata costs the first level load
-/// about a tenth of a second of compiling generic code that cannot be compiled ahead of time;
-/// this reader is plain code that can. Faults are <see cref="JsonException"/>s whose path names
-/// the field, as the serializer's are, so <see cref="LevelLoader"/> reports them the same way.
-/// Writing level files stays with the serializer.
+/// commas and comments allowed). The serializer's generated metadata is still JIT-compiled when
+/// the game is compiled ahead of time: its generic code over our value types lives in
+/// System.Text.Json, outside what our assemblies can precompile, and it took the first headless
+/// load of the gameplay scene to 143–152 ms (about 820 methods compiled) against a budget of
+/// 150 ms; with this reader, about 85 ms (about 330). The records stay the one definition of the
+/// format: the tests check this reader against them field by field (LevelReaderShapeTests).
+/// Faults are <see cref="JsonException"/>s whose path names the field, as the serializer's are,
+/// so <see cref="LevelLoader"/> reports them the same way. Writing level files stays with the serializer.
 /// </summary>
 internal static class LevelReader
 {
@@ -144,7 +147,7 @@ internal static class LevelReader
                 case "minZ": minZ = Number(ref r, t); break;
                 case "maxX": maxX = Number(ref r, t); break;
                 case "maxZ": maxZ = Number(ref r, t); break;
-                case "surface": surface = Text(ref r, t)!; break;
+                case "surface": surface = SomeText(ref r, t); break;
                 default: r.Skip(); break;
             }
 
@@ -432,7 +435,7 @@ internal static class LevelReader
                 case "stayTimeAtMin": stayAtMin = Number(ref r, t); break;
                 case "startDelay": startDelay = Number(ref r, t); break;
                 case "isNegative": isNegative = Bool(ref r, t); break;
-                case "name": name = Text(ref r, t)!; break;
+                case "name": name = SomeText(ref r, t); break;
                 default: r.Skip(); break;
             }
 
@@ -469,7 +472,7 @@ internal static class LevelReader
                 case "x": x = Number(ref r, t); break;
                 case "y": y = Number(ref r, t); break;
                 case "z": z = Number(ref r, t); break;
-                case "colour": colour = Text(ref r, t)!; break;
+                case "colour": colour = SomeText(ref r, t); break;
                 case "intensity": intensity = Number(ref r, t); break;
                 case "range": range = Number(ref r, t); break;
                 default: r.Skip(); break;
@@ -568,6 +571,10 @@ internal static class LevelReader
         JsonTokenType.Null => null,
         _ => throw Fault(t, "is not text"),
     };
+
+    /// <summary>Text where the record has no room for null.</summary>
+    private static string SomeText(ref Utf8JsonReader r, Trail t)
+        => r.TokenType == JsonTokenType.String ? r.GetString()! : throw Fault(t, "is not text");
 
     /// <summary>An enum value by its name, ignoring case; numbers and lists of names are refused.</summary>
     private static T Enum<T>(ref Utf8JsonReader r, Trail t)

@@ -19,10 +19,10 @@ public sealed class GameManager : Behaviour
     public int selectedCar;
     public int selctedLevel;
     public int selctedLevelGlobal;
-    public int[] totalLevels = [52, 50, 50, 20];
+    public int[] totalLevels = GameCatalog.LevelsPerMode.ToArray();
     public int coinsEarned;
-    public int totalCars = 10;
-    public int[] carPrices = [0, 5000, 10000, 15000, 25000, 30000, 35000, 40000, 45000, 50000];
+    public int totalCars = GameCatalog.Cars;
+    public int[] carPrices = GameCatalog.CarPrices.ToArray();
     public bool isKeyPicked;
     public VideoReward videoReward = VideoReward.none;
     public int reviveCost = 1000;

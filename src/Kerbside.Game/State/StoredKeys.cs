@@ -43,7 +43,7 @@ public static class StoredKeys
         // Progress and economy
         Add("COINS", StoredKind.Int);
         Add("UnlockedLevels", StoredKind.Int);
-        for (var m = 0; m < 4; m++)
+        for (var m = 0; m < GameCatalog.Modes; m++)
         {
             Add(StoredFlags.UnlockKey(m), StoredKind.Int);
         }
@@ -52,7 +52,7 @@ public static class StoredKeys
 
         // Cars
         Add("SELECTEDCAR", StoredKind.Int);
-        for (var car = 0; car < 10; car++)
+        for (var car = 0; car < GameCatalog.Cars; car++)
         {
             Add(StoredFlags.CarLockedKey(car), StoredKind.Bool);
         }

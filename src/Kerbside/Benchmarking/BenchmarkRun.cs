@@ -12,9 +12,10 @@ namespace Kerbside.Benchmarking;
 /// <summary>
 /// <c>--benchmark</c>: fixed runs that show where a frame's time goes. First the loading of the
 /// Classic gameplay scene (<see cref="GamePlayLoadBenchmark"/>), then the chosen scene (the demo
-/// by default) in a window when one can open and headless, with a window the course and the
-/// heaviest Classic level against bare Raylib (<see cref="CourseRenderBenchmark"/>,
-/// <see cref="LevelRenderBenchmark"/>), then the bare engine frame and a
+/// by default) in a window when one can open and headless, with a window a course and the
+/// heaviest Classic level through the game's renderer (<see cref="CourseRenderBenchmark"/>,
+/// <see cref="LevelRenderBenchmark"/>; bench/Kerbside.RenderBench holds them against bare
+/// Raylib), then the bare engine frame and a
 /// thousand per-frame components for comparison, each after a warm-up, each in a fresh host;
 /// then the autopilot's drive through the Classic levels (<see cref="AutopilotBenchmark"/>).
 /// Preferences stay in memory, so a benchmark never touches saved progress.

@@ -14,95 +14,73 @@ namespace Kerbside.Benchmarking;
 
 /// <summary>
 /// A driving frame of a course in a window: a player car driven round a lot of 300 static
-/// boxes under a chase camera, with a HUD, drawn by our renderer and by bare Raylib drawing the
-/// same meshes with the same instancing (one instanced call per mesh and material) and the same
-/// HUD along the same camera path, in the same window. The runs take turns in short blocks, so
-/// a machine that gets busier halfway slows every side alike. Runs with and without 4×
-/// multisampling and with and without sun shadows, since a software rasteriser pays for both.
+/// boxes under a chase camera, with a HUD, drawn by the game's renderer, with and without 4×
+/// multisampling, sun shadows and the HUD, since a software rasteriser pays for each. The runs
+/// take turns in short blocks, so a machine that gets busier halfway slows every run alike.
+/// The course, its runs and their timing serve bench/Kerbside.RenderBench as well, which holds
+/// them against bare Raylib drawing the same meshes in the same window.
 /// </summary>
 internal static class CourseRenderBenchmark
 {
     public const int StaticBoxes = 300;
 
-    /// <summary>Metres our shadow map reaches round the eye, which the bare one matches.</summary>
-    private const float WorldRendererShadowReach = 50f;
-    private const float FieldOfView = 60f;
+    public const float FieldOfView = 60f;
     private const float LapSeconds = 20f;
     private const float LapRadius = 18f;
     private const int Rounds = 12;
-
-    /// <summary>The bare shadow map's size: what our renderer uses at the "High" quality level.</summary>
-    private const int BareShadowMap = 1024;
 
     /// <summary>Frames drawn unmeasured when a run takes its turn: switching hosts rebuilds the batches and the shadow map.</summary>
     private const int SettleFrames = 8;
 
     public static void Run(int frames, TextWriter output)
     {
-        output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx;");
-        output.WriteLine($"                 bare shadowed = the same plus Raylib's shadow-map example: a {BareShadowMap}² depth map of everything drawn every frame, 3 × 3 lookups per pixel;");
-        output.WriteLine("                 bare lit = bare shadowed plus linear fog per pixel (Raylib's fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
-        output.WriteLine("                 ours = the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
+        output.WriteLine("  course render: the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
         foreach (var antialiasing in new[] { false, true })
         {
-            // A virtual X server resets once its last client leaves and refuses connections meanwhile.
-            Thread.Sleep(500);
-            using var platform = RaylibPlatform.Open(new PlatformOptions
-            {
-                Width = 1280,
-                Height = 720,
-                VSync = false,
-                Antialiasing = antialiasing,
-                Title = "Kerbside benchmark",
-                ContentDirectory = ContentLocator.Find(),
-            });
-            var msaa = antialiasing ? "4× MSAA" : "no MSAA";
-            var fonts = Path.Combine(platform.ContentDirectory, "fonts");
+            using var platform = Open(antialiasing);
+            var msaa = Multisampling(antialiasing);
             var hud = Hud();
-            using var bareHost = new GameHost(platform.Window, platform.Desktop);
-            bareHost.MakeCurrent();
-            var bareCourse = Course.Build();
-            bareCourse.Pose(0);
-            var groups = Groups(bareHost);
-            using var bare = new BareRaylibScene(groups, FieldOfView, hud, fonts);
-            using var bareNoHud = new BareRaylibScene(groups, FieldOfView);
-            using var bareShadowed = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach);
-            using var bareLit = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach, Lighting(bareHost));
             using var shadowed = new OursRun(platform, 2, hud);
             using var plain = new OursRun(platform, 1, hud);
             using var plainNoHud = new OursRun(platform, 1, null);
             var runs = new TimedRun[]
             {
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareLit.DrawFrame(eye, target); }, frames),
                 new(shadowed.Frame, frames),
                 new(plain.Frame, frames),
                 new(plainNoHud.Frame, frames),
             };
             var shadowsBefore = platform.ShadowStats;
             Measure(runs, frames);
-            var shadows = platform.ShadowStats;
-            var bareStats = runs[0].Stats();
-            var bareNoHudStats = runs[1].Stats();
-            var bareShadowedStats = runs[2].Stats();
-            var bareLitStats = runs[3].Stats();
-            output.WriteLine(Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), {msaa}", bareStats, null));
-            output.WriteLine(Line($"course render, bare Raylib without HUD, {msaa}", bareNoHudStats, null));
-            output.WriteLine(Line($"course render, bare Raylib shadowed with HUD, {msaa}", bareShadowedStats, null));
-            output.WriteLine(Line($"course render, bare Raylib lit with HUD, {msaa}", bareLitStats, null));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare lit (the same features)", runs[4].Stats(), bareLitStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare shadowed", runs[4].Stats(), bareShadowedStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare without shadows", runs[4].Stats(), bareStats));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  course render, ours' shadow map ({shadows.MapSize}²): drawn whole {shadows.StaticDraws - shadowsBefore.StaticDraws} times (once each time the shadowed run takes its turn), moving casters redrawn over it {shadows.Refreshes - shadowsBefore.Refreshes} times"));
-            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[5].Stats(), bareStats));
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[6].Stats(), bareNoHudStats));
+            output.WriteLine(Line($"course render, ours with HUD ({StaticBoxes} boxes and a car), shadows on, {msaa}", runs[0].Stats(), null));
+            output.WriteLine(ShadowMapLine(platform.ShadowStats, shadowsBefore));
+            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[1].Stats(), null));
+            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[2].Stats(), null));
         }
     }
 
+    /// <summary>The benchmark's window, 1280×720 with vsync off, with or without 4× multisampling.</summary>
+    public static RaylibPlatform Open(bool antialiasing)
+    {
+        // A virtual X server resets once its last client leaves and refuses connections meanwhile.
+        Thread.Sleep(500);
+        return RaylibPlatform.Open(new PlatformOptions
+        {
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            Antialiasing = antialiasing,
+            Title = "Kerbside benchmark",
+            ContentDirectory = ContentLocator.Find(),
+        });
+    }
+
+    public static string Multisampling(bool antialiasing) => antialiasing ? "4× MSAA" : "no MSAA";
+
+    public static string ShadowMapLine(ShadowMapStats shadows, ShadowMapStats before) =>
+        string.Create(CultureInfo.InvariantCulture, $"  course render, ours' shadow map ({shadows.MapSize}²): drawn whole {shadows.StaticDraws - before.StaticDraws} times (once each time the shadowed run takes its turn), moving casters redrawn over it {shadows.Refreshes - before.Refreshes} times");
+
     /// <summary>Every run warms up, then they take turns: each round gives every run its share of the measured frames.</summary>
-    private static void Measure(TimedRun[] runs, int frames)
+    public static void Measure(TimedRun[] runs, int frames)
     {
         foreach (var run in runs)
         {
@@ -121,36 +99,8 @@ internal static class CourseRenderBenchmark
         }
     }
 
-    /// <summary>One mesh group per mesh and material, as our renderer batches them.</summary>
-    private static List<(Mesh, Matrix4x4[])> Groups(GameHost host)
-    {
-        var byKey = new Dictionary<(Mesh, Material), List<Matrix4x4>>();
-        foreach (var r in host.Rendering.Renderers)
-        {
-            if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            if (!byKey.TryGetValue((mesh, material), out var list))
-            {
-                byKey[(mesh, material)] = list = [];
-            }
-
-            list.Add(r.Transform.LocalToWorldMatrix);
-        }
-
-        return byKey.Select(p => (p.Key.Item1, p.Value.ToArray())).ToList();
-    }
-
-    private static BareLighting Lighting(GameHost host)
-    {
-        var s = host.Rendering.Settings;
-        static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-        return new BareLighting([], Rgb(s.FogColor), s.FogStart, s.FogEnd, Rgb(s.SkyTop), Rgb(s.SkyHorizon));
-    }
-
-    private static UiDrawList Hud()
+    /// <summary>The driving HUD of a level in play: the level panel with its progress bar, and the speed.</summary>
+    public static UiDrawList Hud()
     {
         var ui = new UiDrawList();
         var panel = Color.FromHex("#1C2836");
@@ -167,7 +117,7 @@ internal static class CourseRenderBenchmark
         return ui;
     }
 
-    private static string Line(string what, FrameStats s, FrameStats? bare)
+    public static string Line(string what, FrameStats s, FrameStats? bare)
     {
         // The median ratio is the one to read on a shared machine: a neighbour's burst moves the mean and p99 but rarely half the frames.
         var ratio = bare is null ? "" : $", {s.MedianMilliseconds / bare.MedianMilliseconds:0.00}× bare by median (mean {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}×, p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)";
@@ -175,7 +125,7 @@ internal static class CourseRenderBenchmark
     }
 
     /// <summary>A frame drawer with its own place on the lap and its own measured frame times.</summary>
-    private sealed class TimedRun(Action<int> frame, int frames)
+    internal sealed class TimedRun(Action<int> frame, int frames)
     {
         private readonly long[] _ticks = new long[frames];
         private long _allocated;
@@ -207,7 +157,7 @@ internal static class CourseRenderBenchmark
     }
 
     /// <summary>Our renderer drawing the course in a host of its own at a quality level, with or without the HUD.</summary>
-    private sealed class OursRun : IDisposable
+    internal sealed class OursRun : IDisposable
     {
         private readonly RaylibPlatform _platform;
         private readonly GameHost _host;
@@ -235,7 +185,7 @@ internal static class CourseRenderBenchmark
     }
 
     /// <summary>The lot, its boxes, the car on its lap and the chase camera.</summary>
-    private sealed class Course
+    internal sealed class Course
     {
         private readonly GameObject _car;
         private readonly Transform[] _tyres;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Kerbside.Game.State;
 
 namespace Kerbside.Cli;
 
@@ -194,21 +195,21 @@ public static class LaunchCommand
         public readonly Option<int?> Mode = new("--mode")
         {
             HelpName = "M",
-            Description = "Game mode 0-3 (Classic, Modern, Training, AI), with --level: opens that level directly, menus and locks skipped.",
+            Description = $"Game mode 0-{GameCatalog.Modes - 1} ({string.Join(", ", Enumerable.Range(0, GameCatalog.Modes).Select(GameCatalog.ModeName))}), with --level: opens that level directly, menus and locks skipped.",
             CustomParser = static r => ParseWhole(r, "--mode", int.MinValue),
         };
 
         public readonly Option<int?> Level = new("--level")
         {
             HelpName = "N",
-            Description = "Level number as the player sees it (1-52, 1-50, 1-50, 1-20 by mode), with --mode.",
+            Description = $"Level number as the player sees it ({string.Join(", ", GameCatalog.LevelsPerMode.ToArray().Select(n => $"1-{n}"))} by mode), with --mode.",
             CustomParser = static r => ParseWhole(r, "--level", int.MinValue),
         };
 
         public readonly Option<int?> Car = new("--car")
         {
             HelpName = "K",
-            Description = "Car 0-9 for --mode/--level or --scene; without it the stored choice.",
+            Description = $"Car 0-{GameCatalog.Cars - 1} for --mode/--level or --scene; without it the stored choice.",
             CustomParser = static r => ParseWhole(r, "--car", int.MinValue),
         };
 

@@ -3,30 +3,23 @@ using Kerbside.Game.State;
 namespace Kerbside.Cli;
 
 /// <summary>
-/// A level picked on the command line: the mode (0–3), the level's number as the player sees it
-/// (1-based) and, optionally, the car (0–9; null keeps the stored choice).
+/// A level picked on the command line: the mode, the level's number as the player sees it
+/// (1-based) and, optionally, the car (null keeps the stored choice), each within the counts of
+/// <see cref="GameCatalog"/>.
 /// </summary>
 public sealed record LevelChoice(int Mode, int Level, int? Car)
 {
-    public const int ModeCount = 4;
-    public static readonly int CarCount = new GameManager().totalCars;
-
-    // The level counts of the four modes, from the shared game state the level selection reads.
-    private static readonly int[] LevelsPerMode = new GameManager().totalLevels;
-
-    public static int LevelCount(int mode) => LevelsPerMode[mode];
-
     /// <summary>Why the choice is not a level and car the game has, or null when it is.</summary>
     public static string? Check(int mode, int level, int? car)
     {
-        if (mode is < 0 or >= ModeCount)
+        if (mode < 0 || mode >= GameCatalog.Modes)
         {
-            return $"--mode {mode} is out of range (0 to {ModeCount - 1})";
+            return $"--mode {mode} is out of range (0 to {GameCatalog.Modes - 1})";
         }
 
-        if (level < 1 || level > LevelsPerMode[mode])
+        if (level < 1 || level > GameCatalog.Levels(mode))
         {
-            return $"--level {level} is out of range for mode {mode} (1 to {LevelsPerMode[mode]})";
+            return $"--level {level} is out of range for mode {mode} (1 to {GameCatalog.Levels(mode)})";
         }
 
         return car is { } k ? CheckCar(k) : null;
@@ -34,7 +27,7 @@ public sealed record LevelChoice(int Mode, int Level, int? Car)
 
     /// <summary>Why <paramref name="car"/> is not one of the game's cars, or null when it is.</summary>
     public static string? CheckCar(int car)
-        => car < 0 || car >= CarCount ? $"--car {car} is out of range (0 to {CarCount - 1})" : null;
+        => car < 0 || car >= GameCatalog.Cars ? $"--car {car} is out of range (0 to {GameCatalog.Cars - 1})" : null;
 
     /// <summary>The level's index within its mode, 0-based, as the shared game state keeps it.</summary>
     public int LevelIndex => Level - 1;

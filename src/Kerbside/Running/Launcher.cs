@@ -150,8 +150,7 @@ public static class Launcher
         const string classic = "GamePlay";
         if (level.Mode != 0)
         {
-            var name = level.Mode switch { 1 => "Modern", 2 => "Training", _ => "AI" };
-            throw new LaunchException(ExitCode.Usage, $"mode {level.Mode} ({name}) is not part of this build yet; only Classic levels (--mode 0) open directly");
+            throw new LaunchException(ExitCode.Usage, $"mode {level.Mode} ({Game.State.GameCatalog.ModeName(level.Mode)}) is not part of this build yet; only Classic levels (--mode 0) open directly");
         }
 
         return SceneCatalog.Resolve(classic)

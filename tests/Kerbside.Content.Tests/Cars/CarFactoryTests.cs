@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Course;
+using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Tests.Cars;
@@ -223,6 +224,7 @@ public sealed class CarFactoryTests : IDisposable
             Assert.InRange(specs.MaxSteerAngle, 35f, 40f);
         }
 
+        Assert.Equal(GameCatalog.Cars, CarDesigns.All.Length);
         Assert.Equal(CarCatalog.Count, names.Count);
         Assert.Equal(CarCatalog.Count, styles.Count);
         Assert.InRange(largest.Length, 5.2f, 5.4f);

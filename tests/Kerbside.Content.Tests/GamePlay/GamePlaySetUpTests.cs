@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Levels;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
 using Kerbside.Game.State;
@@ -51,7 +52,7 @@ public sealed class GamePlaySetUpTests
         Assert.False(c.levels[0]!.ActiveSelf);
         Assert.True(c.levels[1]!.ActiveInHierarchy);
         Assert.False(c.levels[2]!.ActiveSelf);
-        Assert.Equal(52, c.levels.Length);
+        Assert.Equal(LevelLoader.ClassicCount, c.levels.Length);
         Assert.True(Vector3.Distance(c.spawnPoints[1]!.Position, rig.CarPosition) < 0.2f);
         Assert.Same(c.cars[0], c.playerCar);
         Assert.True(c.playerCar!.ActiveSelf);

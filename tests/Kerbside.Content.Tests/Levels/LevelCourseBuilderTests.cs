@@ -21,9 +21,9 @@ public sealed class LevelCourseBuilderTests : IDisposable
 
         LevelCourseBuilder.BuildClassic(levels, revival);
 
-        Assert.Equal(52, levels.Transform.ChildCount);
-        Assert.Equal(52, revival.Transform.ChildCount);
-        for (var i = 0; i < 52; i++)
+        Assert.Equal(LevelLoader.ClassicCount, levels.Transform.ChildCount);
+        Assert.Equal(LevelLoader.ClassicCount, revival.Transform.ChildCount);
+        for (var i = 0; i < LevelLoader.ClassicCount; i++)
         {
             var level = levels.Transform.GetChild(i).GameObject;
             var data = LevelLoader.ClassicLevels[i];
@@ -74,9 +74,9 @@ public sealed class LevelCourseBuilderTests : IDisposable
         var materials = levels.GetComponentsInChildren<Hurdle>(true).Select(h => h.GameObject.GetComponent<MeshRenderer>()!.Material).Distinct().Count();
         var meshes = renderers.Select(r => r.Mesh).Distinct().Count();
 
-        Assert.True(materials < 120, $"{materials} obstacle materials for 52 levels");
+        Assert.True(materials < 120, $"{materials} obstacle materials for {LevelLoader.ClassicCount} levels");
         Assert.True(meshes < renderers.Length / 3, $"{meshes} meshes for {renderers.Length} renderers");
-        for (var i = 0; i < 52; i++)
+        for (var i = 0; i < LevelLoader.ClassicCount; i++)
         {
             var level = levels.Transform.GetChild(i).GameObject;
             Assert.InRange(level.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.GameObject.Name == "Decoration"), 1, 3);

@@ -20,6 +20,21 @@ public sealed class ShippedLevelTests
         return data;
     }
 
+    [Theory]
+    [InlineData("levels/classic/")]
+    [InlineData("levels/classic/solutions/")]
+    public void The_shipped_files_are_exactly_the_levels_the_game_reads(string folder)
+    {
+        // A file past the last level, or a gap, would otherwise go unread without a word.
+        var numbers = typeof(LevelLoader).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(folder, StringComparison.Ordinal) && !n[folder.Length..].Contains('/', StringComparison.Ordinal))
+            .Select(n => n[folder.Length..])
+            .ToList();
+
+        Assert.All(numbers, n => Assert.Matches("^[0-9]{2}\\.json$", n));
+        Assert.Equal(Enumerable.Range(1, LevelLoader.ClassicCount), numbers.Select(n => int.Parse(n[..2], System.Globalization.CultureInfo.InvariantCulture)).Order());
+    }
+
     [Fact]
     public void All_52_levels_load_in_order()
     {
@@ -129,7 +144,7 @@ public sealed class ShippedLevelTests
             var count = stageStarts[s + 1] - stageStarts[s];
             for (var n = stageStarts[s]; n < stageStarts[s + 1]; n++)
             {
-                var m = levels[n - 1].Solutions.Single(x => x.Car == 9).Metrics!;
+                var m = levels[n - 1].Solutions.Single(x => x.Car == LevelLayout.ProvingCars[^1]).Metrics!;
 
                 // A metre driven is a metre of work; a change of direction is worth about eight.
                 score += m.Length + (8 * m.DirectionChanges);

@@ -70,16 +70,17 @@ public sealed class LaunchCommandTests
         Assert.Null(options.Level);
     }
 
-    [Fact]
-    public void The_level_counts_are_the_shared_game_states()
+    [Theory]
+    [InlineData(0, 52)]
+    [InlineData(1, 50)]
+    [InlineData(2, 50)]
+    [InlineData(3, 20)]
+    public void Each_mode_takes_its_first_to_its_last_level_and_no_further(int mode, int last)
     {
-        var counts = new Kerbside.Game.State.GameManager().totalLevels;
-        for (var mode = 0; mode < counts.Length; mode++)
-        {
-            Assert.Equal(counts[mode], LevelChoice.LevelCount(mode));
-            Assert.Null(LevelChoice.Check(mode, counts[mode], 9));
-            Assert.NotNull(LevelChoice.Check(mode, counts[mode] + 1, null));
-        }
+        Assert.Null(LevelChoice.Check(mode, 1, 0));
+        Assert.Null(LevelChoice.Check(mode, last, 9));
+        Assert.Equal($"--level {last + 1} is out of range for mode {mode} (1 to {last})", LevelChoice.Check(mode, last + 1, null));
+        Assert.Equal($"--level 0 is out of range for mode {mode} (1 to {last})", LevelChoice.Check(mode, 0, null));
     }
 
     [Theory]
@@ -144,6 +145,9 @@ public sealed class LaunchCommandTests
         }
 
         Assert.Contains("opens that level directly", help, StringComparison.Ordinal);
+        Assert.Contains("Game mode 0-3 (Classic, Modern, Training, AI)", help, StringComparison.Ordinal);
+        Assert.Contains("(1-52, 1-50, 1-50, 1-20 by mode)", help, StringComparison.Ordinal);
+        Assert.Contains("Car 0-9 for", help, StringComparison.Ordinal);
     }
 
     private static LaunchOptions Parse(params string[] args)

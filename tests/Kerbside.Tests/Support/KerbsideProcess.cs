@@ -10,6 +10,11 @@ public static class KerbsideProcess
         typeof(KerbsideProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "KerbsideExecutable").Value!;
 
+    /// <summary>Whether the build compiled the game ahead of time (Release on Linux x64 and Arm64, unless turned off).</summary>
+    public static bool ReadyToRun { get; } =
+        typeof(KerbsideProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "KerbsideReadyToRun").Value == "true";
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IEnumerable<string> args, string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {

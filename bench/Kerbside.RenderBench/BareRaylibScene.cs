@@ -6,7 +6,7 @@ using Kerbside.Platform.Text;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 
-namespace Kerbside.Platform;
+namespace Kerbside.RenderBench;
 
 /// <summary>
 /// What a plain Raylib program would do to show a course frame, with none of the engine: one

@@ -4,7 +4,7 @@ using Kerbside.Platform.Graphics;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 
-namespace Kerbside.Platform;
+namespace Kerbside.RenderBench;
 
 /// <summary>
 /// Bare Raylib drawing the same meshes with none of the engine: the yardstick benchmarks hold

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kerbside.Platform;
+namespace Kerbside.RenderBench;
 
 /// <summary>
 /// The game's lighting for a bare baseline to copy the plain way: point lamps (world position,
