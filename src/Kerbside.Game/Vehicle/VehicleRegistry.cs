@@ -12,27 +12,26 @@ public sealed class VehicleRegistry : Behaviour
 {
     public const string ObjectName = "VehicleRegistry";
 
-    [ThreadStatic]
-    private static VehicleRegistry? _current;
-
     public CarController? ActiveVehicle { get; set; }
 
     public VehicleCamera? ActiveCamera { get; set; }
 
     public ReplayRecorder? Recorder { get; set; }
 
-    /// <summary>The registry of the loaded scene, or null when the scene has none.</summary>
+    /// <summary>The registry of the current host's loaded scene, or null when the scene has none.</summary>
     public static VehicleRegistry? Current
     {
         get
         {
-            if (_current is { IsDestroyed: false })
+            var host = GameHost.CurrentFor();
+            if (host.GetService<VehicleRegistry>() is { IsDestroyed: false } live)
             {
-                return _current;
+                return live;
             }
 
-            _current = GameObject.FindObjectOfType<VehicleRegistry>();
-            return _current;
+            var found = GameObject.FindObjectOfType<VehicleRegistry>();
+            host.SetService(found);
+            return found;
         }
     }
 
@@ -45,7 +44,7 @@ public sealed class VehicleRegistry : Behaviour
         var go = new GameObject(ObjectName);
         var registry = go.AddComponent<VehicleRegistry>();
         registry.Register(go.AddComponent<ReplayRecorder>());
-        _current = registry;
+        GameHost.CurrentFor("VehicleRegistry.Create").SetService(registry);
         if (camera is not null)
         {
             registry.Register(camera);
@@ -86,15 +85,16 @@ public sealed class VehicleRegistry : Behaviour
 
     protected override void Awake()
     {
-        _current = this;
+        GameHost.CurrentFor().SetService(this);
         Recorder ??= GetComponent<ReplayRecorder>();
     }
 
     protected override void OnDestroy()
     {
-        if (_current == this)
+        var host = GameHost.CurrentFor();
+        if (host.GetService<VehicleRegistry>() == this)
         {
-            _current = null;
+            host.SetService<VehicleRegistry>(null);
         }
     }
 }

@@ -43,24 +43,16 @@ internal static class LevelRenderBenchmark
             return;
         }
 
-        var callersStore = PlayerPrefs.Store;
-        try
-        {
-            var weights = Weigh();
-            var heaviest = weights[0];
-            output.WriteLine(Invariant($"  level render: Classic level {heaviest.Level} is the heaviest with {heaviest.DrawCalls} draw calls and {heaviest.Triangles:N0} triangles of its own (then {Describe(weights, 1)}, {Describe(weights, 2)})"));
-            Drive(heaviest.Level, frames, output);
-        }
-        finally
-        {
-            PlayerPrefs.Store = callersStore;
-        }
+        // Each host below keeps its preferences in memory, apart from the caller's.
+        var weights = Weigh();
+        var heaviest = weights[0];
+        output.WriteLine(Invariant($"  level render: Classic level {heaviest.Level} is the heaviest with {heaviest.DrawCalls} draw calls and {heaviest.Triangles:N0} triangles of its own (then {Describe(weights, 1)}, {Describe(weights, 2)})"));
+        Drive(heaviest.Level, frames, output);
     }
 
     /// <summary>Every Classic level's own renderers as its builder makes them, heaviest first: draw calls, then triangles.</summary>
     internal static List<LevelWeight> Weigh()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         using var host = new GameHost();
         var weights = new List<LevelWeight>();
         foreach (var level in LevelLoader.ClassicLevels)
@@ -96,7 +88,6 @@ internal static class LevelRenderBenchmark
     {
         // A virtual X server resets once its last client leaves and refuses connections meanwhile.
         Thread.Sleep(500);
-        PlayerPrefs.Store = PrefsStore.InMemory();
         using var platform = RaylibPlatform.Open(new PlatformOptions
         {
             Width = 1280,

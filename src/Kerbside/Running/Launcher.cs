@@ -90,11 +90,10 @@ public static class Launcher
         using var prefs = OpenPrefs(dataDirectory, console);
         var size = options.Size ?? WindowSize.Default;
         using var frontEnd = windowed ? Windows.Open(options, dataDirectory) : new HeadlessFrontEnd(size.Width, size.Height);
-        PlayerPrefs.Store = prefs;
         Application.PersistentDataPath = dataDirectory;
         Application.IsHeadless = !windowed;
 
-        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
+        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input, Prefs = prefs };
         frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
         ApplyChoice(options);

@@ -5,7 +5,6 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Prefs;
 using Kerbside.Game.Course;
 using Kerbside.Game.Play;
-using Kerbside.Game.Services;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
 
@@ -22,9 +21,7 @@ internal sealed class CourseRig : IDisposable
 
     public CourseRig(int levelNumber, int car = 0, Action? prefs = null)
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        AdServices.Current = null;
+        // A host of its own: fresh in-memory prefs, a launch's driving settings, no ad manager.
         Host = new GameHost();
         SceneCatalog.RegisterAll();
         StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);

@@ -15,7 +15,6 @@ public sealed class VehicleCameraTests : IDisposable
 
     public VehicleCameraTests()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Ground();
     }
 

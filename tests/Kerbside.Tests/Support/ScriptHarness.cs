@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Running;
 using Kerbside.Scripting;
@@ -13,7 +12,6 @@ public sealed class ScriptHarness : IDisposable
     {
         FrontEnd = new FakeFrontEnd(hasWindow);
         Host = new GameHost(FrontEnd.Window, FrontEnd.Desktop);
-        PlayerPrefs.Store = PrefsStore.InMemory();
         SceneManager.Register(new DelegateSceneBuilder(sceneName, build ?? (_ => { })));
         Host.LoadScene(sceneName);
     }
