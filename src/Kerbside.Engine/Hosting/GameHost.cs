@@ -463,16 +463,23 @@ public sealed partial class GameHost : IDisposable
             RunPhase(_fixed, Phase.FixedUpdate);
             if (Physics is { } physics)
             {
+                // A step that failed part-way found its pairs from a half-stepped world: none of
+                // its events are delivered.
+                var stepped = false;
                 try
                 {
                     physics.Step(dt);
+                    stepped = true;
                 }
                 catch (Exception e)
                 {
                     Debug.LogException(e, "Physics step");
                 }
 
-                physics.DispatchEvents();
+                if (stepped)
+                {
+                    physics.DispatchEvents();
+                }
             }
 
             TimeState.InFixedStep = false;
