@@ -57,6 +57,9 @@ internal sealed class PlayRig : IDisposable
 
     public bool Logged(string fragment) => _log.Contains(fragment);
 
+    /// <summary>Error lines containing <paramref name="fragment"/> are what the test provokes: they do not fail the rig.</summary>
+    public ExpectedError ExpectError(string fragment) => Host.ExpectError(fragment);
+
     public static int Coins => PlayerPrefs.GetInt("COINS");
 
     public static GameObject Named(string name) => GameObject.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object {name}");

@@ -50,13 +50,14 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        using var log = new MemoryLogSinkScope();
+        using var unknown = _host.ExpectError("couldn't be loaded because it has not been added to the game");
         _host.LoadScene("Menu");
         SceneManager.LoadScene("ModeSelection");
         _host.AdvanceFrames(1);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
-        Assert.True(log.Sink.Contains("ModeSelection"));
+        Assert.Equal(1, unknown.Count);
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Equal(2, unknown.Count);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_failing_async_preparation_leaves_the_old_scene()
     {
-        using var log = new MemoryLogSinkScope();
+        using var failed = _host.ExpectError("Loading scene 'Broken'");
         SceneManager.Register(new BrokenBuilder());
         _host.LoadScene("Menu");
         var op = SceneManager.LoadSceneAsync("Broken")!;
@@ -123,6 +124,7 @@ public sealed class SceneTests : IDisposable
         Assert.True(op.IsDone);
         Assert.NotNull(op.Error);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(1, failed.Count);
     }
 
     private sealed class SlowBuilder(ManualResetEventSlim gate) : SceneBuilder
