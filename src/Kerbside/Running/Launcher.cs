@@ -97,9 +97,11 @@ public static class Launcher
         frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
+
+        // Made before the scene loads, so an error logged while it is built fails the script too.
+        var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         host.LoadScene(scene);
 
-        var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);

@@ -11,7 +11,11 @@ public sealed class ScriptHarness : IDisposable
     public ScriptHarness(Action<Scene>? build = null, bool hasWindow = false, string sceneName = "Test")
     {
         FrontEnd = new FakeFrontEnd(hasWindow);
+        // The runner is this rig's check: it ends a script on an error line nobody expected
+        // (the host keeps the lines from the start, scene build included), so the frame does not throw.
         Host = new GameHost(FrontEnd.Window, FrontEnd.Desktop);
+        _ = Host.Errors;
+        Host.FailOnError = false;
         SceneManager.Register(new DelegateSceneBuilder(sceneName, build ?? (_ => { })));
         Host.LoadScene(sceneName);
     }
