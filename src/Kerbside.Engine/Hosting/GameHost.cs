@@ -25,6 +25,11 @@ public sealed partial class GameHost : IDisposable
     // so the thread's host only counts when the work that asks came from the same host.
     private static readonly AsyncLocal<GameHost?> Flow = new();
 
+    // The host whose frame this thread is running right now: inside a frame the work is that
+    // frame's, so the static faces the components call need not look at the flow.
+    [ThreadStatic]
+    private static GameHost? _inFrame;
+
     private readonly GameHost? _previous;
     private readonly int _madeOnThread = Environment.CurrentManagedThreadId;
     private object?[] _services = [];
@@ -82,6 +87,11 @@ public sealed partial class GameHost : IDisposable
     /// <exception cref="InvalidOperationException">The thread has no host, or its host was disposed.</exception>
     public static GameHost CurrentFor([CallerMemberName] string caller = "", [CallerFilePath] string file = "")
     {
+        if (_inFrame is { } running)
+        {
+            return running;
+        }
+
         var host = _current;
         if (host is null || host._disposed || !ReferenceEquals(Flow.Value, host))
         {
@@ -95,7 +105,7 @@ public sealed partial class GameHost : IDisposable
     public static bool HasCurrent => CurrentOrNull is not null;
 
     /// <summary>The calling thread's host, or null: for the log, which works on every thread.</summary>
-    internal static GameHost? CurrentOrNull => _current is { _disposed: false } host && ReferenceEquals(Flow.Value, host) ? host : null;
+    internal static GameHost? CurrentOrNull => _inFrame ?? (_current is { _disposed: false } host && ReferenceEquals(Flow.Value, host) ? host : null);
 
     public IWindow Window { get; set; }
 
@@ -268,6 +278,25 @@ public sealed partial class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         SetCurrent(this);
+        var outer = _inFrame;
+        _inFrame = this;
+        try
+        {
+            Frame(unscaledDeltaSeconds);
+        }
+        finally
+        {
+            _inFrame = outer;
+        }
+
+        if (_failOnError)
+        {
+            ThrowIfUnexpectedErrors();
+        }
+    }
+
+    private void Frame(float unscaledDeltaSeconds)
+    {
         TimeState.BeginFrame(unscaledDeltaSeconds);
         InputState.BeginFrame(InputDevice);
         RunStarts();
@@ -293,11 +322,6 @@ public sealed partial class GameHost : IDisposable
         for (var i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();
-        }
-
-        if (_failOnError)
-        {
-            ThrowIfUnexpectedErrors();
         }
     }
 
