@@ -142,6 +142,38 @@ public sealed class SceneTests : IDisposable
         public override void Build(Scene scene, object? prepared) => new GameObject("Built").Tag = (string)prepared!;
     }
 
+    [Fact]
+    public void An_async_preparation_that_reaches_for_the_game_fails_instead_of_building_elsewhere()
+    {
+        using var failed = _host.ExpectError("Loading scene 'Reaching'");
+        SceneManager.Register(new ReachingBuilder());
+        _host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Reaching")!;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            _host.AdvanceFrames(1);
+        }
+
+        var e = Assert.IsType<InvalidOperationException>(op.Error);
+        Assert.StartsWith("new GameObject was used on thread", e.Message, StringComparison.Ordinal);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindIncludingInactive("Made too early"));
+        Assert.Equal(1, failed.Count);
+    }
+
+    /// <summary>Makes an object while preparing, on the loader's worker thread, which is not allowed.</summary>
+    private sealed class ReachingBuilder : SceneBuilder
+    {
+        public override string Name => "Reaching";
+
+        public override object? Prepare(IProgress<float> progress) => new GameObject("Made too early");
+
+        public override void Build(Scene scene, object? prepared)
+        {
+        }
+    }
+
     private sealed class BrokenBuilder : SceneBuilder
     {
         public override string Name => "Broken";
