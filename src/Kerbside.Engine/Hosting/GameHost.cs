@@ -419,6 +419,12 @@ public sealed partial class GameHost : IDisposable
     private static void SetCurrent(GameHost? host)
     {
         _current = host;
+        if (_inFrame != host)
+        {
+            // Another host made or picked inside a frame takes over until the frame's own comes back.
+            _inFrame = null;
+        }
+
         if (!ReferenceEquals(Flow.Value, host))
         {
             Flow.Value = host;

@@ -123,6 +123,47 @@ public sealed class CurrentHostTests
         Assert.Same(first, GameHost.Current);
     }
 
+    [Fact]
+    public void A_host_made_inside_a_frame_is_the_one_the_faces_reach_until_it_is_disposed()
+    {
+        using var outer = new GameHost();
+        var nester = new GameObject("Nester").AddComponent<MakesAHostInUpdate>();
+
+        outer.RunFrame(1f / 60f);
+
+        Assert.NotNull(nester.Inner);
+        Assert.NotSame(outer, nester.Inner);
+        Assert.Same(nester.Inner, nester.SeenInside);
+        Assert.Same(outer, nester.SeenAfter);
+        Assert.Null(GameObject.Find("Inside the inner game"));
+        Assert.Same(outer, GameHost.Current);
+    }
+
+    private sealed class MakesAHostInUpdate : Behaviour
+    {
+        public GameHost? Inner { get; private set; }
+
+        public GameHost? SeenInside { get; private set; }
+
+        public GameHost? SeenAfter { get; private set; }
+
+        protected override void Update()
+        {
+            if (Inner is not null)
+            {
+                return;
+            }
+
+            using (Inner = new GameHost())
+            {
+                _ = new GameObject("Inside the inner game");
+                SeenInside = GameHost.Current;
+            }
+
+            SeenAfter = GameHost.Current;
+        }
+    }
+
     /// <summary>Awaits into <paramref name="thread"/>'s context and runs <paramref name="use"/> there, as code after an await would.</summary>
     private static (Exception? Failure, bool HadHost) RunAfterAwait(WorkThread thread, Action use)
     {
