@@ -22,8 +22,6 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
-
         _empty = new GameHost(new HeadlessWindow());
 
         _updates = new GameHost(new HeadlessWindow());

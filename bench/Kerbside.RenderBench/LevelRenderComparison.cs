@@ -36,19 +36,12 @@ internal static class LevelRenderComparison
             return;
         }
 
-        var callersStore = PlayerPrefs.Store;
-        try
+        // The drive's host keeps its preferences in memory, apart from anyone else's.
+        var level = LevelRenderBenchmark.Heaviest(output);
+        using var drive = LevelRenderBenchmark.Drive.Open(level, output);
+        if (drive is not null)
         {
-            var level = LevelRenderBenchmark.Heaviest(output);
-            using var drive = LevelRenderBenchmark.Drive.Open(level, output);
-            if (drive is not null)
-            {
-                Compare(drive, level, frames, output);
-            }
-        }
-        finally
-        {
-            PlayerPrefs.Store = callersStore;
+            Compare(drive, level, frames, output);
         }
     }
 

@@ -32,7 +32,6 @@ internal static class Program
             return 2;
         }
 
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames");
         CourseRenderComparison.Run(frames, Console.Out);
         LevelRenderComparison.Run(frames, Console.Out);

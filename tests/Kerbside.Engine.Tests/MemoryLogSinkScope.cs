@@ -2,14 +2,14 @@ using Kerbside.Engine;
 
 namespace Kerbside.Engine.Tests;
 
-/// <summary>Captures log lines for the duration of a test.</summary>
+/// <summary>Captures the lines the current host logs for the duration of a test; other tests' lines never arrive.</summary>
 internal sealed class MemoryLogSinkScope : IDisposable
 {
     private readonly IDisposable _registration;
 
     public MemoryLogSinkScope()
     {
-        _registration = Debug.AddSink(Sink);
+        _registration = GameHost.Current.AddLogSink(Sink);
     }
 
     public MemoryLogSink Sink { get; } = new();

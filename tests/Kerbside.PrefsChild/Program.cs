@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
 
 // Usage: Kerbside.PrefsChild <prefs file> <label prefix>
@@ -17,7 +18,8 @@ if (store.IsReadOnly)
     return 2;
 }
 
-PlayerPrefs.Store = store;
+// The static preferences are the current host's: a host of our own, holding the file store.
+using var host = new GameHost { Prefs = store };
 var prefix = args[1];
 for (var i = PlayerPrefs.GetInt("counter") + 1; ; i++)
 {

@@ -31,57 +31,51 @@ public static class LevelDrive
         return LevelLoader.ReadEmbedded(LevelLoader.ClassicFileName(1)) is null ? "the Classic level files are not part of this build yet" : null;
     }
 
-    /// <summary>Drives Classic level <paramref name="levelNumber"/> (1-based) with car <paramref name="carIndex"/>. Restores the caller's store after.</summary>
+    /// <summary>
+    /// Drives Classic level <paramref name="levelNumber"/> (1-based) with car <paramref name="carIndex"/>
+    /// in a host of its own, with its own in-memory store; the caller's host is current again after.
+    /// </summary>
     /// <param name="afterFrame">Called after every frame of the drive, to watch the scene as it goes.</param>
     public static LevelDriveResult Run(int levelNumber, int carIndex, float timeLimit = Autopilot.DefaultTimeLimit, Action? afterFrame = null)
     {
-        var callersStore = PlayerPrefs.Store;
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        try
+        using var host = new GameHost();
+        SceneCatalog.RegisterAll();
+        StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
+        StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
+        PlayerPrefs.SetInt("SELECTEDCAR", carIndex);
+        var game = GameManager.Instance;
+        game.selectedMode = 0;
+        game.selctedLevel = levelNumber - 1;
+        game.selctedLevelGlobal = levelNumber - 1;
+        game.selectedCar = carIndex;
+        host.LoadScene(GameplayScene);
+        host.AdvanceFrames(2);
+
+        var autopilot = LevelAutopilot.Engage(timeLimit, out var problem);
+        if (autopilot is null)
         {
-            using var host = new GameHost();
-            SceneCatalog.RegisterAll();
-            StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
-            StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
-            PlayerPrefs.SetInt("SELECTEDCAR", carIndex);
-            var game = GameManager.Instance;
-            game.selectedMode = 0;
-            game.selctedLevel = levelNumber - 1;
-            game.selctedLevelGlobal = levelNumber - 1;
-            game.selectedCar = carIndex;
-            host.LoadScene(GameplayScene);
-            host.AdvanceFrames(2);
-
-            var autopilot = LevelAutopilot.Engage(timeLimit, out var problem);
-            if (autopilot is null)
-            {
-                return new LevelDriveResult(levelNumber, carIndex, AutopilotState.Idle, problem, 0f, 0);
-            }
-
-            var frames = (int)MathF.Ceiling(timeLimit * 60f) + GraceFrames;
-            for (var i = 0; i < frames && !autopilot.IsFinished; i++)
-            {
-                host.RunFrame(1f / 60f);
-                afterFrame?.Invoke();
-            }
-
-            var crashes = 0;
-            foreach (var hurdle in GameObject.FindObjectsOfType<Hurdle>(includeInactive: true))
-            {
-                crashes += hurdle.CrashesReported;
-            }
-
-            var reason = autopilot.State switch
-            {
-                AutopilotState.Won => crashes > 0 ? "the obstacles reported counted hits" : null,
-                AutopilotState.Failed => autopilot.FailureReason,
-                _ => "the drive did not end",
-            };
-            return new LevelDriveResult(levelNumber, carIndex, autopilot.State, reason, autopilot.ElapsedSeconds, crashes);
+            return new LevelDriveResult(levelNumber, carIndex, AutopilotState.Idle, problem, 0f, 0);
         }
-        finally
+
+        var frames = (int)MathF.Ceiling(timeLimit * 60f) + GraceFrames;
+        for (var i = 0; i < frames && !autopilot.IsFinished; i++)
         {
-            PlayerPrefs.Store = callersStore;
+            host.RunFrame(1f / 60f);
+            afterFrame?.Invoke();
         }
+
+        var crashes = 0;
+        foreach (var hurdle in GameObject.FindObjectsOfType<Hurdle>(includeInactive: true))
+        {
+            crashes += hurdle.CrashesReported;
+        }
+
+        var reason = autopilot.State switch
+        {
+            AutopilotState.Won => crashes > 0 ? "the obstacles reported counted hits" : null,
+            AutopilotState.Failed => autopilot.FailureReason,
+            _ => "the drive did not end",
+        };
+        return new LevelDriveResult(levelNumber, carIndex, autopilot.State, reason, autopilot.ElapsedSeconds, crashes);
     }
 }

@@ -180,7 +180,9 @@ public sealed class GamePlayScene : SceneBuilder
 
     /// <summary>
     /// Work beside the scene's building, on a thread of its own: the thread pool's first task of
-    /// the process costs several milliseconds of start-up that a plain thread does not.
+    /// the process costs several milliseconds of start-up that a plain thread does not. The work
+    /// gets everything it needs before it starts (the chosen car is read on the frame thread) and
+    /// never touches the host: that thread has none, and any static face of the game fails there.
     /// </summary>
     private sealed class BackgroundWork
     {

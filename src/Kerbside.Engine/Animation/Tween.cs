@@ -95,7 +95,7 @@ public static class Tween
         state.Property = property;
         state.From = new Vector3(from, 0f, 0f);
         state.To = new Vector3(to, 0f, 0f);
-        return Run(owner?.Host ?? GameHost.Current, state);
+        return Run(owner?.Host ?? GameHost.CurrentFor("Tween"), state);
     }
 
     private static TweenState Describe(GameObject? owner, TweenChannel channel, TweenMode mode, float seconds, Ease ease)

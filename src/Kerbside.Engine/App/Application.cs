@@ -4,7 +4,7 @@ namespace Kerbside.Engine;
 public static class Application
 {
     /// <summary>Asks the executable to end after this frame (preferences are flushed on the way out).</summary>
-    public static void Quit() => GameHost.Current.QuitRequested = true;
+    public static void Quit() => GameHost.CurrentFor().QuitRequested = true;
 
     /// <summary>
     /// Opens an address in the desktop's browser. Only absolute http and https addresses are
@@ -18,11 +18,11 @@ public static class Application
             return false;
         }
 
-        return GameHost.Current.Desktop.OpenUrl(uri);
+        return GameHost.CurrentFor().Desktop.OpenUrl(uri);
     }
 
     public static InternetReachability InternetReachability =>
-        GameHost.Current.Desktop.IsNetworkReachable ? InternetReachability.ReachableViaLocalAreaNetwork : InternetReachability.NotReachable;
+        GameHost.CurrentFor().Desktop.IsNetworkReachable ? InternetReachability.ReachableViaLocalAreaNetwork : InternetReachability.NotReachable;
 
     /// <summary>Memory available to the process, in megabytes.</summary>
     public static int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));

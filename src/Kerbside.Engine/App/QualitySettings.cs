@@ -7,10 +7,10 @@ public static class QualitySettings
 
     public static IReadOnlyList<string> Names => LevelNames;
 
-    public static int GetQualityLevel() => GameHost.Current.QualityLevel;
+    public static int GetQualityLevel() => GameHost.CurrentFor().QualityLevel;
 
-    public static void SetQualityLevel(int level) => GameHost.Current.QualityLevel = Math.Clamp(level, 0, LevelNames.Length - 1);
+    public static void SetQualityLevel(int level) => GameHost.CurrentFor().QualityLevel = Math.Clamp(level, 0, LevelNames.Length - 1);
 
     /// <summary>Sun shadows are drawn from "High" up.</summary>
-    public static bool ShadowsEnabled => GameHost.Current.QualityLevel >= 2;
+    public static bool ShadowsEnabled => GameHost.CurrentFor().QualityLevel >= 2;
 }

@@ -10,14 +10,14 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume 0..1 of the current host.</summary>
     public static float Volume
     {
-        get => AudioMixer.For(GameHost.Current).MasterVolume;
-        set => AudioMixer.For(GameHost.Current).MasterVolume = value;
+        get => AudioMixer.For(GameHost.CurrentFor("AudioListener")).MasterVolume;
+        set => AudioMixer.For(GameHost.CurrentFor("AudioListener")).MasterVolume = value;
     }
 
     /// <summary>Silences all sound and holds every source in place.</summary>
     public static bool Pause
     {
-        get => AudioMixer.For(GameHost.Current).Paused;
-        set => AudioMixer.For(GameHost.Current).Paused = value;
+        get => AudioMixer.For(GameHost.CurrentFor("AudioListener")).Paused;
+        set => AudioMixer.For(GameHost.CurrentFor("AudioListener")).Paused = value;
     }
 }

@@ -20,7 +20,7 @@ public sealed class GameObject
 
     public GameObject(string name, Transform? parent)
     {
-        Host = GameHost.Current;
+        Host = GameHost.CurrentFor();
         Name = name;
         Transform = new Transform(this);
         Scene = Host.Scenes.ActiveSceneForNewObjects;
@@ -198,20 +198,20 @@ public sealed class GameObject
     }
 
     /// <summary>The first object of that name active in the hierarchy, in hierarchy order; "A/B" picks a path from a root.</summary>
-    public static GameObject? Find(string name) => GameHost.Current.Find(name, includeInactive: false);
+    public static GameObject? Find(string name) => GameHost.CurrentFor().Find(name, includeInactive: false);
 
     /// <summary>Like <see cref="Find"/> but also sees inactive objects (used by tools and scripted checks).</summary>
-    public static GameObject? FindIncludingInactive(string name) => GameHost.Current.Find(name, includeInactive: true);
+    public static GameObject? FindIncludingInactive(string name) => GameHost.CurrentFor().Find(name, includeInactive: true);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameHost.CurrentFor().FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => GameHost.Current.FindAllWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameHost.CurrentFor().FindAllWithTag(tag);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class => GameHost.Current.FindObjectOfType<T>(includeInactive);
+        where T : class => GameHost.CurrentFor().FindObjectOfType<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
-        where T : class => GameHost.Current.FindObjectsOfType<T>(includeInactive);
+        where T : class => GameHost.CurrentFor().FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public static void Destroy(GameObject? gameObject)

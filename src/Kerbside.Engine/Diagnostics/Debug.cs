@@ -2,14 +2,18 @@ namespace Kerbside.Engine;
 
 /// <summary>
 /// The engine's log. Game code writes plain lines here; there are only messages, warnings and
-/// errors. Safe to call from any thread (the preference writer and service callbacks log too).
+/// errors. A line goes to the process-wide sinks (console and file, for the executable) and,
+/// when the calling thread runs a host's frames, to that host's own sinks too
+/// (<see cref="GameHost.AddLogSink"/>), so a test sees only its own game's lines. Safe to call
+/// from any thread: a thread with no host (the preference writer, a service callback) reaches
+/// the process-wide sinks only.
 /// </summary>
 public static class Debug
 {
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
 
-    /// <summary>Replaces every sink; used by the executable (console + file) and by tests (capture).</summary>
+    /// <summary>Replaces every process-wide sink; used by the executable (console + file).</summary>
     public static void SetSinks(params ILogSink[] sinks)
     {
         lock (Gate)
@@ -18,7 +22,7 @@ public static class Debug
         }
     }
 
-    /// <summary>Adds a sink beside the present ones and returns a handle that removes it again.</summary>
+    /// <summary>Adds a process-wide sink beside the present ones and returns a handle that removes it again.</summary>
     public static IDisposable AddSink(ILogSink sink)
     {
         lock (Gate)
@@ -50,6 +54,8 @@ public static class Debug
         {
             sink.Write(level, message);
         }
+
+        GameHost.CurrentOrNull?.WriteLog(level, message);
     }
 
     private static void Remove(ILogSink sink)

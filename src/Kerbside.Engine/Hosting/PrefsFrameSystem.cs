@@ -7,13 +7,13 @@ namespace Kerbside.Engine;
 /// never waits on the disk) and waits for the writer before a scene change, so a crash in the
 /// next scene cannot lose what the last one saved.
 /// </summary>
-internal sealed class PrefsFrameSystem : IEngineSystem
+internal sealed class PrefsFrameSystem(GameHost host) : IEngineSystem
 {
-    public void EndOfFrame() => PlayerPrefs.Store.EndFrame();
+    public void EndOfFrame() => host.Prefs.EndFrame();
 
     public void BeforeSceneChange()
     {
-        var store = PlayerPrefs.Store;
+        var store = host.Prefs;
         store.EndFrame();
         store.Flush();
     }

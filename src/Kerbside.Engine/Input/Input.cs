@@ -5,7 +5,7 @@ namespace Kerbside.Engine.Input;
 /// <summary>Keyboard, mouse and gamepad state of the current frame.</summary>
 public static class Input
 {
-    private static InputState State => GameHost.Current.InputState;
+    private static InputState State => GameHost.CurrentFor("Input").InputState;
 
     public static bool GetKey(Key key) => State.GetKey(key);
 

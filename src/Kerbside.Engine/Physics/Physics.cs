@@ -22,7 +22,7 @@ public static class Physics
         set => World.Gravity = value;
     }
 
-    private static PhysicsWorld World => PhysicsWorld.Install(GameHost.Current);
+    private static PhysicsWorld World => PhysicsWorld.Install(GameHost.CurrentFor("Physics"));
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = false) =>

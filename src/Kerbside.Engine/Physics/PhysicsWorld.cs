@@ -83,6 +83,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
 
     internal bool WritingBack => _writeDepth > 0;
 
+    /// <summary>Called at the very end of each step, its events found: tests throw from it to see a failed step deliver nothing.</summary>
+    internal Action? StepFault { get; set; }
+
     /// <summary>The world of <paramref name="host"/>, made and attached to it (as its physics system and a frame hook) on first use.</summary>
     public static PhysicsWorld Install(GameHost host)
     {
@@ -111,13 +114,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
             return;
         }
 
-        Sync();
         _events.Clear();
-        _triggerHits.Clear();
-        PrepareBodies(deltaSeconds);
-        _world.Step(deltaSeconds, false);
-        FinishBodies();
-        FindPairs();
+        try
+        {
+            Sync();
+            _triggerHits.Clear();
+            PrepareBodies(deltaSeconds);
+            _world.Step(deltaSeconds, false);
+            FinishBodies();
+            FindPairs();
+            StepFault?.Invoke();
+        }
+        catch
+        {
+            // Events found in a step that did not finish would describe a world that never was.
+            _events.Clear();
+            throw;
+        }
     }
 
     /// <summary>Makes layers <paramref name="layerA"/> and <paramref name="layerB"/> (0..31) pass through each other, triggers included, or meet again.</summary>

@@ -4,20 +4,19 @@ namespace Kerbside.Engine.Prefs;
 /// The static preferences the game's components call, forwarding to <see cref="Store"/>.
 /// </summary>
 /// <remarks>
-/// The store is per thread: the host sets it on the frame thread at start-up, and a thread that
-/// never set one gets its own in-memory store. That keeps tests that run in parallel apart; it
-/// also means another thread's writes do not reach the game's store, so callbacks from service
-/// threads must hand values to the frame thread rather than write prefs themselves.
+/// The store is the current host's (<see cref="GameHost.Prefs"/>): each host starts with a fresh
+/// in-memory one, and the executable gives its host the file store. That keeps tests that run in
+/// parallel apart. A thread with no host (a service callback, a worker) gets an error here, so
+/// such code hands values to the frame thread rather than write prefs itself.
 /// </remarks>
 public static class PlayerPrefs
 {
-    [ThreadStatic]
-    private static PrefsStore? _store;
-
+    /// <summary>The current host's store.</summary>
+    /// <exception cref="InvalidOperationException">The calling thread has no host.</exception>
     public static PrefsStore Store
     {
-        get => _store ??= PrefsStore.InMemory();
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameHost.CurrentFor().Prefs;
+        set => GameHost.CurrentFor().Prefs = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

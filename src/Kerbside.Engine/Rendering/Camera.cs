@@ -38,7 +38,7 @@ public sealed class Camera : Behaviour
     internal int RenderSlot { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
-    public static Camera? Main => GameHost.Current.Rendering.MainCamera;
+    public static Camera? Main => GameHost.CurrentFor().Rendering.MainCamera;
 
     /// <summary>Window rectangle in pixels this camera draws to.</summary>
     public RectangleF PixelRect

@@ -19,5 +19,5 @@ public sealed class RenderSettings
     /// <summary>Distance in metres where fog is full.</summary>
     public float FogEnd { get; set; } = 220f;
 
-    public static RenderSettings Current => GameHost.Current.Rendering.Settings;
+    public static RenderSettings Current => GameHost.CurrentFor().Rendering.Settings;
 }

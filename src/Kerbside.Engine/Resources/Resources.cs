@@ -27,13 +27,13 @@ public static class Resources
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(resource);
-        ResourceRegistry.For(GameHost.Current).Register(name, resource);
+        ResourceRegistry.For(GameHost.CurrentFor()).Register(name, resource);
     }
 
     /// <summary>Forgets the resource called <paramref name="name"/>; false when there was none.</summary>
-    public static bool Unregister(string name) => ResourceRegistry.For(GameHost.Current).Remove(name);
+    public static bool Unregister(string name) => ResourceRegistry.For(GameHost.CurrentFor()).Remove(name);
 
     /// <summary>The resource called <paramref name="name"/> if it is a <typeparamref name="T"/>, else null.</summary>
     public static T? Load<T>(string? name)
-        where T : class => string.IsNullOrEmpty(name) ? null : ResourceRegistry.For(GameHost.Current).Load<T>(name);
+        where T : class => string.IsNullOrEmpty(name) ? null : ResourceRegistry.For(GameHost.CurrentFor()).Load<T>(name);
 }

@@ -17,7 +17,7 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
 
     /// <summary>The root objects of this scene, in hierarchy order.</summary>
-    public GameObject[] GetRootGameObjects() => GameHost.Current.RootsOf(this);
+    public GameObject[] GetRootGameObjects() => GameHost.CurrentFor().RootsOf(this);
 
     public override string ToString() => Name;
 }

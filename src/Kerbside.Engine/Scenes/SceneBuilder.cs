@@ -2,7 +2,8 @@ namespace Kerbside.Engine.Scenes;
 
 /// <summary>
 /// Builds one scene by name. <see cref="Prepare"/> may run on a worker thread during an
-/// asynchronous load and must only read files and compute data (no scene objects);
+/// asynchronous load and must only read files and compute data (no scene objects: that thread
+/// has no host, so the static faces fail there and the load fails with them);
 /// <see cref="Build"/> always runs on the main thread and creates the scene's objects.
 /// </summary>
 public abstract class SceneBuilder

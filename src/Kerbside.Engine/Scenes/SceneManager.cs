@@ -3,7 +3,7 @@ namespace Kerbside.Engine.Scenes;
 /// <summary>Loads scenes by name (letter case ignored) in the current host.</summary>
 public static class SceneManager
 {
-    private static SceneSystem System => GameHost.Current.Scenes;
+    private static SceneSystem System => GameHost.CurrentFor("SceneManager").Scenes;
 
     /// <summary>Raised after a load made a new scene active: (old scene, new scene).</summary>
     public static event Action<Scene, Scene>? ActiveSceneChanged

@@ -9,7 +9,7 @@ public static class Time
     /// <summary>Fixed physics and <c>FixedUpdate</c> step in seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    private static TimeState State => GameHost.Current.TimeState;
+    private static TimeState State => GameHost.CurrentFor("Time").TimeState;
 
     /// <summary>Seconds of game time this frame (the fixed step inside <c>FixedUpdate</c>); 0 while paused.</summary>
     public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime;

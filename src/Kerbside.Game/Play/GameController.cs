@@ -38,9 +38,12 @@ public sealed partial class GameController : Behaviour
     /// <summary>The remote configuration entry that turns the gameplay banner on.</summary>
     public const int GameplayBannerRemoteIndex = 1;
 
-    /// <summary>The controller of this thread's running scene.</summary>
-    [ThreadStatic]
-    public static GameController? instance;
+    /// <summary>The controller of the current host's running scene.</summary>
+    public static GameController? instance
+    {
+        get => GameHost.CurrentFor().GetService<GameController>();
+        set => GameHost.CurrentFor().SetService(value);
+    }
 
     // Scene references.
     public GameObject? LevelObj;

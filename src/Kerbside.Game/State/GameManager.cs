@@ -11,9 +11,12 @@ namespace Kerbside.Game.State;
 [SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the game's scenes and screens bind to.")]
 public sealed class GameManager : Behaviour
 {
-    // One live instance per thread's host, so parallel test hosts never share game state.
-    [ThreadStatic]
-    public static GameManager? instance;
+    /// <summary>The current host's live instance, or null before one was made (each host has its own, so parallel test hosts never share game state).</summary>
+    public static GameManager? instance
+    {
+        get => GameHost.CurrentFor().GetService<GameManager>();
+        set => GameHost.CurrentFor().SetService(value);
+    }
 
     public int TotalScore;
     public int selectedCar;
@@ -42,31 +45,28 @@ public sealed class GameManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false })
+            var host = GameHost.CurrentFor();
+            if (host.GetService<GameManager>() is { IsDestroyed: false } live)
             {
-                return instance;
+                return live;
             }
 
-            instance = GameObject.FindObjectOfType<GameManager>();
-            if (instance is null)
-            {
-                var go = new GameObject("GameManager");
-                instance = go.AddComponent<GameManager>();
-            }
-
-            return instance;
+            var found = GameObject.FindObjectOfType<GameManager>() ?? new GameObject("GameManager").AddComponent<GameManager>();
+            host.SetService(found);
+            return found;
         }
     }
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        var host = GameHost.CurrentFor();
+        if (host.GetService<GameManager>() is { IsDestroyed: false } live && live != this)
         {
             GameObject.Destroy(GameObject);
         }
         else
         {
-            instance = this;
+            host.SetService(this);
         }
 
         GameObject.DontDestroyOnLoad(GameObject);

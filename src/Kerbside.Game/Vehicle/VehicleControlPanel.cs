@@ -163,9 +163,9 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         SetActive(SettingsButton, isEnable);
 
         var steering = VehicleSettings.SteeringInput;
-        SetActive(LeftArrow, isEnable && steering == 0);
-        SetActive(RightArrow, isEnable && steering == 0);
-        SetActive(Wheel, isEnable && steering == 3);
+        SetActive(LeftArrow, isEnable && steering == SteeringInput.ArrowsLeftHand);
+        SetActive(RightArrow, isEnable && steering == SteeringInput.ArrowsLeftHand);
+        SetActive(Wheel, isEnable && steering == SteeringInput.WheelLeftHand);
 
         if (GearButton is { } gear)
         {
@@ -220,7 +220,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     /// </summary>
     public void ToggleSteering()
     {
-        VehicleSettings.SteeringInput = VehicleSettings.SteeringInput == 3 ? 0 : 3;
+        VehicleSettings.SteeringInput = VehicleSettings.SteeringInput == SteeringInput.WheelLeftHand ? SteeringInput.ArrowsLeftHand : SteeringInput.WheelLeftHand;
         ShowSteeringChoice();
         Accelerator?.Release();
         Brake?.Release();
@@ -337,7 +337,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     {
         switch (VehicleSettings.SteeringInput)
         {
-            case 0 or 1:
+            case SteeringInput.ArrowsLeftHand or SteeringInput.ArrowsRightHand:
                 SetActive(Wheel, false);
                 SetActive(LeftArrow, true);
                 SetActive(RightArrow, true);
@@ -345,7 +345,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
                 SetActive(Boost, BoostAvailable);
                 SetActive(WheelBoost, false);
                 break;
-            case 3 or 4:
+            case SteeringInput.WheelLeftHand or SteeringInput.WheelRightHand:
                 if (Wheel is { } wheel && !wheel.GameObject.ActiveSelf && ShowSteering)
                 {
                     wheel.GameObject.SetActive(true);
@@ -357,7 +357,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
                 SetActive(WheelBoost, BoostAvailable);
                 SetActive(Boost, false);
                 break;
-            case 5:
+            case SteeringInput.Joystick:
                 SetActive(Wheel, false);
                 SetActive(LeftArrow, false);
                 SetActive(RightArrow, false);
@@ -467,7 +467,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     private void ShowSteeringChoice()
     {
-        var wheel = VehicleSettings.SteeringInput is 3 or 4;
+        var wheel = VehicleSettings.SteeringInput is SteeringInput.WheelLeftHand or SteeringInput.WheelRightHand;
         if (ArrowsMarker is not null)
         {
             ArrowsMarker.Color = wheel ? PanelStyle.OtherRow : PanelStyle.ChosenRow;

@@ -12,9 +12,6 @@ public sealed class VehicleRegistry : Behaviour
 {
     public const string ObjectName = "VehicleRegistry";
 
-    [ThreadStatic]
-    private static VehicleRegistry? _current;
-
     private CarController? _activeVehicle;
 
     /// <summary>
@@ -50,18 +47,20 @@ public sealed class VehicleRegistry : Behaviour
 
     public ReplayRecorder? Recorder { get; set; }
 
-    /// <summary>The registry of the loaded scene, or null when the scene has none.</summary>
+    /// <summary>The registry of the current host's loaded scene, or null when the scene has none.</summary>
     public static VehicleRegistry? Current
     {
         get
         {
-            if (_current is { IsDestroyed: false })
+            var host = GameHost.CurrentFor();
+            if (host.GetService<VehicleRegistry>() is { IsDestroyed: false } live)
             {
-                return _current;
+                return live;
             }
 
-            _current = GameObject.FindObjectOfType<VehicleRegistry>();
-            return _current;
+            var found = GameObject.FindObjectOfType<VehicleRegistry>();
+            host.SetService(found);
+            return found;
         }
     }
 
@@ -74,7 +73,7 @@ public sealed class VehicleRegistry : Behaviour
         var go = new GameObject(ObjectName);
         var registry = go.AddComponent<VehicleRegistry>();
         registry.Register(go.AddComponent<ReplayRecorder>());
-        _current = registry;
+        GameHost.CurrentFor("VehicleRegistry.Create").SetService(registry);
         if (camera is not null)
         {
             registry.Register(camera);
@@ -115,15 +114,16 @@ public sealed class VehicleRegistry : Behaviour
 
     protected override void Awake()
     {
-        _current = this;
+        GameHost.CurrentFor().SetService(this);
         Recorder ??= GetComponent<ReplayRecorder>();
     }
 
     protected override void OnDestroy()
     {
-        if (_current == this)
+        var host = GameHost.CurrentFor();
+        if (host.GetService<VehicleRegistry>() == this)
         {
-            _current = null;
+            host.SetService<VehicleRegistry>(null);
         }
     }
 }

@@ -1,25 +1,67 @@
+using Kerbside.Engine;
+
 namespace Kerbside.Game.Vehicle;
 
 /// <summary>
-/// Driving-control settings for the whole process, in memory only (each launch starts with
-/// arrows and automatic reverse off). Main thread.
+/// The current host's driving-control settings (<see cref="DrivingSettings"/>), field by field.
+/// Each host starts with a fresh launch's values, so games on other threads never see a change.
+/// Frame thread; reads allocate nothing.
 /// </summary>
 public static class VehicleSettings
 {
-    /// <summary>On-screen steering: 0 arrows (left hand), 1 arrows (right hand), 2 tilt, 3 wheel (left hand), 4 wheel (right hand), 5 joystick.</summary>
-    public static int SteeringInput { get; set; }
-
-    /// <summary>True: holding the brake at rest drives the car backwards.</summary>
-    public static bool AutomaticReverse { get; set; }
-
-    /// <summary>The on-screen buttons are the steering controls (the desktop also always has keyboard and gamepad).</summary>
-    public static bool OnScreenControls { get; set; } = true;
-
-    /// <summary>Back to a fresh launch's values (tests and the start-up screen).</summary>
-    public static void Reset()
+    /// <summary>The whole record of the current host.</summary>
+    public static DrivingSettings Current
     {
-        SteeringInput = 0;
-        AutomaticReverse = false;
-        OnScreenControls = true;
+        get => GameHost.CurrentFor("VehicleSettings").GetService<DrivingSettings>() ?? DrivingSettings.Launch;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            GameHost.CurrentFor("VehicleSettings").SetService(value);
+        }
     }
+
+    /// <inheritdoc cref="DrivingSettings.SteeringInput"/>
+    public static SteeringInput SteeringInput
+    {
+        get => Current.SteeringInput;
+        set
+        {
+            var now = Current;
+            if (now.SteeringInput != value)
+            {
+                Current = now with { SteeringInput = value };
+            }
+        }
+    }
+
+    /// <inheritdoc cref="DrivingSettings.AutomaticReverse"/>
+    public static bool AutomaticReverse
+    {
+        get => Current.AutomaticReverse;
+        set
+        {
+            var now = Current;
+            if (now.AutomaticReverse != value)
+            {
+                Current = now with { AutomaticReverse = value };
+            }
+        }
+    }
+
+    /// <inheritdoc cref="DrivingSettings.OnScreenControls"/>
+    public static bool OnScreenControls
+    {
+        get => Current.OnScreenControls;
+        set
+        {
+            var now = Current;
+            if (now.OnScreenControls != value)
+            {
+                Current = now with { OnScreenControls = value };
+            }
+        }
+    }
+
+    /// <summary>Back to a fresh launch's values.</summary>
+    public static void Reset() => Current = DrivingSettings.Launch;
 }

@@ -36,7 +36,7 @@ internal static class BenchmarkRun
     public static int Run(LaunchOptions options, string scene, bool windowed, TextWriter output)
     {
         var frames = options.Frames ?? DefaultMeasuredFrames;
-        PlayerPrefs.Store = PrefsStore.InMemory();
+        // Each run's host keeps its preferences in memory: a benchmark never touches saved progress.
         Application.IsHeadless = !windowed;
 
         output.WriteLine($"kerbside benchmark: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {Configuration}");

@@ -33,32 +33,23 @@ internal static class GamePlayLoadBenchmark
             return;
         }
 
-        var callersStore = PlayerPrefs.Store;
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        try
+        var methodsBefore = JitInfo.GetCompiledMethodCount();
+        var jitBefore = JitInfo.GetCompilationTime();
+        var first = LoadOnce();
+        var methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
+        var jit = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+        var warm = new double[WarmLoads];
+        for (var i = 0; i < warm.Length; i++)
         {
-            var methodsBefore = JitInfo.GetCompiledMethodCount();
-            var jitBefore = JitInfo.GetCompilationTime();
-            var first = LoadOnce();
-            var methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
-            var jit = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
-            var warm = new double[WarmLoads];
-            for (var i = 0; i < warm.Length; i++)
-            {
-                warm[i] = LoadOnce();
-            }
+            warm[i] = LoadOnce();
+        }
 
-            Array.Sort(warm);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  GamePlay load with {LevelLoader.ClassicCount} levels, headless: first {first:0.0} ms (budget {FirstLoadBudgetMilliseconds:0} ms{(first <= FirstLoadBudgetMilliseconds ? "" : ", OVER")}; {methods} methods compiled in {jit:0} ms on all threads), warm median {warm[warm.Length / 2]:0.0} ms of {WarmLoads}; {(StartupProfile.Replaying ? "start-up JIT profile replayed" : "no start-up JIT profile yet")}"));
-        }
-        finally
-        {
-            PlayerPrefs.Store = callersStore;
-        }
+        Array.Sort(warm);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  GamePlay load with {LevelLoader.ClassicCount} levels, headless: first {first:0.0} ms (budget {FirstLoadBudgetMilliseconds:0} ms{(first <= FirstLoadBudgetMilliseconds ? "" : ", OVER")}; {methods} methods compiled in {jit:0} ms on all threads), warm median {warm[warm.Length / 2]:0.0} ms of {WarmLoads}; {(StartupProfile.Replaying ? "start-up JIT profile replayed" : "no start-up JIT profile yet")}"));
     }
 
-    /// <summary>One load of the scene in a fresh host and its first frame, milliseconds of wall time.</summary>
+    /// <summary>One load of the scene in a fresh host (with its own in-memory preferences) and its first frame, milliseconds of wall time.</summary>
     private static double LoadOnce()
     {
         using var host = new GameHost();

@@ -32,43 +32,35 @@ internal static class LevelRenderBenchmark
             return;
         }
 
-        var callersStore = PlayerPrefs.Store;
-        try
+        var level = Heaviest(output);
+        using var drive = Drive.Open(level, output);
+        if (drive is null)
         {
-            var level = Heaviest(output);
-            using var drive = Drive.Open(level, output);
-            if (drive is null)
-            {
-                return;
-            }
-
-            var ours = new long[frames];
-            long allocated = 0;
-            var allocating = 0;
-            var measured = 0;
-            var shadowsBefore = drive.Platform.ShadowStats;
-            while (measured < frames && !drive.IsFinished)
-            {
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                drive.Frame();
-                ours[measured] = Stopwatch.GetTimestamp() - start;
-                var grew = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                allocated += grew;
-                allocating += grew > 0 ? 1 : 0;
-                measured++;
-            }
-
-            var oursStats = FrameStats.From(ours[..measured], allocated);
-            output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA"));
-            output.WriteLine(drive.Describe(shadowsBefore));
-            output.WriteLine(Invariant($"  level render, ours driving: median {oursStats.MedianMilliseconds:0.000} ms, mean {oursStats.MeanMilliseconds:0.000} ms, p99 {oursStats.P99Milliseconds:0.000} ms, {oursStats.BytesPerFrame:0} B allocated per frame"));
-            output.WriteLine(AllocationLine(allocating, measured, oursStats));
+            return;
         }
-        finally
+
+        var ours = new long[frames];
+        long allocated = 0;
+        var allocating = 0;
+        var measured = 0;
+        var shadowsBefore = drive.Platform.ShadowStats;
+        while (measured < frames && !drive.IsFinished)
         {
-            PlayerPrefs.Store = callersStore;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            drive.Frame();
+            ours[measured] = Stopwatch.GetTimestamp() - start;
+            var grew = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += grew;
+            allocating += grew > 0 ? 1 : 0;
+            measured++;
         }
+
+        var oursStats = FrameStats.From(ours[..measured], allocated);
+        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA"));
+        output.WriteLine(drive.Describe(shadowsBefore));
+        output.WriteLine(Invariant($"  level render, ours driving: median {oursStats.MedianMilliseconds:0.000} ms, mean {oursStats.MeanMilliseconds:0.000} ms, p99 {oursStats.P99Milliseconds:0.000} ms, {oursStats.BytesPerFrame:0} B allocated per frame"));
+        output.WriteLine(AllocationLine(allocating, measured, oursStats));
     }
 
     /// <summary>Weighs every Classic level, names the heaviest three and returns the heaviest's number.</summary>
@@ -86,7 +78,6 @@ internal static class LevelRenderBenchmark
     /// <summary>Every Classic level's own renderers as its builder makes them, heaviest first: draw calls, then triangles.</summary>
     internal static List<LevelWeight> Weigh()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         using var host = new GameHost();
         var weights = new List<LevelWeight>();
         foreach (var level in LevelLoader.ClassicLevels)
@@ -159,7 +150,6 @@ internal static class LevelRenderBenchmark
         /// <summary>Opens the window and drives the level until warm; null, with a line on <paramref name="output"/>, when the level cannot be driven.</summary>
         public static Drive? Open(int level, TextWriter output)
         {
-            PlayerPrefs.Store = PrefsStore.InMemory();
             var platform = CourseRenderBenchmark.Open(antialiasing: true);
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();

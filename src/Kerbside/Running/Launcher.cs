@@ -90,17 +90,18 @@ public static class Launcher
         using var prefs = OpenPrefs(dataDirectory, console);
         var size = options.Size ?? WindowSize.Default;
         using var frontEnd = windowed ? Windows.Open(options, dataDirectory) : new HeadlessFrontEnd(size.Width, size.Height);
-        PlayerPrefs.Store = prefs;
         Application.PersistentDataPath = dataDirectory;
         Application.IsHeadless = !windowed;
 
-        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
+        using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input, Prefs = prefs };
         frontEnd.Attach(host);
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
+
+        // Made before the scene loads, so an error logged while it is built fails the script too.
+        var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         host.LoadScene(scene);
 
-        var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);

@@ -175,7 +175,7 @@ public static class ScriptParser
 
     private static ScriptStep ParseExpect(ref LineReader reader, int line)
     {
-        var what = reader.Required("expect", "scene, pref, active, inactive, text or time-scale");
+        var what = reader.Required("expect", "scene, pref, active, inactive, text, time-scale or error");
         switch (what)
         {
             case "scene":
@@ -229,8 +229,19 @@ public static class ScriptParser
                 return new ScriptStep { Kind = ScriptStepKind.ExpectTimeScale, Line = line, Number = scale, Text = text };
             }
 
+            case "error":
+            {
+                var text = reader.Rest();
+                if (text.Length == 0)
+                {
+                    throw new ScriptSyntaxException("expect error needs the TEXT of the error line it expects");
+                }
+
+                return new ScriptStep { Kind = ScriptStepKind.ExpectError, Line = line, Text = text };
+            }
+
             default:
-                throw new ScriptSyntaxException($"unknown check 'expect {what}' (scene, pref, active, inactive, text or time-scale)");
+                throw new ScriptSyntaxException($"unknown check 'expect {what}' (scene, pref, active, inactive, text, time-scale or error)");
         }
     }
 

@@ -14,8 +14,9 @@ namespace Kerbside.Scripting;
 /// <see cref="BeforeFrame"/> whether to run another frame, runs it (1/60 s, and draws it when
 /// there is a window), then calls <see cref="AfterFrame"/>. Steps that take no time (keys down,
 /// prefs, checks, dumps) run at once; waits, holds, taps and clicks run for their frames. The
-/// first step that does not hold ends the script with <see cref="Failure"/> naming its line.
-/// Main thread only.
+/// first step that does not hold ends the script with <see cref="Failure"/> naming its line, and
+/// so does an error line the game logs (from the moment the runner is made, so make it before the
+/// first scene loads) unless an <c>expect error</c> step said to expect it. Main thread only.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -23,6 +24,8 @@ public sealed class ScriptRunner
     private readonly GameHost _host;
     private readonly IScriptPlatform _platform;
     private readonly string _workingDirectory;
+    private readonly ErrorWatch _errors;
+    private readonly List<(ScriptStep Step, ExpectedError Expected)> _expectedErrors = [];
 
     private int _next;
     private ScriptStep? _current;
@@ -46,6 +49,7 @@ public sealed class ScriptRunner
         _host = host;
         _platform = platform;
         _workingDirectory = workingDirectory ?? Environment.CurrentDirectory;
+        _errors = host.Errors;
     }
 
     /// <summary>The step that did not hold, or null while every step has held.</summary>
@@ -66,10 +70,18 @@ public sealed class ScriptRunner
     public bool BeforeFrame()
     {
         _host.MakeCurrent();
+        if (_next == 0 && _script.Steps.Count > 0 && TakeError() is { } early)
+        {
+            // Logged while the scene was built: no step ran yet.
+            Failure ??= new ScriptError(_script.File, _script.Steps[0].Line, "before this step, an error was logged: " + early);
+            return false;
+        }
+
         while (Failure is null && _current is null)
         {
             if (_next >= _script.Steps.Count)
             {
+                CheckExpectedErrors();
                 return false;
             }
 
@@ -83,6 +95,8 @@ public sealed class ScriptRunner
                 // A dump or screenshot path that cannot be written, or a value the store refuses, fails its step.
                 Fail(step, e.Message);
             }
+
+            FailOnError(step);
         }
 
         if (Failure is not null)
@@ -106,6 +120,18 @@ public sealed class ScriptRunner
 
         if (_current is not { } step)
         {
+            if (_next > 0)
+            {
+                FailOnError(_script.Steps[_next - 1]);
+            }
+
+            return;
+        }
+
+        if (FailOnError(step))
+        {
+            _autopilot?.Disengage();
+            _autopilot = null;
             return;
         }
 
@@ -120,6 +146,7 @@ public sealed class ScriptRunner
             _current = null;
             _autopilot = null;
             FinishAutopilot(step, autopilot);
+            CheckIfLast();
             return;
         }
 
@@ -136,6 +163,17 @@ public sealed class ScriptRunner
         catch (ScriptStepException e)
         {
             Fail(step, e.Message);
+        }
+
+        CheckIfLast();
+    }
+
+    /// <summary>The loop may end (the game quit, the window closed) before it asks for the next step: the last step's end settles the expected errors too.</summary>
+    private void CheckIfLast()
+    {
+        if (_next >= _script.Steps.Count)
+        {
+            CheckExpectedErrors();
         }
     }
 
@@ -203,6 +241,9 @@ public sealed class ScriptRunner
                 break;
             case ScriptStepKind.ExpectText:
                 ExpectText(step);
+                break;
+            case ScriptStepKind.ExpectError:
+                _expectedErrors.Add((step, _host.ExpectError(step.Text)));
                 break;
             case ScriptStepKind.ExpectTimeScale:
                 if (MathF.Abs(Time.TimeScale - step.Number) > 1e-6f)
@@ -395,6 +436,44 @@ public sealed class ScriptRunner
         return full;
     }
 
+    /// <summary>Ends the script on an error line nobody expected, laid on <paramref name="step"/>; true when it did.</summary>
+    private bool FailOnError(ScriptStep step)
+    {
+        if (Failure is not null || TakeError() is not { } error)
+        {
+            return false;
+        }
+
+        Fail(step, "an error was logged: " + error);
+        return true;
+    }
+
+    /// <summary>The first line of the first unexpected error logged since the last look, or null.</summary>
+    private string? TakeError()
+    {
+        if (!_errors.HasUnreported)
+        {
+            return null;
+        }
+
+        var first = _errors.TakeUnreported()[0];
+        var end = first.IndexOfAny(['\r', '\n']);
+        return end < 0 ? first : first[..end];
+    }
+
+    /// <summary>At the end: every <c>expect error</c> step must have seen its line.</summary>
+    private void CheckExpectedErrors()
+    {
+        foreach (var (step, expected) in _expectedErrors)
+        {
+            if (expected.Count == 0)
+            {
+                Fail(step, $"no error line containing '{step.Text}' was logged");
+                return;
+            }
+        }
+    }
+
     private void Fail(ScriptStep step, string message)
     {
         _current = null;
@@ -420,6 +499,7 @@ public sealed class ScriptRunner
         ScriptStepKind.ExpectInactive => "expect inactive",
         ScriptStepKind.ExpectText => "expect text",
         ScriptStepKind.ExpectTimeScale => "expect time-scale",
+        ScriptStepKind.ExpectError => "expect error",
         _ => kind.ToString(),
     };
 }

@@ -20,4 +20,5 @@ public enum ScriptStepKind
     ExpectInactive,
     ExpectText,
     ExpectTimeScale,
+    ExpectError,
 }

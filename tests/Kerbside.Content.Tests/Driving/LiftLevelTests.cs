@@ -36,7 +36,7 @@ public sealed class LiftLevelTests
         Assert.All(lifts, l => Assert.Equal(l.Lifts[0].Rise, l.Bay.Y));
     }
 
-    [LevelsTheory]
+    [Theory]
     [MemberData(nameof(LiftLevelsAndCars))]
     public void The_lift_carries_the_car_to_the_deck_and_it_parks_there_without_a_hit(int number, int car)
     {

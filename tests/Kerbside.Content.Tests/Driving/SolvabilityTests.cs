@@ -24,7 +24,15 @@ public sealed class SolvabilityTests
         return data;
     }
 
-    [LevelsTheory]
+    /// <summary>A build whose levels cannot be read or driven fails here, saying why, rather than skipping the levels.</summary>
+    [Fact]
+    public void The_shipped_levels_can_be_driven()
+    {
+        Assert.Null(LevelDrive.Unavailable());
+        Assert.Equal(LevelLoader.ClassicCount, LevelLoader.ClassicLevels.Count);
+    }
+
+    [Theory]
     [MemberData(nameof(ClassicLevelsAndCars))]
     public void The_autopilot_parks_with_no_counted_hit(int level, int car)
     {

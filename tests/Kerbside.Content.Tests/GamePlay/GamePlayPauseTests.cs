@@ -136,11 +136,12 @@ public sealed class GamePlayPauseTests
         using var rig = new PlayRig(ads: ads, prefs: () => StoredFlags.SetBool("SoundOn", true));
         var first = rig.Controller;
         first.pause();
+        using var refused = rig.ExpectError($"Scene '{scene}' couldn't be loaded");
 
         rig.Click(button);
         rig.Host.AdvanceFrames(1);
 
-        Assert.True(rig.Logged($"Scene '{scene}' couldn't be loaded"));
+        Assert.Equal(1, refused.Count);
         Assert.Same(first, rig.Controller);
         Assert.Equal(Content.GamePlay.GamePlayScene.SceneName, SceneManager.GetActiveScene().Name);
         Assert.Equal(1f, Time.TimeScale);

@@ -202,6 +202,7 @@ public sealed class GamePlaySuccessTests
         using var rig = new PlayRig(level, mode, ads: new FakeAds { IsAssetPackLoaded = packLoaded });
         var first = rig.Controller;
         first.success();
+        using var refused = rig.ExpectError($"Scene '{scene}' couldn't be loaded");
 
         first.next();
         rig.Advance(0.1f);
@@ -216,7 +217,7 @@ public sealed class GamePlaySuccessTests
         else
         {
             // Those scenes come with their own modes; until then the load is refused and said so.
-            Assert.True(rig.Logged($"Scene '{scene}' couldn't be loaded"));
+            Assert.Equal(1, refused.Count);
             Assert.Same(first, rig.Controller);
         }
     }

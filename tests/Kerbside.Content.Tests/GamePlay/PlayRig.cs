@@ -26,13 +26,12 @@ internal sealed class PlayRig : IDisposable
     /// <param name="buildLevels">The scene's levels; the small test courses unless given.</param>
     public PlayRig(int level = 0, int mode = 0, Action? prefs = null, FakeAds? ads = null, int width = 1280, int height = 720, Action<GameObject, GameObject>? buildLevels = null)
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        AdServices.Current = ads;
-        Ads = ads;
+        // A host of its own: fresh in-memory prefs and a launch's driving settings.
         Window = new HeadlessWindow(width, height);
         Host = new GameHost(Window);
-        _logScope = Debug.AddSink(_log);
+        _logScope = Host.AddLogSink(_log);
+        AdServices.Current = ads;
+        Ads = ads;
         var manager = GameManager.Instance;
         manager.selectedMode = mode;
         manager.selctedLevel = level;
@@ -57,6 +56,9 @@ internal sealed class PlayRig : IDisposable
     public VehicleControlPanel Panel => Controller.mobileBtns!;
 
     public bool Logged(string fragment) => _log.Contains(fragment);
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are what the test provokes: they do not fail the rig.</summary>
+    public ExpectedError ExpectError(string fragment) => Host.ExpectError(fragment);
 
     public static int Coins => PlayerPrefs.GetInt("COINS");
 
@@ -97,7 +99,6 @@ internal sealed class PlayRig : IDisposable
     public void Dispose()
     {
         _logScope.Dispose();
-        AdServices.Current = null;
         Host.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Prefs;
 using Kerbside.Game.Course;
 using Kerbside.Game.Play;
-using Kerbside.Game.Services;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
 
@@ -23,9 +22,7 @@ internal sealed class CourseRig : IDisposable
     /// <param name="beforeFirstStep">Runs once the scene is built and the car stands at the level's start, before the first physics step.</param>
     public CourseRig(int levelNumber, int car = 0, Action? prefs = null, Action<CourseRig>? beforeFirstStep = null)
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        AdServices.Current = null;
+        // A host of its own: fresh in-memory prefs, a launch's driving settings, no ad manager.
         Host = new GameHost();
         SceneCatalog.RegisterAll();
         StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);

@@ -13,8 +13,6 @@ public sealed class TestTrackDrivingTests : IDisposable
 
     public TestTrackDrivingTests()
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
         _host = new GameHost(new HeadlessWindow(1280, 720));
         SceneCatalog.RegisterAll();
         _host.LoadScene(Content.TestTrack.TestTrackScene.SceneName);
@@ -24,7 +22,6 @@ public sealed class TestTrackDrivingTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        VehicleSettings.Reset();
     }
 
     [Theory]

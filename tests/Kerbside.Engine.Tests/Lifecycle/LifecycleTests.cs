@@ -70,7 +70,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_component_is_logged_with_its_names_and_the_frame_goes_on()
     {
-        using var sink = new MemoryLogSinkScope();
+        using var thrown = _host.ExpectError("Bad (Thrower).Update");
         var good = new GameObject("Good").AddComponent(new Recorder());
         new GameObject("Bad").AddComponent<Thrower>();
         var after = new GameObject("After").AddComponent(new Recorder());
@@ -79,7 +79,7 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal(3, good.Updates);
         Assert.Equal(3, after.Updates);
-        Assert.True(sink.Sink.Contains("Bad (Thrower).Update"));
+        Assert.Equal(3, thrown.Count);
     }
 
     [Fact]

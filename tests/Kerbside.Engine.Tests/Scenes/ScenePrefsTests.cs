@@ -15,7 +15,7 @@ public sealed class ScenePrefsTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         _store = PrefsStore.Open(Path.Combine(_dir, PrefsStore.DefaultFileName));
-        PlayerPrefs.Store = _store;
+        _host.Prefs = _store;
         // The next scene reads the file the moment it is built: only a flush before the change
         // guarantees the write made in the same frame as the load is already there.
         SceneManager.Register(new DelegateSceneBuilder("Next", _ =>
@@ -29,7 +29,6 @@ public sealed class ScenePrefsTests : IDisposable
     {
         _host.Dispose();
         _store.Dispose();
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -96,11 +96,11 @@ public sealed class InvokeTests : IDisposable
     [Fact]
     public void An_unknown_method_name_is_logged_and_nothing_is_scheduled()
     {
-        using var log = new MemoryLogSinkScope();
+        using var unknown = _host.ExpectError("Counter.Nope");
         var c = new GameObject("C").AddComponent<Counter>();
         c.Invoke("Nope", 0.1f);
         Assert.False(c.IsInvoking());
-        Assert.True(log.Sink.Contains("Counter.Nope"));
+        Assert.Equal(1, unknown.Count);
     }
 
     [Fact]

@@ -213,7 +213,7 @@ public sealed class PointerTests
     public void A_throwing_handler_is_logged_and_the_ui_keeps_working()
     {
         using var ui = new UiHarness();
-        using var log = new MemoryLogSinkScope();
+        using var boom = ui.Host.ExpectError("InvalidOperationException: boom");
         var clicks = 0;
         var button = ui.Canvas.AddButton("Faulty", "Faulty", () => throw new InvalidOperationException("boom"));
         button.RectTransform.Place(100, 100, 200, 100);
@@ -224,7 +224,7 @@ public sealed class PointerTests
         ui.Click(other);
 
         Assert.Equal(1, clicks);
-        Assert.Contains(log.Sink.Lines, l => l.Message.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(1, boom.Count);
     }
 
     [Fact]

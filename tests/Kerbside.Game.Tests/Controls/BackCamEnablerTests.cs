@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Game.Controls;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Vehicle;
@@ -10,7 +9,6 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Game.Tests.Controls;
 
 /// <summary>The rear-view mirror on the brake button shows only while the car reverses on the brake.</summary>
-[Collection(DrivingSettingsCollection.Name)]
 public sealed class BackCamEnablerTests : IDisposable
 {
     private readonly GameHost _host;
@@ -21,8 +19,6 @@ public sealed class BackCamEnablerTests : IDisposable
 
     public BackCamEnablerTests()
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
         _host = new GameHost(new HeadlessWindow(1280, 720));
         GameManager.Instance.selectedCar = 1;
         GameManager.Instance.selctedLevel = 4;
@@ -41,11 +37,7 @@ public sealed class BackCamEnablerTests : IDisposable
         _host.Advance(1f);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        VehicleSettings.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Reversing_on_the_brake_shows_the_mirror_and_letting_go_hides_it()

@@ -15,7 +15,6 @@ public sealed class CameraPresetTests : IDisposable
 
     public CameraPresetTests()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         _host = new GameHost(new HeadlessWindow(1280, 720));
         GameManager.Instance.selectedMode = 0;
         GameManager.Instance.isTutorial = false;

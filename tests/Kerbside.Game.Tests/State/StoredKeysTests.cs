@@ -9,11 +9,6 @@ public sealed class StoredKeysTests : IDisposable
 {
     private readonly GameHost _host = new();
 
-    public StoredKeysTests()
-    {
-        PlayerPrefs.Store = PrefsStore.InMemory();
-    }
-
     public void Dispose() => _host.Dispose();
 
     // The game's key table, written out independently of the catalog so a typo in either shows.

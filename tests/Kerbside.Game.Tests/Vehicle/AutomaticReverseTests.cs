@@ -6,7 +6,6 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Game.Tests.Vehicle;
 
 /// <summary>Holding the brake at rest drives backwards with automatic reverse (still in gear 0), and only then.</summary>
-[Collection(DrivingSettingsCollection.Name)]
 public sealed class AutomaticReverseTests : IDisposable
 {
     private readonly GameHost _host = new();
@@ -14,17 +13,12 @@ public sealed class AutomaticReverseTests : IDisposable
 
     public AutomaticReverseTests()
     {
-        VehicleSettings.Reset();
         TestCourse.Floor();
         _car = TestCar.Build();
         _host.Advance(0.5f);
     }
 
-    public void Dispose()
-    {
-        VehicleSettings.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(true, false, true)]

@@ -6,7 +6,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class DashboardGearLeverTests
 {
     [Fact]

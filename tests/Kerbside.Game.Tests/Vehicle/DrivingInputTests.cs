@@ -8,7 +8,6 @@ using Kerbside.Planning;
 namespace Kerbside.Game.Tests.Vehicle;
 
 /// <summary>Who drives the car: the sources' ranks, their take-overs mid-drive, and the player's devices read in the physics step.</summary>
-[Collection(PanelSettingsCollection.Name)]
 public sealed class DrivingInputTests
 {
     private static readonly CarInputs Released = CarInputs.Released;

@@ -17,8 +17,6 @@ internal sealed class DrivingTestRig : IDisposable
 {
     public DrivingTestRig(bool withPanel)
     {
-        VehicleSettings.Reset();
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Host = new GameHost(new HeadlessWindow(1280, 720)) { InputDevice = Pad };
         GameManager.Instance.selctedLevel = 2;
         VehicleTestYard.Ground();
@@ -70,6 +68,5 @@ internal sealed class DrivingTestRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        VehicleSettings.Reset();
     }
 }

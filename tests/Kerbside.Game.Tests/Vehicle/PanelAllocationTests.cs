@@ -3,7 +3,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class PanelAllocationTests
 {
     [Theory]
@@ -11,7 +10,7 @@ public sealed class PanelAllocationTests
     [InlineData(3)]
     public void Driving_with_the_panel_allocates_nothing_in_steady_frames(int steering)
     {
-        using var rig = new PanelTestRig(steering: steering, level: 3);
+        using var rig = new PanelTestRig(steering: (SteeringInput)steering, level: 3);
         for (var round = 0; round < 3; round++)
         {
             Drive(rig);
@@ -35,7 +34,7 @@ public sealed class PanelAllocationTests
     {
         rig.Hold(rig.Panel.Accelerator!, frames: 4);
         rig.LetGo();
-        var steering = VehicleSettings.SteeringInput == 3 ? (Engine.UI.IUiElement)rig.Panel.Wheel! : rig.Panel.LeftArrow!;
+        var steering = VehicleSettings.SteeringInput == SteeringInput.WheelLeftHand ? (Engine.UI.IUiElement)rig.Panel.Wheel! : rig.Panel.LeftArrow!;
         rig.Hold(steering, frames: 3);
         rig.MovePointer(PanelTestRig.Centre(steering) + new System.Numerics.Vector2(30f, 40f), frames: 3);
         rig.LetGo(frames: 20);

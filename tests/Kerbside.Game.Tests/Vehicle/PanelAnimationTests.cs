@@ -7,7 +7,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class PanelAnimationTests
 {
     [Theory]

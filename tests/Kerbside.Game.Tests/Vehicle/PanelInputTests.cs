@@ -5,7 +5,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class PanelInputTests
 {
     public enum Channel
@@ -39,7 +38,7 @@ public sealed class PanelInputTests
     [InlineData("Handbrake", Channel.Handbrake, 1f)]
     public void Each_held_control_drives_its_input(string control, Channel channel, float expected)
     {
-        using var rig = new PanelTestRig(steering: 0);
+        using var rig = new PanelTestRig(steering: SteeringInput.ArrowsLeftHand);
         rig.Hold(GameObject.Find(control)!.GetComponent<PanelButton>()!, frames: 2);
 
         Assert.Equal(expected, Read(rig.Car, channel));

@@ -5,7 +5,6 @@ using RectangleF = System.Drawing.RectangleF;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class PanelLookTests
 {
     public static TheoryData<int, int, bool, int> Layouts => new()
@@ -22,7 +21,7 @@ public sealed class PanelLookTests
     [MemberData(nameof(Layouts))]
     public void Every_shown_control_lies_in_the_window_and_none_covers_another(int width, int height, bool leftHand, int steering)
     {
-        using var rig = new PanelTestRig(steering: steering, leftHand: leftHand, width: width, height: height);
+        using var rig = new PanelTestRig(steering: (SteeringInput)steering, leftHand: leftHand, width: width, height: height);
         rig.Panel.BoostAvailable = true;
         rig.Frames(1);
         var window = new RectangleF(0f, 0f, width, height);

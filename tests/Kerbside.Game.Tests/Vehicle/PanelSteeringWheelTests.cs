@@ -3,7 +3,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class PanelSteeringWheelTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public sealed class PanelSteeringWheelTests
     [InlineData(180f, 0.4f)]
     public void Turning_the_wheel_round_its_centre_steers_by_the_angle_over_full_lock(float degrees, float steer)
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         var wheel = rig.Panel.Wheel!;
 
         Turn(rig, wheel, degrees);
@@ -25,7 +24,7 @@ public sealed class PanelSteeringWheelTests
     [Fact]
     public void The_wheel_stops_at_full_lock()
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         var wheel = rig.Panel.Wheel!;
 
         Turn(rig, wheel, 600f);
@@ -37,7 +36,7 @@ public sealed class PanelSteeringWheelTests
     [Fact]
     public void A_released_wheel_springs_back_to_the_centre()
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         var wheel = rig.Panel.Wheel!;
         Turn(rig, wheel, -270f);
 
@@ -52,7 +51,7 @@ public sealed class PanelSteeringWheelTests
     [Fact]
     public void Only_the_disc_of_the_wheel_catches_the_pointer()
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         var rect = rig.Panel.Wheel!.RectTransform.WindowRect;
 
         rig.MovePointer(new Vector2(rect.X + 4f, rect.Y + 4f));

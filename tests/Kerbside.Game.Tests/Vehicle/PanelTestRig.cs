@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Prefs;
 using Kerbside.Engine.UI;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
@@ -16,13 +15,11 @@ namespace Kerbside.Game.Tests.Vehicle;
 /// </summary>
 internal sealed class PanelTestRig : IDisposable
 {
-    public PanelTestRig(int steering = 0, int level = 2, bool leftHand = true, bool gradual = false, int width = 1280, int height = 720)
+    public PanelTestRig(SteeringInput steering = SteeringInput.ArrowsLeftHand, int level = 2, bool leftHand = true, bool gradual = false, int width = 1280, int height = 720)
     {
-        VehicleSettings.Reset();
-        VehicleSettings.SteeringInput = steering;
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Window = new HeadlessWindow(width, height);
         Host = new GameHost(Window) { InputDevice = Pad };
+        VehicleSettings.SteeringInput = steering;
         GameManager.Instance.selctedLevel = level;
         Registry = new GameObject("Vehicles").AddComponent<VehicleRegistry>();
         Car = new GameObject("PlayerCar").AddComponent<CarController>();
@@ -92,11 +89,7 @@ internal sealed class PanelTestRig : IDisposable
 
     public void Frames(int n = 1) => Host.AdvanceFrames(n);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        VehicleSettings.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>A connected gamepad whose sticks, triggers and buttons a test sets.</summary>
     internal sealed class TestPad : IInputDevice

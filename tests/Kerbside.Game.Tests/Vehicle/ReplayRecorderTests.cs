@@ -1,7 +1,6 @@
 using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Game.Vehicle;
 using static Kerbside.Game.Tests.Vehicle.VehicleTestYard;
 
@@ -16,7 +15,6 @@ public sealed class ReplayRecorderTests : IDisposable
 
     public ReplayRecorderTests()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Ground();
 
         // The registry and its recorder come first, so the recorder has to put itself after the car's physics step.

@@ -1,7 +1,6 @@
 using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Game.Vehicle;
 using static Kerbside.Game.Tests.Vehicle.VehicleTestYard;
 
@@ -10,11 +9,6 @@ namespace Kerbside.Game.Tests.Vehicle;
 public sealed class VehicleAllocationTests : IDisposable
 {
     private readonly GameHost _host = new(new HeadlessWindow(1280, 720));
-
-    public VehicleAllocationTests()
-    {
-        PlayerPrefs.Store = PrefsStore.InMemory();
-    }
 
     public void Dispose() => _host.Dispose();
 

@@ -16,7 +16,6 @@ public sealed class VehicleCameraTests : IDisposable
 
     public VehicleCameraTests()
     {
-        PlayerPrefs.Store = PrefsStore.InMemory();
         Ground();
     }
 
@@ -67,7 +66,7 @@ public sealed class VehicleCameraTests : IDisposable
     public void The_switch_count_starts_from_the_stored_camera_number(int stored, int expected, bool reported)
     {
         var log = new MemoryLogSink();
-        using var sink = Debug.AddSink(log);
+        using var sink = _host.AddLogSink(log);
         PlayerPrefs.SetInt(AppConstants.CAMERA_NUMBER, stored);
 
         var camera = DriveCamera(Car(Vector3.Zero));

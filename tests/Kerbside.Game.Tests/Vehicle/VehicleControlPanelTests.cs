@@ -6,7 +6,6 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-[Collection(PanelSettingsCollection.Name)]
 public sealed class VehicleControlPanelTests
 {
     [Theory]
@@ -31,7 +30,7 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void Disabling_hides_every_driving_control_and_switches_the_panel_off()
     {
-        using var rig = new PanelTestRig(steering: 0);
+        using var rig = new PanelTestRig(steering: SteeringInput.ArrowsLeftHand);
         var p = rig.Panel;
 
         p.enableControls(false);
@@ -59,7 +58,7 @@ public sealed class VehicleControlPanelTests
     [InlineData(5, false, false)]
     public void Enabling_shows_the_arrows_only_for_steering_input_0_and_the_wheel_only_for_3(int steering, bool arrows, bool wheel)
     {
-        using var rig = new PanelTestRig(steering: steering);
+        using var rig = new PanelTestRig(steering: (SteeringInput)steering);
         rig.Panel.enableControls(false);
 
         rig.Panel.enableControls(true);
@@ -77,7 +76,7 @@ public sealed class VehicleControlPanelTests
     [InlineData(4)]
     public void Steering_hidden_by_enable_controls_for_the_right_hand_inputs_comes_back_on_the_next_frame(int steering)
     {
-        using var rig = new PanelTestRig(steering: steering);
+        using var rig = new PanelTestRig(steering: (SteeringInput)steering);
         var shown = steering == 4 ? rig.Panel.Wheel!.GameObject : rig.Panel.LeftArrow!.GameObject;
         Assert.True(shown.ActiveSelf);
 
@@ -91,13 +90,13 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void With_show_steering_cleared_a_hidden_wheel_stays_hidden_but_enable_controls_still_shows_it_for_input_3()
     {
-        using var rig = new PanelTestRig(steering: 4);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelRightHand);
         rig.Panel.ShowSteering = false;
         rig.Panel.enableControls(true);
         rig.Frames(5);
         Assert.False(rig.Panel.Wheel!.GameObject.ActiveSelf);
 
-        VehicleSettings.SteeringInput = 3;
+        VehicleSettings.SteeringInput = SteeringInput.WheelLeftHand;
         rig.Frames(2);
         Assert.False(rig.Panel.Wheel.GameObject.ActiveSelf);
 
@@ -109,7 +108,7 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void Show_steering_starts_true_and_a_visible_wheel_stays_when_it_is_cleared()
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         Assert.True(rig.Panel.ShowSteering);
         Assert.True(rig.Panel.Wheel!.GameObject.ActiveSelf);
 
@@ -120,14 +119,14 @@ public sealed class VehicleControlPanelTests
     }
 
     [Theory]
-    [InlineData(0, true, false, false)]
-    [InlineData(1, true, false, false)]
-    [InlineData(3, false, true, false)]
-    [InlineData(4, false, true, false)]
-    [InlineData(5, false, false, true)]
-    public void Each_frame_shows_the_steering_controls_of_the_steering_input(int steering, bool arrows, bool wheel, bool joystick)
+    [InlineData(SteeringInput.ArrowsLeftHand, true, false, false)]
+    [InlineData(SteeringInput.ArrowsRightHand, true, false, false)]
+    [InlineData(SteeringInput.WheelLeftHand, false, true, false)]
+    [InlineData(SteeringInput.WheelRightHand, false, true, false)]
+    [InlineData(SteeringInput.Joystick, false, false, true)]
+    public void Each_frame_shows_the_steering_controls_of_the_steering_input(SteeringInput steering, bool arrows, bool wheel, bool joystick)
     {
-        using var rig = new PanelTestRig(steering: 0);
+        using var rig = new PanelTestRig(steering: SteeringInput.ArrowsLeftHand);
         VehicleSettings.SteeringInput = steering;
 
         rig.Frames(1);
@@ -141,9 +140,9 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void Tilt_steering_changes_nothing_on_screen()
     {
-        using var rig = new PanelTestRig(steering: 3);
+        using var rig = new PanelTestRig(steering: SteeringInput.WheelLeftHand);
         rig.Panel.LeftArrow!.GameObject.SetActive(true);
-        VehicleSettings.SteeringInput = 2;
+        VehicleSettings.SteeringInput = SteeringInput.Tilt;
 
         rig.Frames(2);
 
@@ -156,7 +155,7 @@ public sealed class VehicleControlPanelTests
     [InlineData(3, false, true)]
     public void The_boost_button_of_the_steering_kind_shows_only_when_boosting_is_available(int steering, bool plain, bool wheel)
     {
-        using var rig = new PanelTestRig(steering: steering);
+        using var rig = new PanelTestRig(steering: (SteeringInput)steering);
         rig.Frames(1);
         Assert.False(rig.Panel.Boost!.GameObject.ActiveSelf);
         Assert.False(rig.Panel.WheelBoost!.GameObject.ActiveSelf);
@@ -171,12 +170,12 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void The_joystick_puts_the_brake_back_where_it_started()
     {
-        using var rig = new PanelTestRig(steering: 0, leftHand: true);
+        using var rig = new PanelTestRig(steering: SteeringInput.ArrowsLeftHand, leftHand: true);
         var home = rig.Panel.Brake!.RectTransform.WindowRect;
         rig.Panel.changeHand(false);
         Assert.NotEqual(home, rig.Panel.Brake.RectTransform.WindowRect);
 
-        VehicleSettings.SteeringInput = 5;
+        VehicleSettings.SteeringInput = SteeringInput.Joystick;
         rig.Frames(1);
 
         Assert.Equal(home, rig.Panel.Brake.RectTransform.WindowRect);
@@ -216,13 +215,13 @@ public sealed class VehicleControlPanelTests
     }
 
     [Theory]
-    [InlineData(3, 0)]
-    [InlineData(0, 3)]
-    [InlineData(1, 3)]
-    [InlineData(4, 3)]
-    [InlineData(2, 3)]
-    [InlineData(5, 3)]
-    public void The_steering_toggle_turns_the_wheel_into_arrows_and_anything_else_into_the_wheel(int before, int after)
+    [InlineData(SteeringInput.WheelLeftHand, SteeringInput.ArrowsLeftHand)]
+    [InlineData(SteeringInput.ArrowsLeftHand, SteeringInput.WheelLeftHand)]
+    [InlineData(SteeringInput.ArrowsRightHand, SteeringInput.WheelLeftHand)]
+    [InlineData(SteeringInput.WheelRightHand, SteeringInput.WheelLeftHand)]
+    [InlineData(SteeringInput.Tilt, SteeringInput.WheelLeftHand)]
+    [InlineData(SteeringInput.Joystick, SteeringInput.WheelLeftHand)]
+    public void The_steering_toggle_turns_the_wheel_into_arrows_and_anything_else_into_the_wheel(SteeringInput before, SteeringInput after)
     {
         using var rig = new PanelTestRig(steering: before);
 
@@ -232,9 +231,9 @@ public sealed class VehicleControlPanelTests
     }
 
     [Theory]
-    [InlineData(0, PanelGlyph.SteeringArrows)]
-    [InlineData(3, PanelGlyph.SteeringWheel)]
-    public void The_controls_button_marks_the_chosen_steering_and_offers_the_other_one(int toggledFrom, PanelGlyph offeredBefore)
+    [InlineData(SteeringInput.ArrowsLeftHand, PanelGlyph.SteeringArrows)]
+    [InlineData(SteeringInput.WheelLeftHand, PanelGlyph.SteeringWheel)]
+    public void The_controls_button_marks_the_chosen_steering_and_offers_the_other_one(SteeringInput toggledFrom, PanelGlyph offeredBefore)
     {
         using var rig = new PanelTestRig(steering: toggledFrom);
         var p = rig.Panel;
@@ -242,8 +241,8 @@ public sealed class VehicleControlPanelTests
 
         rig.Host.Click("ControlsButton");
 
-        var wheelChosen = VehicleSettings.SteeringInput == 3;
-        Assert.Equal(toggledFrom == 0, wheelChosen);
+        var wheelChosen = VehicleSettings.SteeringInput == SteeringInput.WheelLeftHand;
+        Assert.Equal(toggledFrom == SteeringInput.ArrowsLeftHand, wheelChosen);
         Assert.Equal(offeredBefore, p.ControlsIcon.Glyph);
         var chosen = new Engine.Rendering.Color(37f / 255f, 1f, 0f, 1f);
         var other = new Engine.Rendering.Color(1f, 1f, 1f, 103f / 255f);
@@ -257,7 +256,7 @@ public sealed class VehicleControlPanelTests
     [Fact]
     public void The_steering_toggle_lets_go_of_held_pedals()
     {
-        using var rig = new PanelTestRig(steering: 0);
+        using var rig = new PanelTestRig(steering: SteeringInput.ArrowsLeftHand);
         rig.Hold(rig.Panel.Accelerator!);
         Assert.Equal(1f, rig.Car.ThrottleInput);
 

@@ -1,6 +1,5 @@
 using Kerbside.Benchmarking;
 using Kerbside.Content.Levels;
-using Kerbside.Engine.Prefs;
 
 namespace Kerbside.Tests.Benchmarking;
 
@@ -9,16 +8,7 @@ public sealed class LevelRenderBenchmarkTests
     [Fact]
     public void Every_classic_level_is_weighed_once_and_the_heaviest_comes_first()
     {
-        var store = PlayerPrefs.Store;
-        List<LevelRenderBenchmark.LevelWeight> weights;
-        try
-        {
-            weights = LevelRenderBenchmark.Weigh();
-        }
-        finally
-        {
-            PlayerPrefs.Store = store;
-        }
+        var weights = LevelRenderBenchmark.Weigh();
 
         Assert.Equal(Enumerable.Range(1, LevelLoader.ClassicCount), weights.Select(w => w.Level).Order());
 

@@ -95,50 +95,33 @@ public sealed class LauncherTests
     public void A_level_choice_sets_the_shared_state_as_level_selection_would(int mode, int level, int car, int index, int global, int stored)
     {
         using var host = new GameHost();
-        var previous = PlayerPrefs.Store;
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        try
-        {
-            // Locks say only level 1 is open and car 1 is chosen: the choice overrides both.
-            PlayerPrefs.SetInt("UnlockedLevels1", 1);
-            PlayerPrefs.SetInt("SELECTEDCAR", 1);
 
-            Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(mode, level, car), Car = car });
+        // Locks say only level 1 is open and car 1 is chosen: the choice overrides both.
+        PlayerPrefs.SetInt("UnlockedLevels1", 1);
+        PlayerPrefs.SetInt("SELECTEDCAR", 1);
 
-            var game = GameManager.Instance;
-            Assert.Equal(mode, game.selectedMode);
-            Assert.Equal(index, game.selctedLevel);
-            Assert.Equal(global, game.selctedLevelGlobal);
-            Assert.Equal(car, game.selectedCar);
-            Assert.Equal(stored, PlayerPrefs.GetInt("SELECTEDCAR"));
-            Assert.Equal(1, PlayerPrefs.GetInt("UnlockedLevels1"));
-        }
-        finally
-        {
-            PlayerPrefs.Store = previous;
-        }
+        Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(mode, level, car), Car = car });
+
+        var game = GameManager.Instance;
+        Assert.Equal(mode, game.selectedMode);
+        Assert.Equal(index, game.selctedLevel);
+        Assert.Equal(global, game.selctedLevelGlobal);
+        Assert.Equal(car, game.selectedCar);
+        Assert.Equal(stored, PlayerPrefs.GetInt("SELECTEDCAR"));
+        Assert.Equal(1, PlayerPrefs.GetInt("UnlockedLevels1"));
     }
 
     [Fact]
     public void Without_a_car_the_level_plays_the_stored_one_and_a_scene_can_pick_one()
     {
         using var host = new GameHost();
-        var previous = PlayerPrefs.Store;
-        PlayerPrefs.Store = PrefsStore.InMemory();
-        try
-        {
-            PlayerPrefs.SetInt("SELECTEDCAR", 3);
-            Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(0, 2, null) });
-            Assert.Equal(3, GameManager.Instance.selectedCar);
+        PlayerPrefs.SetInt("SELECTEDCAR", 3);
+        Launcher.ApplyChoice(new LaunchOptions { Level = new LevelChoice(0, 2, null) });
+        Assert.Equal(3, GameManager.Instance.selectedCar);
 
-            Launcher.ApplyChoice(new LaunchOptions { Scene = "TestTrack", Car = 8 });
-            Assert.Equal(8, GameManager.Instance.selectedCar);
-            Assert.Equal(8, PlayerPrefs.GetInt("SELECTEDCAR"));
-            Assert.Equal(1, GameManager.Instance.selctedLevel);
-        }
-        finally
-        {
-            PlayerPrefs.Store = previous;
-        }
+        Launcher.ApplyChoice(new LaunchOptions { Scene = "TestTrack", Car = 8 });
+        Assert.Equal(8, GameManager.Instance.selectedCar);
+        Assert.Equal(8, PlayerPrefs.GetInt("SELECTEDCAR"));
+        Assert.Equal(1, GameManager.Instance.selctedLevel);
     }
 }

@@ -76,16 +76,35 @@ public sealed class ClassicScriptTests : IDisposable
             result.ErrorLines);
     }
 
+    [Fact]
+    public void An_error_line_the_script_did_not_expect_ends_the_run_with_exit_1_naming_it()
+    {
+        File.WriteAllText(_folder.File("leave.txt"), "wait 0.7\nclick PauseButton\nclick LevelSelectionButton\nwait 0.5\nexpect scene GamePlay\n");
+
+        var result = Run(4, _folder.File("leave.txt"));
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal(
+            [
+                "error: Scene 'LevelSelection' couldn't be loaded because it has not been added to the game.",
+                $"{_folder.File("leave.txt")}:3: click: an error was logged: Scene 'LevelSelection' couldn't be loaded because it has not been added to the game.",
+            ],
+            result.ErrorLines);
+        Assert.DoesNotContain("steps held", result.Output, StringComparison.Ordinal);
+    }
+
     private KerbsideProcess.Result Play(string script, int level)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", "Classic", script);
-        var result = KerbsideProcess.Run(
-            ["--headless", "--data-dir", Path.Combine(_folder.Path, "data"), "--mode", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", path],
-            _folder.Path);
+        var result = Run(level, Path.Combine(AppContext.BaseDirectory, "Scripts", "Classic", script));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("steps held", result.Output, StringComparison.Ordinal);
         return result;
     }
+
+    private KerbsideProcess.Result Run(int level, string path) =>
+        KerbsideProcess.Run(
+            ["--headless", "--data-dir", Path.Combine(_folder.Path, "data"), "--mode", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", path],
+            _folder.Path);
 
     private JsonDocument Dump(string name) => JsonDocument.Parse(File.ReadAllText(_folder.File(name)));
 

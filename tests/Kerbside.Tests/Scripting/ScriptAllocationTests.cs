@@ -1,7 +1,6 @@
 using Kerbside.Content;
 using Kerbside.Content.Scenes;
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Running;
 using Kerbside.Scripting;
 using Kerbside.Tests.Support;
@@ -18,7 +17,6 @@ public sealed class ScriptAllocationTests
     {
         var frontEnd = new FakeFrontEnd(hasWindow: true);
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop);
-        PlayerPrefs.Store = PrefsStore.InMemory();
         SceneCatalog.RegisterAll();
         host.LoadScene(DemoScene.SceneName);
         Play(host, frontEnd, "wait 1\nclick PressButton\nhold Up 1");

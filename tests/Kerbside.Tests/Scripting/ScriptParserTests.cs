@@ -62,6 +62,7 @@ public sealed class ScriptParserTests
     [InlineData("expect text \"Big Label\" \"a\" and \"b\"", "Big Label", "\"a\" and \"b\"")]
     [InlineData("expect pref name Ada Lovelace", "name", "Ada Lovelace")]
     [InlineData("expect pref missing absent", "missing", "absent")]
+    [InlineData("expect error Scene 'LevelSelection' couldn't be loaded", "", "Scene 'LevelSelection' couldn't be loaded")]
     public void Text_is_the_rest_of_the_line(string line, string target, string text)
     {
         var step = Single(line);
@@ -121,8 +122,10 @@ public sealed class ScriptParserTests
     [InlineData("pref string name", "pref string name needs a VALUE (write \"\" for an empty one)")]
     [InlineData("autopilot later", "autopilot needs a number of seconds such as 1.5, not 'later'")]
     [InlineData("screenshot", "screenshot needs FILE")]
-    [InlineData("expect", "expect needs scene, pref, active, inactive, text or time-scale")]
-    [InlineData("expect colour Red", "unknown check 'expect colour' (scene, pref, active, inactive, text or time-scale)")]
+    [InlineData("expect", "expect needs scene, pref, active, inactive, text, time-scale or error")]
+    [InlineData("expect colour Red", "unknown check 'expect colour' (scene, pref, active, inactive, text, time-scale or error)")]
+    [InlineData("expect error", "expect error needs the TEXT of the error line it expects")]
+    [InlineData("expect error \"\"", "expect error needs the TEXT of the error line it expects")]
     [InlineData("expect text Title", "expect text Title needs the TEXT to look for (write \"\" for an empty label)")]
     [InlineData("expect pref coins", "expect pref coins needs a VALUE (or 'absent')")]
     [InlineData("expect time-scale fast", "expect time-scale needs a number such as 1 or 0, not 'fast'")]

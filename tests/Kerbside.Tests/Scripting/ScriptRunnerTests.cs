@@ -210,8 +210,8 @@ public sealed class ScriptRunnerTests
     [Fact]
     public void A_headless_screenshot_is_skipped_with_a_log_line()
     {
-        using var log = new MemoryLogScope();
         using var h = new ScriptHarness();
+        using var log = new MemoryLogScope();
 
         h.Pass("frames 1\nscreenshot shot.png");
 

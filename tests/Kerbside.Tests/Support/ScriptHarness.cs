@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Running;
 using Kerbside.Scripting;
@@ -12,8 +11,11 @@ public sealed class ScriptHarness : IDisposable
     public ScriptHarness(Action<Scene>? build = null, bool hasWindow = false, string sceneName = "Test")
     {
         FrontEnd = new FakeFrontEnd(hasWindow);
+        // The runner is this rig's check: it ends a script on an error line nobody expected
+        // (the host keeps the lines from the start, scene build included), so the frame does not throw.
         Host = new GameHost(FrontEnd.Window, FrontEnd.Desktop);
-        PlayerPrefs.Store = PrefsStore.InMemory();
+        _ = Host.Errors;
+        Host.FailOnError = false;
         SceneManager.Register(new DelegateSceneBuilder(sceneName, build ?? (_ => { })));
         Host.LoadScene(sceneName);
     }
