@@ -168,8 +168,15 @@ internal sealed class SceneSystem
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>
+    /// The builder's own reports, from its worker thread. 0.9 means "prepared, waiting to be let
+    /// in", which only the frame thread says once the preparation has returned, so a builder's
+    /// last report stops just short of it.
+    /// </summary>
     private sealed class Progress(AsyncOperation op) : IProgress<float>
     {
-        public void Report(float value) => op.Progress = Math.Clamp(value, 0f, 1f) * 0.9f;
+        private const float JustShortOfPrepared = 0.899f;
+
+        public void Report(float value) => op.Progress = MathF.Min(Math.Clamp(value, 0f, 1f) * 0.9f, JustShortOfPrepared);
     }
 }

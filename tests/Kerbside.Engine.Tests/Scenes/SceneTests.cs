@@ -50,13 +50,14 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        using var log = new MemoryLogSinkScope();
+        using var unknown = _host.ExpectError("couldn't be loaded because it has not been added to the game");
         _host.LoadScene("Menu");
         SceneManager.LoadScene("ModeSelection");
         _host.AdvanceFrames(1);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
-        Assert.True(log.Sink.Contains("ModeSelection"));
+        Assert.Equal(1, unknown.Count);
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Equal(2, unknown.Count);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_failing_async_preparation_leaves_the_old_scene()
     {
-        using var log = new MemoryLogSinkScope();
+        using var failed = _host.ExpectError("Loading scene 'Broken'");
         SceneManager.Register(new BrokenBuilder());
         _host.LoadScene("Menu");
         var op = SceneManager.LoadSceneAsync("Broken")!;
@@ -123,6 +124,50 @@ public sealed class SceneTests : IDisposable
         Assert.True(op.IsDone);
         Assert.NotNull(op.Error);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(1, failed.Count);
+    }
+
+    [Fact]
+    public void A_preparation_that_has_reported_all_but_not_returned_is_not_yet_prepared()
+    {
+        var gate = new ManualResetEventSlim();
+        SceneManager.Register(new LateReturningBuilder(gate));
+        _host.LoadScene("Menu");
+
+        var op = SceneManager.LoadSceneAsync("late")!;
+        op.AllowSceneActivation = false;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (op.Progress < 0.85f && DateTime.UtcNow < deadline)
+        {
+            _host.AdvanceFrames(1);
+        }
+
+        // The builder said 1 but has not returned: 0.9 would promise an activation that cannot come yet.
+        _host.AdvanceFrames(3);
+        Assert.InRange(op.Progress, 0.85f, 0.8999f);
+
+        gate.Set();
+        op.AllowSceneActivation = true;
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            _host.AdvanceFrames(1);
+        }
+
+        Assert.Equal("Late", SceneManager.ActiveScene.Name);
+    }
+
+    private sealed class LateReturningBuilder(ManualResetEventSlim gate) : SceneBuilder
+    {
+        public override string Name => "Late";
+
+        public override object? Prepare(IProgress<float> progress)
+        {
+            progress.Report(1f);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        }
+
+        public override void Build(Scene scene, object? prepared) => new GameObject("Built");
     }
 
     private sealed class SlowBuilder(ManualResetEventSlim gate) : SceneBuilder
@@ -138,6 +183,38 @@ public sealed class SceneTests : IDisposable
         }
 
         public override void Build(Scene scene, object? prepared) => new GameObject("Built").Tag = (string)prepared!;
+    }
+
+    [Fact]
+    public void An_async_preparation_that_reaches_for_the_game_fails_instead_of_building_elsewhere()
+    {
+        using var failed = _host.ExpectError("Loading scene 'Reaching'");
+        SceneManager.Register(new ReachingBuilder());
+        _host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Reaching")!;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            _host.AdvanceFrames(1);
+        }
+
+        var e = Assert.IsType<InvalidOperationException>(op.Error);
+        Assert.StartsWith("new GameObject was used on thread", e.Message, StringComparison.Ordinal);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindIncludingInactive("Made too early"));
+        Assert.Equal(1, failed.Count);
+    }
+
+    /// <summary>Makes an object while preparing, on the loader's worker thread, which is not allowed.</summary>
+    private sealed class ReachingBuilder : SceneBuilder
+    {
+        public override string Name => "Reaching";
+
+        public override object? Prepare(IProgress<float> progress) => new GameObject("Made too early");
+
+        public override void Build(Scene scene, object? prepared)
+        {
+        }
     }
 
     private sealed class BrokenBuilder : SceneBuilder
