@@ -13,7 +13,7 @@ namespace Kerbside.Bench;
 /// others are read against; the memory columns must stay at zero.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBenchmarks
+public class FrameBenchmarks : IDisposable
 {
     private GameHost _empty = null!;
     private GameHost _updates = null!;
@@ -38,12 +38,14 @@ public class FrameBenchmarks
         }
     }
 
+    /// <summary>The hosts end with the run: BenchmarkDotNet calls this as the cleanup, as it never disposes a benchmark itself.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        _demo.Dispose();
-        _updates.Dispose();
-        _empty.Dispose();
+        _demo?.Dispose();
+        _updates?.Dispose();
+        _empty?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true, Description = "empty engine frame")]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Kerbside.Content.Levels;
 using Kerbside.Engine;
@@ -9,9 +10,11 @@ namespace Kerbside.Bench;
 public class LevelBuildBenchmarks
 {
     [GlobalSetup]
+    [SuppressMessage("Performance", "CA1822", Justification = "BenchmarkDotNet calls setup methods on the benchmark instance.")]
     public void Setup() => _ = LevelLoader.ClassicLevels;
 
     [Benchmark]
+    [SuppressMessage("Performance", "CA1822", Justification = "BenchmarkDotNet runs instance benchmark methods only.")]
     public int BuildAllClassicLevels()
     {
         using var host = new GameHost();

@@ -10,7 +10,7 @@ namespace Kerbside.Bench;
 /// the baseline. Both scenes come from the engine tests' <c>PhysicsScenes</c>, compiled in here.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public class PhysicsStepBenchmarks : IDisposable
 {
     private GameHost _host = null!;
     private BareCarYard _bare = null!;
@@ -28,11 +28,13 @@ public class PhysicsStepBenchmarks
         }
     }
 
+    /// <summary>The host and the bare world end with the run: BenchmarkDotNet calls this as the cleanup, as it never disposes a benchmark itself.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        _bare.Dispose();
-        _host.Dispose();
+        _bare?.Dispose();
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 step, 300 boxes and a car")]

@@ -49,10 +49,10 @@ internal static class CourseRenderComparison
             using var plainNoHud = new OursRun(platform, 1, null);
             var runs = new TimedRun[]
             {
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = bareCourse.CameraAt(f); bareLit.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = Course.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = Course.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = Course.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
+                new(f => { var (eye, target) = Course.CameraAt(f); bareLit.DrawFrame(eye, target); }, frames),
                 new(shadowed.Frame, frames),
                 new(plain.Frame, frames),
                 new(plainNoHud.Frame, frames),

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
@@ -57,6 +58,7 @@ public sealed class RaylibPlatform : IDisposable
     public ITextMeasurer TextMeasurer => _measurer;
 
     /// <summary>The player asked the window to close (its close button; Escape is the game's).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Only an open platform may ask: Raylib has no window before one, and asking it then kills the process.")]
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     public string ContentDirectory { get; }

@@ -122,7 +122,7 @@ public static partial class LevelLoader
         return reader.ReadToEnd();
     }
 
-    private static IReadOnlyList<LevelData> LoadSet(string mode, int count)
+    private static LevelData[] LoadSet(string mode, int count)
     {
         var levels = new LevelData[count];
         for (var i = 0; i < count; i++)

@@ -200,7 +200,7 @@ public abstract class Behaviour : Component
 
     internal void CallOnBecameInvisible() => OnBecameInvisible();
 
-    internal override void RunAwake() => GameObject.Host.AwakeBehaviour(this);
+    internal override void RunAwake() => GameHost.AwakeBehaviour(this);
 
     internal override void HierarchyActivated()
     {
@@ -218,5 +218,5 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal override void RunDestroy() => GameObject.Host.DestroyBehaviour(this);
+    internal override void RunDestroy() => GameHost.DestroyBehaviour(this);
 }

@@ -84,7 +84,7 @@ public sealed class GameObject
         _components.Add(component);
         if (ActiveInHierarchy && !Host.ActivationDeferred)
         {
-            Host.ActivateComponent(component);
+            GameHost.ActivateComponent(component);
         }
 
         return component;

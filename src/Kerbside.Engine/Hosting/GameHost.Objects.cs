@@ -28,7 +28,7 @@ public sealed partial class GameHost
         }
     }
 
-    internal void ActivateComponent(Component c)
+    internal static void ActivateComponent(Component c)
     {
         if (!c.Awoken)
         {
@@ -111,7 +111,7 @@ public sealed partial class GameHost
         }
     }
 
-    internal void AwakeBehaviour(Behaviour b) => Call(b, Phase.Awake);
+    internal static void AwakeBehaviour(Behaviour b) => Call(b, Phase.Awake);
 
     internal void EnableBehaviour(Behaviour b)
     {
@@ -174,7 +174,7 @@ public sealed partial class GameHost
         Call(b, Phase.OnDisable);
     }
 
-    internal void DestroyBehaviour(Behaviour b)
+    internal static void DestroyBehaviour(Behaviour b)
     {
         if (b.Awoken)
         {

@@ -172,7 +172,7 @@ public sealed partial class UiSystem
         return -1;
     }
 
-    private bool Guard(Selectable focused, MoveDirection direction)
+    private static bool Guard(Selectable focused, MoveDirection direction)
     {
         try
         {

@@ -63,6 +63,7 @@ public sealed class Hurdle : Behaviour
     }
 
     /// <summary>Does nothing in Classic; scene events may call it.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "One obstacle operation with the other hurdles, whose rayHit acts on its own obstacle; scene events call it on the one they hit.")]
     public void rayHit(GameObject ob)
     {
     }

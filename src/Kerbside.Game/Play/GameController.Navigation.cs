@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
@@ -86,6 +87,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Plays back the drive the vehicle package recorded.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "The level's replay operation: the scenes call it on their controller, and Invoke finds it by name only as an instance method.")]
     public void actionReplay() => VehicleRegistry.Current?.Recorder?.Play();
 
     public void skipReplay()

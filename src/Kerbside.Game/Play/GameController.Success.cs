@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Animation;
@@ -132,6 +133,7 @@ public sealed partial class GameController
         }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "The success dialog's button calls it on the scene's controller (with none, the button does nothing); Invoke finds it by name only as an instance method.")]
     public void showRewardedVideo_Coins()
     {
         GameManager.Instance.videoReward = VideoReward.Coins;
@@ -151,6 +153,7 @@ public sealed partial class GameController
         coinsDoubleBtn?.SetActive(false);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "The failure dialog's button calls it on the scene's controller (with none, the button does nothing); Invoke finds it by name only as an instance method.")]
     public void showRewardedVideo_Skip()
     {
         GameManager.Instance.videoReward = VideoReward.SkipLevel;
@@ -215,7 +218,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A short breath, then the same scene again: it starts the next level.</summary>
-    public IEnumerator loadNextLevel()
+    public static IEnumerator loadNextLevel()
     {
         yield return new WaitForSeconds(NextLevelWait);
         SceneManager.LoadScene(SceneManager.GetActiveScene().Name);

@@ -9,6 +9,7 @@ namespace Kerbside.Game.State;
 /// across scene loads; not persisted.
 /// </summary>
 [SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the game's scenes and screens bind to.")]
+[SuppressMessage("Naming", "CA1708", Justification = "Both are given names: instance is the stored live reference, Instance the accessor that makes it. Everything that uses them is C#, which tells them apart.")]
 public sealed class GameManager : Behaviour
 {
     /// <summary>The current host's live instance, or null before one was made (each host has its own, so parallel test hosts never share game state).</summary>

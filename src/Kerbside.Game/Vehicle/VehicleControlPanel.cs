@@ -197,11 +197,14 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     }
 
     /// <summary>The active driving camera moves to its next view; nothing happens without one.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "One of the panel's own operations: the level controllers reach it through the panel on DriveCanvas, which passes it to the active driving camera.")]
     public void ChangeCamera() => VehicleRegistry.Current?.ActiveCamera?.ChangeCamera();
 
     /// <summary>The active driving camera shows the view of that switch count, when available.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "One of the panel's own operations: the level controllers reach it through the panel on DriveCanvas, which passes it to the active driving camera.")]
     public void SetCameraView(int count) => VehicleRegistry.Current?.ActiveCamera?.SetView(count);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "One of the panel's own operations: the level controllers reach it through the panel on DriveCanvas, which passes it to the active driving camera.")]
     public void CinematicCamera() => VehicleRegistry.Current?.ActiveCamera?.SetCinematic();
 
     /// <summary>Stops the panel's animation where it is.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ internal sealed class RaylibWindow : IWindow
 
     public bool IsFullscreen { get; private set; }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Asked of the open window this object stands for: Raylib has no window before the platform opens one.")]
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     public void SetFullscreen(bool fullscreen)

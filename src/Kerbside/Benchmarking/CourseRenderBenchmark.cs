@@ -279,7 +279,7 @@ internal static class CourseRenderBenchmark
             _camera.LookAt(target);
         }
 
-        public (Vector3 Eye, Vector3 Target) CameraAt(int frame)
+        public static (Vector3 Eye, Vector3 Target) CameraAt(int frame)
         {
             var (position, heading) = CarAt(frame);
             var forward = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0f, heading, 0f));

@@ -26,7 +26,7 @@ public sealed class LevelReaderShapeTests
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private static readonly IReadOnlyList<Field> Fields = Shape(typeof(LevelData), "");
+    private static readonly List<Field> Fields = Shape(typeof(LevelData), "");
 
     public static TheoryData<string> AllFields() => Paths(_ => true);
 
@@ -123,10 +123,10 @@ public sealed class LevelReaderShapeTests
     private static JsonObject Sample()
     {
         var seed = 0;
-        return (JsonObject)SampleOf(typeof(LevelData), ref seed);
+        return SampleOf(typeof(LevelData), ref seed);
     }
 
-    private static JsonNode SampleOf(Type type, ref int seed)
+    private static JsonObject SampleOf(Type type, ref int seed)
     {
         var defaults = Activator.CreateInstance(type)!;
         var json = new JsonObject();

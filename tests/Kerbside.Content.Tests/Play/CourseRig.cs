@@ -43,7 +43,7 @@ internal sealed class CourseRig : IDisposable
 
     public GameHost Host { get; }
 
-    public GameController Controller => GameController.instance ?? throw new InvalidOperationException("no controller");
+    public GameController Controller => Host.GetService<GameController>() ?? throw new InvalidOperationException("no controller");
 
     public GameObject Car => Controller.playerCar!;
 

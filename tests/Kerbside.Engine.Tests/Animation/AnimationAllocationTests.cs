@@ -46,7 +46,7 @@ public sealed class AnimationAllocationTests : IDisposable
     private static Animator Gate(int index)
     {
         var gate = new GameObject("Gate" + index);
-        new GameObject("Arm", gate.Transform);
+        _ = new GameObject("Arm", gate.Transform);
         var lamp = new GameObject("Lamp", gate.Transform);
         lamp.AddComponent<Fader>();
         var swing = new AnimationClip("Swing", length: 1f);

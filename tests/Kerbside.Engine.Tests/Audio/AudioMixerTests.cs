@@ -21,8 +21,7 @@ public sealed class AudioMixerTests : IDisposable
 
         Assert.Same(_mixer, AudioMixer.For(_host));
         Assert.Same(_mixer, _host.GetSystem<AudioMixer>());
-        IAudioSampleProvider provider = _mixer;
-        Assert.Equal(44100, provider.SampleRate);
+        Assert.Equal(44100, ((IAudioSampleProvider)_mixer).SampleRate);
         Assert.True(source.IsPlaying);
         Assert.Equal(1, _mixer.ActiveVoiceCount);
     }

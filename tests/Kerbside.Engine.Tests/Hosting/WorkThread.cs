@@ -22,7 +22,7 @@ internal sealed class WorkThread : SynchronizationContext, IDisposable
             if (withHost)
             {
                 _host = new GameHost();
-                new GameObject("Other game's object");
+                _ = new GameObject("Other game's object");
             }
 
             ready.Set();

@@ -19,7 +19,7 @@ public sealed class AllocationTests : IDisposable
 
         var timer = new GameObject("Timer").AddComponent<Busy>();
         timer.InvokeRepeating(nameof(Busy.Ping), 0.1f, 0.1f);
-        timer.StartCoroutine(timer.Forever());
+        timer.StartCoroutine(Busy.Forever());
         _host.Advance(1f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -38,7 +38,7 @@ public sealed class AllocationTests : IDisposable
 
         public void Ping() => Pings++;
 
-        public IEnumerator Forever()
+        public static IEnumerator Forever()
         {
             while (true)
             {

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 namespace Kerbside.Engine.Tests.Lifecycle;
 
 /// <summary>A behaviour that writes every lifecycle call it receives into a shared log.</summary>
-internal class Recorder : Behaviour
+internal sealed class Recorder : Behaviour
 {
     public List<string> Log { get; set; } = [];
 

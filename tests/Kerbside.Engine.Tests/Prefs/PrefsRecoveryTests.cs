@@ -208,7 +208,7 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Empty(_folder.AsideFiles());
     }
 
-    private byte[]? ApplyDamage(string path, string damage)
+    private static byte[]? ApplyDamage(string path, string damage)
     {
         if (damage == "missing")
         {

@@ -40,7 +40,7 @@ public sealed class ResourcesTests : IDisposable
     {
         var red = new Material("Red", Color.Red);
         Engine.Resources.Register(red);
-        Engine.Scenes.SceneManager.Register(new Engine.Scenes.DelegateSceneBuilder("Next", _ => new GameObject("Thing")));
+        Engine.Scenes.SceneManager.Register(new Engine.Scenes.DelegateSceneBuilder("Next", scene => _ = new GameObject("Thing")));
         _host.LoadScene("Next");
         Assert.Same(red, Engine.Resources.Load<Material>("Red"));
 

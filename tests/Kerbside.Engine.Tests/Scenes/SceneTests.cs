@@ -12,7 +12,7 @@ public sealed class SceneTests : IDisposable
     public SceneTests()
     {
         SceneManager.Register(new DelegateSceneBuilder("Menu", _ => new GameObject("MenuThing").AddComponent(new Recorder { Log = _log, Label = "menu" })));
-        SceneManager.Register(new DelegateSceneBuilder("GamePlay", _ => new GameObject("GameController")));
+        SceneManager.Register(new DelegateSceneBuilder("GamePlay", scene => _ = new GameObject("GameController")));
     }
 
     public void Dispose() => _host.Dispose();
@@ -167,7 +167,7 @@ public sealed class SceneTests : IDisposable
             return null;
         }
 
-        public override void Build(Scene scene, object? prepared) => new GameObject("Built");
+        public override void Build(Scene scene, object? prepared) => _ = new GameObject("Built");
     }
 
     private sealed class SlowBuilder(ManualResetEventSlim gate) : SceneBuilder

@@ -5,7 +5,7 @@ using Kerbside.Platform.Graphics;
 
 namespace Kerbside.Platform.Tests.Graphics;
 
-public class BatchSetTests : IDisposable
+public sealed class BatchSetTests : IDisposable
 {
     private readonly GameHost _host = new();
     private readonly Mesh _box = Shapes.Box();
@@ -238,7 +238,7 @@ public class BatchSetTests : IDisposable
 
     private static Vector3 Translation(Matrix4x4 raylib) => new(raylib.M14, raylib.M24, raylib.M34);
 
-    private GameObject Add(Mesh mesh, Material material, Vector3 position)
+    private static GameObject Add(Mesh mesh, Material material, Vector3 position)
     {
         var go = new GameObject(mesh.Name);
         go.Transform.Position = position;

@@ -7,7 +7,7 @@ using Color = Kerbside.Engine.Rendering.Color;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class CameraTests
 {
     private const int OverlayLayer = 3;

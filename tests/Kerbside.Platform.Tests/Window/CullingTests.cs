@@ -4,7 +4,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class CullingTests
 {
     private readonly WindowFixture _window;

@@ -5,7 +5,7 @@ using Kerbside.Platform.Graphics;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class LightingTests
 {
     private readonly WindowFixture _window;

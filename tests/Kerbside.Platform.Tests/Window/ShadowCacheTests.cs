@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class ShadowCacheTests
 {
     private readonly WindowFixture _window;

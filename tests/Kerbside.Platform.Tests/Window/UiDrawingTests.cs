@@ -7,7 +7,7 @@ using Color = Kerbside.Engine.Rendering.Color;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class UiDrawingTests
 {
     private static readonly Color Backdrop = new(0.1f, 0.1f, 0.12f);

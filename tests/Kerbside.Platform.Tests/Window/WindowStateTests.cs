@@ -3,7 +3,7 @@ using Kerbside.Engine.Audio;
 
 namespace Kerbside.Platform.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SharedWindow.Name)]
 public class WindowStateTests
 {
     private readonly WindowFixture _window;

@@ -122,7 +122,7 @@ public sealed class ClassicScriptTests : IDisposable
         return found;
     }
 
-    private static IEnumerable<JsonElement> Children(JsonElement node) => node.GetProperty("children").EnumerateArray();
+    private static JsonElement.ArrayEnumerator Children(JsonElement node) => node.GetProperty("children").EnumerateArray();
 
     private static Vector3 Position(JsonElement node)
     {
