@@ -35,6 +35,9 @@ public static class LevelDrive
     /// Drives Classic level <paramref name="levelNumber"/> (1-based) with car <paramref name="carIndex"/>
     /// in a host of its own, with its own in-memory store; the caller's host is current again after.
     /// </summary>
+    /// <param name="levelNumber">The level as the player counts them, 1 to 52.</param>
+    /// <param name="carIndex">The car, 0 to 9.</param>
+    /// <param name="timeLimit">Seconds of game time the autopilot has to park.</param>
     /// <param name="afterFrame">Called after every frame of the drive, to watch the scene as it goes.</param>
     public static LevelDriveResult Run(int levelNumber, int carIndex, float timeLimit = Autopilot.DefaultTimeLimit, Action? afterFrame = null)
     {

@@ -52,6 +52,10 @@ public static class LevelCourseBuilder
     /// <summary>Every Classic level, each building its course when first activated; the gameplay scene's level callback.</summary>
     public static void BuildClassicOnDemand(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels, onDemand: true);
 
+    /// <summary>One child of <paramref name="levelObj"/> per level, inactive, with its revival points under <paramref name="revivalPoints"/>.</summary>
+    /// <param name="levelObj">The gameplay scene's parent of the level objects.</param>
+    /// <param name="revivalPoints">The gameplay scene's parent of the revival points.</param>
+    /// <param name="levels">The levels to build.</param>
     /// <param name="onDemand">Each level builds its course the first time it becomes active instead of now.</param>
     public static void Build(GameObject levelObj, GameObject revivalPoints, IReadOnlyList<LevelData> levels, bool onDemand = false)
     {

@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Kerbside.Engine.Physics;
 
 /// <summary>
-/// One Jitter2 body: a <see cref="Physics.Rigidbody"/>'s compound of colliders, or a lone static
+/// One Jitter2 body: a <see cref="Rigidbody"/>'s compound of colliders, or a lone static
 /// collider. Its Jitter position is the centre of mass; the transform's origin sits
 /// <see cref="CenterOfMass"/> (rotated) behind it.
 /// </summary>

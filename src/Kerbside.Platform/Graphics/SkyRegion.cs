@@ -21,6 +21,7 @@ internal static class SkyRegion
     /// are: 0 when no ray of the view rises.
     /// </summary>
     /// <param name="inverseViewProjection">The view's inverse view-projection, Raylib layout.</param>
+    /// <param name="corners">Room for the corners; eight is always enough.</param>
     public static int AboveHorizon(in Matrix4x4 inverseViewProjection, Span<Vector2> corners)
     {
         // A ray's climb is linear across the screen for a perspective view (each ray is the far

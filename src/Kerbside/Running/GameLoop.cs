@@ -13,6 +13,11 @@ public static class GameLoop
     /// <summary>The fixed frame of scripted and headless runs: exactly 1/60 s, so a run repeats on any machine.</summary>
     public const float ScriptFrameSeconds = 1f / 60f;
 
+    /// <summary>Runs frames until the run ends, and says how it ended.</summary>
+    /// <param name="host">The game to run.</param>
+    /// <param name="frontEnd">The window or its headless stand-in: it times and draws each frame.</param>
+    /// <param name="script">The steps to play between frames; with a script every frame is exactly 1/60 s.</param>
+    /// <param name="frameLimit">Frames to run at most (<c>--frames</c>), or none.</param>
     /// <param name="onFirstFrame">Called once, right after the first frame has been drawn (start-up timing).</param>
     /// <param name="stop">Set from a signal handler (Ctrl+C); the loop ends after the frame in progress.</param>
     public static LoopEnd Run(GameHost host, IFrontEnd frontEnd, ScriptRunner? script, int? frameLimit, Action? onFirstFrame = null, CancellationToken stop = default)
