@@ -10,16 +10,20 @@ namespace Kerbside.Game.Controls;
 /// backwards in first gear (automatic reverse), the selected car's mirror camera and its frame
 /// show. The level controllers enable this only when driving with automatic reverse.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the gameplay scenes bind to.")]
 public sealed class BackCamEnabler : Behaviour
 {
     /// <summary>Below this speed (m/s) the car counts as standing.</summary>
     public const float MovingSpeed = 0.1f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject?[] cars = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject?[] backMirrors = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? car;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? backMirror;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? backMirrorView;
 
     private PanelButton? _brake;

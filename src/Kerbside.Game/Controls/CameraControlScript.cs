@@ -12,7 +12,6 @@ namespace Kerbside.Game.Controls;
 /// eases towards every physics step. For presets 1..3 the camera also comes closer as it rises,
 /// reaching the car at the preset's highest height. Heights and distances in metres.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the gameplay scenes and the camera presets bind to.")]
 public sealed class CameraControlScript : Behaviour, IDragHandler
 {
     /// <summary>Height per pixel dragged; dragging up lowers the camera.</summary>
@@ -24,17 +23,26 @@ public sealed class CameraControlScript : Behaviour, IDragHandler
     private static readonly float[] Multipliers = [0f, 0.62f, 0.82f, 0.35f];
     private static readonly string[] ValueKeys = ["Value0", "Value1", "Value2", "Value3"];
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public GameObject? drive_Camera;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public float value;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public float minY = 2.45f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public float maxY = 7f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public int camNum;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public float multiplier;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the camera presets set it by this name.")]
     public bool isDrag = true;
 
     private VehicleCamera? _camera;
 
     /// <summary>A preset was chosen: its height range, and the height it was left at (a stored 0 means its highest).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The camera presets call it by this name.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "_camNum is the parameter's given name; camNum is the field it sets.")]
     public void cameraChange(float max, int _camNum)
     {
         value = max;

@@ -17,7 +17,6 @@ namespace Kerbside.Game.Controls;
 /// A stored number outside the presets starts preset 0, and the button wraps to 0 at
 /// <see cref="totalCams"/> or more, so a view count of 4 or 5 never sends it counting on.
 /// </remarks>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the gameplay scenes and level controllers bind to.")]
 public sealed class CameraController : Behaviour
 {
     public const float DefaultMinHeight = 2.45f;
@@ -32,11 +31,17 @@ public sealed class CameraController : Behaviour
     /// <summary>Preset 3's distance in the AI mode, where dragging changes only the height.</summary>
     public const float AiTopDistance = 2f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public VehicleCamera? driveCamera;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? camNumText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public int camNum;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public int totalCams = 4;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public bool changeCam = true;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public CameraControlScript? cc;
 
     /// <summary>The highest height of preset <paramref name="preset"/> (0..3).</summary>
@@ -46,6 +51,7 @@ public sealed class CameraController : Behaviour
     public static float Distance(int preset) => Distances[preset];
 
     /// <summary>Driving starts: the driving camera shows, in its chase view, and the preset is applied on the next frame.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the level controllers call it by this name.")]
     public void activateCam()
     {
         if (Camera is { } camera)
@@ -60,6 +66,7 @@ public sealed class CameraController : Behaviour
     }
 
     /// <summary>The camera button: remember this preset's height and yaw, then the next preset.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes and the level controllers call it by this name.")]
     public void changeCamera()
     {
         StorePreset();

@@ -6,9 +6,9 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Game.Controls;
 
 /// <summary>Reads the pointer each frame and changes nothing; scenes may carry it without effect.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the scenes bind to.")]
 public sealed class FPSRotate : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Camera? cam;
 
     public float Horizontal { get; private set; }

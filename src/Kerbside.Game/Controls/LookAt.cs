@@ -5,9 +5,9 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Game.Controls;
 
 /// <summary>A billboard: turns to face <see cref="cam"/>, by default the scene's driving camera.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the scenes bind to.")]
 public sealed class LookAt : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Transform? cam;
 
     protected override void Start() => FindCamera();

@@ -6,15 +6,18 @@ using Kerbside.Engine.Input;
 namespace Kerbside.Game.Controls;
 
 /// <summary>A camera that circles the player as the pointer moves sideways, looking at it.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the scenes bind to.")]
 public sealed class OrbitPlayer : Behaviour
 {
     /// <summary>Pointer axis units per pixel of sideways movement.</summary>
     public const float PointerAxisPerPixel = 0.1f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public GameObject? player;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float turnSpeed = 5f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float yOffset = 10f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float zOffset = 10f;
 
     private Vector3 _offset;

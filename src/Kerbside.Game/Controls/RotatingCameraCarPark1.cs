@@ -5,11 +5,11 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Controls;
 
 /// <summary>Swings its object round its parent car, 20 degrees per physics step's worth of time, after everything else has moved.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the scenes bind to.")]
 public sealed class RotatingCameraCarPark1 : Behaviour
 {
     public const float DegreesPerSecondOfStep = 20f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Transform? car;
 
     protected override void Start() => car = Transform.Parent;

@@ -13,18 +13,20 @@ namespace Kerbside.Game.Course;
 /// Driving through an "Arrow" hides it; reaching a "Lifter" (solid or trigger) starts its lift; touching an obstacle
 /// plays the crash sound unless it is still playing.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Member names are the ones the scenes bind to.")]
 public sealed class CarParkScript : Behaviour
 {
     /// <summary>The level controller; set in the scene (the "GameController" object's is used when it is not).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public GameController? gameController;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public AudioSource? crashSound;
 
     /// <summary>Success reports made in this level.</summary>
     public int SuccessesReported { get; private set; }
 
     /// <summary>Shows <paramref name="particles"/> 0.05 s from now.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Scene events call it by this name.")]
     public void showParticleEffect(GameObject particles) => StartCoroutine(CourseReactions.ShowParticleEffect(particles));
 
     protected override void OnTriggerEnter(Collider other)

@@ -5,9 +5,9 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Game.Course;
 
 /// <summary>Gives a floor one of its materials at random when the level starts, so replays of a level vary.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
 public sealed class FloorChanger : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public List<Material> groundMaterials = [];
 
     /// <summary>Picks the index; tests replace it to make the pick known.</summary>

@@ -17,7 +17,6 @@ namespace Kerbside.Game.Course;
 /// one crash only and re-arms itself. Other moving obstacles stop where they are.
 /// Contacts are handled while the component is disabled too: only <see cref="canCollide"/> counts.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Member names are the ones the scenes and the level controller bind to.")]
 public sealed class Hurdle : Behaviour
 {
     public const string PlayerTag = "Player";
@@ -27,15 +26,19 @@ public sealed class Hurdle : Behaviour
     public const string ContainerFlash = "HittedContainerMat";
 
     /// <summary>Armed: the next "Player" contact counts.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller use it by this name.")]
     public bool canCollide = true;
 
     /// <summary>The renderer's material when the obstacle started; every flash ends on it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller use it by this name.")]
     public Material? defaultMat;
 
     /// <summary>Counted hits on a "MovableBarrier".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller use it by this name.")]
     public int movingHurdleCollisionCounter;
 
     /// <summary>Recognised as a moving barrier on its first hit.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller use it by this name.")]
     public bool isBarrier;
 
     /// <summary>Crashes this obstacle has reported in this level (to the level controller, when the scene has one).</summary>
@@ -64,14 +67,17 @@ public sealed class Hurdle : Behaviour
 
     /// <summary>Does nothing in Classic; scene events may call it.</summary>
     [SuppressMessage("Performance", "CA1822", Justification = "One obstacle operation with the other hurdles, whose rayHit acts on its own obstacle; scene events call it on the one they hit.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller call it by this name.")]
     public void rayHit(GameObject ob)
     {
     }
 
     /// <summary>The Classic flash with "Atlass2".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller call it by this name.")]
     public IEnumerator hitEffect() => HitFlash.Classic(GetComponent<MeshRenderer>(), ClassicFlash, defaultMat);
 
     /// <summary>The Classic container flash with "HittedContainerMat".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the level controller call it by this name.")]
     public IEnumerator hitEffectContainer() => HitFlash.Classic(GetComponent<MeshRenderer>(), ContainerFlash, defaultMat);
 
     protected override void Start() => defaultMat = GetComponent<MeshRenderer>()?.Material;

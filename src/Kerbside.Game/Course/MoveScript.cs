@@ -15,20 +15,25 @@ namespace Kerbside.Game.Course;
 /// frame, and at the target lets the car go with its controller back on, switches its "Lifter"
 /// surfaces off for the rest of the level and disables itself.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
 public sealed class MoveScript : Behaviour
 {
     /// <summary>The platform's target, in its parent's space.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Vector3 moveToPosition;
 
     /// <summary>Local units per second.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float speed = 2f;
 
     /// <summary>The platform's look while it moves.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Material? enableMaterial;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public CarController? carController;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public Material? originalMaterial;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public PhysicsMaterial? physicMat;
 
     private Transform? _carParent;

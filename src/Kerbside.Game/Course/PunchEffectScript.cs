@@ -6,11 +6,13 @@ using Kerbside.Engine.Animation;
 namespace Kerbside.Game.Course;
 
 /// <summary>A bobbing object: from where it starts it moves by (<see cref="x"/>, <see cref="y"/>) and back, one leg per <see cref="scalingTime"/> seconds, for ever.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
 public sealed class PunchEffectScript : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float x;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float y;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float scalingTime;
 
     protected override void Start()

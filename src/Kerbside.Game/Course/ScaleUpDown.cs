@@ -5,12 +5,15 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Course;
 
 /// <summary>A pulsing marker: its x and y scale rise and fall between <see cref="targetScale"/> and that plus <see cref="length"/>.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
 public sealed class ScaleUpDown : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float scalingSpeed = 0.3f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float targetScale = 1f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float length = 0.3f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public float scalingTime;
 
     protected override void Update()

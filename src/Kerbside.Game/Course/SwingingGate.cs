@@ -14,28 +14,35 @@ namespace Kerbside.Game.Course;
 /// angle back to 0 with a step that grows by one physics step length each frame, pauses 1.5 s and
 /// swings again from 0.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes and the obstacles bind to.")]
 public abstract class SwingingGate : Behaviour
 {
     /// <summary>Seconds the gate rests after its return before it swings again.</summary>
     public const float RestartPause = 1.5f;
 
     /// <summary>Degrees per sixtieth of a second.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public float speed;
 
     /// <summary>Swing to negative angles on the x and z axes (world-angle gates only).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool isnegative;
 
     public float MaxValue;
     public float MinValue;
     public float StayTimeAtMax;
     public float StayTimeAtMin;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool isRotate;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool xAxis;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool yAxis;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool zAxis;
     public bool Set_All_Others_ToZero = true;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public float _StartDelay;
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles set it by this name.")]
     public bool isReturn;
 
     private bool _isMax;
@@ -58,6 +65,7 @@ public abstract class SwingingGate : Behaviour
     protected abstract bool LocalAngles { get; }
 
     /// <summary>The pause: the gate stands still for <paramref name="stay"/> seconds, then swings on.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the obstacles start it by this name.")]
     public IEnumerator rotate(float stay)
     {
         isRotate = false;

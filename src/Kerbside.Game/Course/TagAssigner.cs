@@ -4,9 +4,9 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Course;
 
 /// <summary>Sets its object's tag when the object is created.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the scenes fill in.")]
 public sealed class TagAssigner : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public string tagtoassign = GameObject.Untagged;
 
     protected override void Awake() => GameObject.Tag = tagtoassign;

@@ -7,10 +7,11 @@ namespace Kerbside.Game.Course;
 /// <summary>Tilts its object when the camera <see cref="cam"/> looks steeply down (more than 80°), and logs the camera's pitch when it changes.</summary>
 // The scenes know the component by this all-lower-case name.
 #pragma warning disable CS8981
-[SuppressMessage("Style", "IDE1006", Justification = "Names are the ones the scenes use.")]
+[SuppressMessage("Style", "IDE1006", Justification = "The class name is the one the scenes use.")]
 public sealed class test : Behaviour
 #pragma warning restore CS8981
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes fill it in by this name.")]
     public GameObject? cam;
 
     private float _logged = float.NaN;

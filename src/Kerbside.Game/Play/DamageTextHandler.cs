@@ -7,12 +7,13 @@ namespace Kerbside.Game.Play;
 /// Pops up the damage text on a crash: each call makes a copy of the <see cref="damageText"/>
 /// template under this object, in the template's place. The copies remove themselves.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the controllers and the scene bind to.")]
 public sealed class DamageTextHandler : Behaviour
 {
     /// <summary>The template: an inactive object carrying a <see cref="FloatingLabel"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scene fills it in by this name.")]
     public GameObject? damageText;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The controllers call it by this name.")]
     public void showDamageEffect()
     {
         if (damageText?.GetComponent<FloatingLabel>() is { } template)

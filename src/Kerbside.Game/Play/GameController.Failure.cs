@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
@@ -23,6 +24,8 @@ public sealed partial class GameController
     private readonly List<(GameObject Hurdle, double Due)> _rearms = new(8);
 
     /// <summary>An obstacle reports a counted hit: a life goes, or with none left the level ends and a revive is offered.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "_hurdle is the parameter's given name; hurdle is the field it sets.")]
     public void failure(GameObject _hurdle, bool isStartFromPoint, Material? defaultMat)
     {
         if (!isGameOver)
@@ -66,6 +69,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The obstacle whose re-arm is due counts hits again.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void enbaleHurdleAgain()
     {
         var target = hurdle;
@@ -88,12 +92,14 @@ public sealed partial class GameController
     }
 
     /// <summary>The revive offer; it gives way to the failure dialog when its time runs out.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showRevivalPanel()
     {
         revivalPanel?.SetActive(true);
         Invoke(nameof(showFailureDialog), RevivalOfferSeconds);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showFailureDialog()
     {
         if (AdServices.IsRewardVideoAvailable)
@@ -112,6 +118,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Buys the revive with coins; too few coins only says so, and the offer keeps running.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void spendCoinsToRevive()
     {
         var coins = PlayerPrefs.GetInt("COINS");
@@ -127,6 +134,7 @@ public sealed partial class GameController
         revive();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showRewardedVideo()
     {
         GameManager.Instance.videoReward = VideoReward.Revive;
@@ -144,6 +152,7 @@ public sealed partial class GameController
     /// Back on the course with one life: at the revival point nearest the fatal obstacle when the
     /// level or the hit asks for it. The fatal obstacle, and any whose re-arm was pending, stay passive.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void revive()
     {
         CancelPending();
@@ -182,6 +191,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Ends the level at once, with no revive offer.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void failthelevel()
     {
         if (isGameOver)

@@ -12,6 +12,7 @@ namespace Kerbside.Game.Play;
 public sealed partial class GameController
 {
     /// <summary>Holds the game: no controls, no sound, no time; the pause dialog opens.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void pause()
     {
         mobileBtns?.enableControls(false);
@@ -30,6 +31,7 @@ public sealed partial class GameController
     /// Carries on. The driving controls come back only while the level is still being driven:
     /// after a win or a fatal hit the car stays out of the player's hands.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void resume()
     {
         Time.TimeScale = 1f;
@@ -53,6 +55,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The same level again, from the start with full lives.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void replay()
     {
         CancelPending();
@@ -61,6 +64,7 @@ public sealed partial class GameController
     }
 
     /// <summary>What every way out of the level does first.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void settingsForMenu()
     {
         Time.TimeScale = 1f;
@@ -73,6 +77,7 @@ public sealed partial class GameController
         CancelPending();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void selectLevel()
     {
         settingsForMenu();
@@ -80,6 +85,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Back to the mode selection screen (not the main menu).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void mainMenu()
     {
         settingsForMenu();
@@ -88,17 +94,21 @@ public sealed partial class GameController
 
     /// <summary>Plays back the drive the vehicle package recorded.</summary>
     [SuppressMessage("Performance", "CA1822", Justification = "The level's replay operation: the scenes call it on their controller, and Invoke finds it by name only as an instance method.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void actionReplay() => VehicleRegistry.Current?.Recorder?.Play();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void skipReplay()
     {
         skipReplayBtn?.SetActive(false);
         success();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void enableCam() => mobileBtns?.enableControls(true);
 
     /// <summary>The driving camera's next view; the height slider only makes sense in the chase view.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void camControl()
     {
         mobileBtns?.ChangeCamera();
@@ -109,8 +119,10 @@ public sealed partial class GameController
     }
 
     /// <summary>The height slider shows unless the stored camera mode is "Static".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void switchCam() => scrollbar?.SetActive(!StoredFlags.IsEnum(AppConstants.CAMERAMODE, CameraMode.Static));
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void changeHand(bool isLeft)
     {
         mobileBtns?.changeHand(isLeft);
@@ -118,6 +130,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Waits the loading panel's time, then opens car selection. No code starts it; a scene control may.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public IEnumerator loadMainMenu()
     {
         yield return new WaitForSeconds(loading?.MaxTime ?? 2f);

@@ -30,6 +30,7 @@ public sealed partial class GameController
     ];
 
     /// <summary>The car has parked: stop everything, pay, record progress, show the win camera and then the dialog.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void success()
     {
         if (isGameOver)
@@ -93,6 +94,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The car reward: the driving controls make way for the reward panel.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showRewardPanel()
     {
         driveCanvas?.SetActive(false);
@@ -101,8 +103,10 @@ public sealed partial class GameController
     }
 
     /// <summary>The reward was claimed: the driving controls come back.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void rewardClaim() => driveCanvas?.SetActive(true);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showSuccessDialog()
     {
         successDialog?.SetActive(true);
@@ -134,6 +138,8 @@ public sealed partial class GameController
     }
 
     [SuppressMessage("Performance", "CA1822", Justification = "The success dialog's button calls it on the scene's controller (with none, the button does nothing); Invoke finds it by name only as an instance method.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The success dialog's button calls it by this name.")]
     public void showRewardedVideo_Coins()
     {
         GameManager.Instance.videoReward = VideoReward.Coins;
@@ -141,6 +147,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The coins video was watched: 500 more.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void doubleCoins()
     {
         AddCoins(DoubleCoinsBonus);
@@ -154,6 +161,8 @@ public sealed partial class GameController
     }
 
     [SuppressMessage("Performance", "CA1822", Justification = "The failure dialog's button calls it on the scene's controller (with none, the button does nothing); Invoke finds it by name only as an instance method.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The failure dialog's button calls it by this name.")]
     public void showRewardedVideo_Skip()
     {
         GameManager.Instance.videoReward = VideoReward.SkipLevel;
@@ -161,6 +170,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The skip video was watched: the level counts as passed, without coins, and the next one loads.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void skipLevel()
     {
         RecordProgress();
@@ -168,9 +178,11 @@ public sealed partial class GameController
         next();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showModernModeUnlockedPanel(bool isShow) => modernModeUnlocked?.SetActive(isShow);
 
     /// <summary>On to the next level, or at the mode's last level to the next mode.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void next()
     {
         var manager = GameManager.Instance;
@@ -218,6 +230,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A short breath, then the same scene again: it starts the next level.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public static IEnumerator loadNextLevel()
     {
         yield return new WaitForSeconds(NextLevelWait);

@@ -25,7 +25,6 @@ namespace Kerbside.Game.Play;
 /// A missing scene reference makes only the step that needs it do nothing. Time scale goes back
 /// to 1 on every start, resume, revive and exit, so a paused game never leaks into the next scene.
 /// </remarks>
-[SuppressMessage("Style", "IDE1006", Justification = "Member names are the ones the scenes and the course components bind to.")]
 public sealed partial class GameController : Behaviour
 {
     public const string ObjectName = "GameController";
@@ -39,6 +38,7 @@ public sealed partial class GameController : Behaviour
     public const int GameplayBannerRemoteIndex = 1;
 
     /// <summary>The controller of the current host's running scene.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The course components reach the running controller by this name.")]
     public static GameController? instance
     {
         get => GameHost.CurrentFor().GetService<GameController>();
@@ -47,62 +47,111 @@ public sealed partial class GameController : Behaviour
 
     // Scene references.
     public GameObject? LevelObj;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject[] cars = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public VehicleCamera? driveCamera;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public VehicleControlPanel? mobileBtns;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public DashboardGearLever? gearImg;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? failureDialog;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? successDialog;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? pauseDialog;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? revivalPanel;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? rewardPanel;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? tapToContinue;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? currentLevelText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? currentLevelTextFailed;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? currentLevelTextSuccess;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? availableLivesText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text[] coinsText = [];
     public Animator? CrashIcon;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? successText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Text? earnedCoinsText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? successLady;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? coinsDoubleBtn;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? coinsDoubled;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? modernModeUnlocked;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? trainingModeUnlocked;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? skipLevelButton;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? notEnoughcoins;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? notVideoAvailable;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? skipReplayBtn;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? scrollbar;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? driveCanvas;
     public Text? ReplayText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? revivalPoints;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public AudioSource? victorySound;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public DamageTextHandler? damageTextHandler;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public LoadingScript? loading;
 
     /// <summary>Played whenever the coin balance goes up.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public AudioSource? coinSound;
 
     /// <summary>The crash sound the car-side trigger plays on a hit.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public AudioSource? crashSound;
 
     // Run-time state.
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject?[] levels = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public Transform?[] spawnPoints = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? playerCar;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public CarController? playerCarController;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? startcam;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? winCam;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public int currentLevel;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public int availableLives = 2;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public bool isGameOver;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public string[] successMessages = ["Great Job!", "Excellent", "Awesome!", "Good Job", "Fantastic"];
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public GameObject? hurdle;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public bool isStartFromNearestPoint;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public bool isSkipLevel;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public RewardCar rc;
+    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public bool isTutorial;
 
     private int _mode;
@@ -233,6 +282,7 @@ public sealed partial class GameController : Behaviour
         && pauseDialog is not { ActiveInHierarchy: true };
 
     /// <summary>Starts driving: the gameplay camera, the controls and the Classic manual gearbox.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void play()
     {
         GetComponent<CameraController>()?.activateCam();
@@ -260,6 +310,7 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>Ends the start-camera view: the first and third levels go straight to their tutorial, others ask for a tap.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void enableScreen()
     {
         var everyTime = StoredFlags.GetBool(AppConstants.IS_TUTORIAL_EVERYTIME);
@@ -277,6 +328,7 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>Every coin label shows the stored balance.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void updateCoins()
     {
         var coins = PlayerPrefs.GetInt("COINS").ToString(CultureInfo.InvariantCulture);
@@ -287,6 +339,7 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>The Classic gearbox: the lever decides the direction, no automatic reverse and so no rear mirror.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void setGearMode()
     {
         StoredFlags.SetEnum(AppConstants.GEARMODE, GearMode.Manual);

@@ -8,10 +8,11 @@ namespace Kerbside.Game.Play;
 /// revival point, and the race set-up of an AI level. The race fields wait for the racing
 /// package; a level that is not an AI level leaves them alone.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Field names are the ones the level data and controllers bind to.")]
 public sealed class LevelScript : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The level data and the controllers use it by this name.")]
     public bool isPointStartingLevel = true;
+    [SuppressMessage("Style", "IDE1006", Justification = "The level data and the controllers use it by this name.")]
     public Transform? startPoint;
     public bool IsAiLevel;
 

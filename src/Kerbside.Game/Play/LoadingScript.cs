@@ -8,9 +8,9 @@ namespace Kerbside.Game.Play;
 /// A loading panel's bar: it fills over <see cref="MaxTime"/> seconds of game time while the
 /// panel is active, which is also how long a timed load using the panel waits.
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the loading panel binds to.")]
 public sealed class LoadingScript : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The loading panel fills it in by this name.")]
     public Image? loadingBar;
 
     /// <summary>Seconds the bar takes to fill, and the delay of every timed load that uses this panel.</summary>

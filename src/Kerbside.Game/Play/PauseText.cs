@@ -5,15 +5,16 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game.Play;
 
 /// <summary>A hint on the pause dialog, drawn afresh each time the dialog opens.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the pause dialog binds to.")]
 public sealed class PauseText : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The pause dialog fills it in by this name.")]
     public string[] messages =
     [
         "If you have right directions,You will be on your way.",
         "The more accurately you park, the more stars you earn.",
     ];
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The pause dialog fills it in by this name.")]
     public Text? message;
 
     protected override void OnEnable()

@@ -7,12 +7,12 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game.Play;
 
 /// <summary>The revival panel's countdown label; the panel's own countdown animation calls <see cref="setRevivalTime"/>.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the revival panel binds to.")]
 public sealed class RevivalScript : Behaviour, IAnimatable
 {
     /// <summary>The animated value the countdown animation drives; each change calls <see cref="setRevivalTime"/>.</summary>
     public const string TimeProperty = "revivalTime";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The revival panel fills it in by this name.")]
     public Text? countDownText;
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
@@ -21,6 +21,7 @@ public sealed class RevivalScript : Behaviour, IAnimatable
     private float _time;
 
     /// <summary>Shows the whole seconds of <paramref name="t"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The revival panel's countdown animation calls it by this name.")]
     public void setRevivalTime(float t)
     {
         var whole = (int)t;

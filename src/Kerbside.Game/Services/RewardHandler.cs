@@ -10,15 +10,19 @@ namespace Kerbside.Game.Services;
 /// The car reward panel: shows the car a level milestone gives, unlocks it at once, and on claim
 /// makes it the car the player drives. Arrays are indexed by reward number (the car index − 5).
 /// </summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names the reward panel and the level controllers bind to.")]
 public sealed class RewardHandler : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel fills it in by this name.")]
     public GameObject?[] rewardImages = [];
     public GameObject?[] Cars = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel fills it in by this name.")]
     public GameObject?[] rewardText = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel fills it in by this name.")]
     public GameController? gc;
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel fills it in by this name.")]
     public RewardCar carRewarded;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel and the level controllers call it by this name.")]
     public void showReward(RewardCar rc)
     {
         carRewarded = rc;
@@ -34,6 +38,7 @@ public sealed class RewardHandler : Behaviour
         StoredFlags.SetBool(StoredFlags.CarLockedKey((int)rc), false);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The reward panel and the level controllers call it by this name.")]
     public void claimReward()
     {
         GameManager.Instance.selectedCar = (int)carRewarded;

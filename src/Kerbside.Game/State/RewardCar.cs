@@ -1,9 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Kerbside.Game.State;
 
 /// <summary>A car offered as a level reward; the value is its car index.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "Names shared with the game's scenes and reward offers.")]
 public enum RewardCar
 {
     car6 = 5,
