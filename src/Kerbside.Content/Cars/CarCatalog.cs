@@ -3,21 +3,21 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Cars;
 
-/// <summary>The ten player cars by index (0 the cheapest and smallest, 9 the largest): their specs and names.</summary>
+/// <summary>The ten player cars by index (0 the cheapest and smallest, 9 the largest): their figures and names.</summary>
 public static class CarCatalog
 {
     public const int Count = GameCatalog.Cars;
 
     /// <summary>Size and handling of car <paramref name="carIndex"/> (0..9).</summary>
-    public static CarSpec Specs(int carIndex) => Design(carIndex).Specs;
+    public static CarFigures Figures(int carIndex) => Design(carIndex).Figures;
 
-    /// <summary>The index of the car with these specs, or −1 when <paramref name="specs"/> are not a catalogue car's.</summary>
-    public static int IndexOf(CarSpec specs)
+    /// <summary>The index of the car with these figures, or −1 when <paramref name="figures"/> are not a catalogue car's.</summary>
+    public static int IndexOf(CarFigures figures)
     {
-        ArgumentNullException.ThrowIfNull(specs);
+        ArgumentNullException.ThrowIfNull(figures);
         for (var i = 0; i < Count; i++)
         {
-            if (Specs(i) == specs)
+            if (Figures(i) == figures)
             {
                 return i;
             }

@@ -11,12 +11,12 @@ internal sealed record CarDesign
     public static readonly Color Silver = new(0.72f, 0.74f, 0.77f);
     public static readonly Color Plate = new(0.93f, 0.93f, 0.9f);
 
-    public required CarSpec Specs { get; init; }
+    public required CarFigures Figures { get; init; }
 
     /// <summary>Rear to front, at least three points; the first sits at Z 0 and the last at the car's length.</summary>
     public required ProfilePoint[] Profile { get; init; }
 
-    public Color Paint => Specs.BodyColor;
+    public Color Paint => Figures.BodyColor;
 
     /// <summary>A contrasting roof; the paint when null.</summary>
     public Color? Roof { get; init; }

@@ -16,7 +16,7 @@ internal static class CarDesigns
     [
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Pip", Style = "City", BodyColor = new Color(0.42f, 0.78f, 0.68f),
                 Length = 3.55f, Width = 1.64f, Height = 1.52f, Wheelbase = 2.34f, Track = 1.42f, BodyOffset = 0.03f,
@@ -44,7 +44,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Sprite", Style = "Hatchback", BodyColor = new Color(0.5f, 0.76f, 0.22f),
                 Length = 4.05f, Width = 1.76f, Height = 1.46f, Wheelbase = 2.56f, Track = 1.5f, BodyOffset = 0.05f,
@@ -68,7 +68,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Avenue", Style = "Sedan", BodyColor = new Color(0.13f, 0.22f, 0.45f),
                 Length = 4.62f, Width = 1.8f, Height = 1.44f, Wheelbase = 2.72f, Track = 1.56f, BodyOffset = 0.05f,
@@ -92,7 +92,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Tourer", Style = "Estate", BodyColor = new Color(0.5f, 0.08f, 0.14f),
                 Length = 4.72f, Width = 1.8f, Height = 1.45f, Wheelbase = 2.74f, Track = 1.56f,
@@ -118,7 +118,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Arrow", Style = "Coupe", BodyColor = new Color(0.96f, 0.74f, 0.1f),
                 Length = 4.45f, Width = 1.82f, Height = 1.32f, Wheelbase = 2.66f, Track = 1.56f, BodyOffset = 0.05f,
@@ -145,7 +145,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Ridge", Style = "Suv", BodyColor = new Color(0.64f, 0.57f, 0.43f),
                 Length = 4.68f, Width = 1.9f, Height = 1.72f, Wheelbase = 2.76f, Track = 1.62f, BodyOffset = 0.04f,
@@ -174,7 +174,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Vento", Style = "Sports", BodyColor = new Color(0.88f, 0.09f, 0.07f),
                 Length = 4.38f, Width = 1.92f, Height = 1.2f, Wheelbase = 2.62f, Track = 1.62f, BodyOffset = -0.03f,
@@ -204,7 +204,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Hauler", Style = "Pickup", BodyColor = new Color(0.9f, 0.9f, 0.88f),
                 Length = 5.3f, Width = 1.95f, Height = 1.8f, Wheelbase = 3.12f, Track = 1.66f, BodyOffset = 0.05f,
@@ -232,7 +232,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Nest", Style = "Minivan", BodyColor = new Color(0.38f, 0.62f, 0.86f),
                 Length = 4.88f, Width = 1.9f, Height = 1.76f, Wheelbase = 2.96f, Track = 1.62f, BodyOffset = 0.08f,
@@ -260,7 +260,7 @@ internal static class CarDesigns
         },
         new()
         {
-            Specs = new CarSpec
+            Figures = new CarFigures
             {
                 Name = "Courier", Style = "Van", BodyColor = new Color(0.95f, 0.55f, 0.12f),
                 Length = 5.3f, Width = 2f, Height = 2f, Wheelbase = 3.3f, Track = 1.72f, BodyOffset = 0.12f,

@@ -67,8 +67,8 @@ public static class CarFactory
     /// <summary>The car's objects and components; with a <paramref name="loader"/>, inactive from the start and the loader its root's first component.</summary>
     private static GameObject Assemble(int carIndex, Vector3 position, float yawDegrees, CarModelLoader? loader, out CarModel model)
     {
-        var specs = CarCatalog.Specs(carIndex);
-        var root = new GameObject(specs.Name) { Tag = PlayerTag, Layer = CarController.VehicleLayer };
+        var figures = CarCatalog.Figures(carIndex);
+        var root = new GameObject(figures.Name) { Tag = PlayerTag, Layer = CarController.VehicleLayer };
         if (loader is not null)
         {
             root.SetActive(false);
@@ -88,9 +88,9 @@ public static class CarFactory
         {
             var wheel = Child(root, WheelNames[i]);
             wheel.Transform.LocalPosition = new Vector3(
-                i % 2 == 0 ? specs.Track / 2f : -specs.Track / 2f,
-                specs.WheelRadius,
-                i < 2 ? specs.Wheelbase / 2f : -specs.Wheelbase / 2f);
+                i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f,
+                figures.WheelRadius,
+                i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f);
             wheels[i] = wheel.Transform;
             tyreRenderers[i] = Part(wheel, "Tyre", CarMaterials.Paint);
             tyres[i] = tyreRenderers[i].Transform;
@@ -102,22 +102,22 @@ public static class CarFactory
         var brake = Part(root, "BrakeLights", brakeLights);
         var reverse = Part(root, "ReversingLights", reverseLights);
 
-        ParkingCollider(root, specs);
-        model = new CarModel(specs, hull, body, tyreRenderers, headLights, brake, reverse, Cameras(root));
+        ParkingCollider(root, figures);
+        model = new CarModel(figures, hull, body, tyreRenderers, headLights, brake, reverse, Cameras(root));
 
-        root.AddComponent(new CarController { Specs = specs });
+        root.AddComponent(new CarController { Figures = figures });
         root.AddComponent(new CarRig(wheels, tyres, brakeLights, reverseLights));
         return root;
     }
 
     // A bay's target box meets only this probe, so a car counts as parked when the middle of its
     // footprint is over the middle of the bay, not when a bumper first brushes the bay.
-    private static void ParkingCollider(GameObject root, CarSpec specs)
+    private static void ParkingCollider(GameObject root, CarFigures figures)
     {
         var parking = Child(root, ParkingObjectName);
         parking.Tag = ParkingTag;
         parking.Layer = CourseLayers.ParkingProbe;
-        parking.Transform.LocalPosition = new Vector3(0f, specs.GroundClearance, specs.BodyOffset);
+        parking.Transform.LocalPosition = new Vector3(0f, figures.GroundClearance, figures.BodyOffset);
         var box = parking.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = ParkingProbeSize;
@@ -137,21 +137,21 @@ public static class CarFactory
         return new CarCameras(start.Transform, win.Transform, Child(root, HoodCameraName).Transform, Child(root, WheelCameraName).Transform);
     }
 
-    private static void PlaceCameras(CarCameras cameras, CarSpec specs, CarLandmarks marks)
+    private static void PlaceCameras(CarCameras cameras, CarFigures figures, CarLandmarks marks)
     {
-        var middle = new Vector3(0f, specs.Height * 0.45f, specs.BodyOffset);
+        var middle = new Vector3(0f, figures.Height * 0.45f, figures.BodyOffset);
 
         // Start: high behind the car's right shoulder, looking past it along the way ahead.
-        Aim(cameras.Start, new Vector3(-specs.Width * 1.4f, specs.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, specs.Length * 0.35f));
+        Aim(cameras.Start, new Vector3(-figures.Width * 1.4f, figures.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, figures.Length * 0.35f));
 
         // Win: a low three-quarter view of the front, the car filling the frame.
-        Aim(cameras.Win, new Vector3(specs.Width * 1.55f, specs.Height * 0.85f, marks.Front.Z + 2.6f), middle);
+        Aim(cameras.Win, new Vector3(figures.Width * 1.55f, figures.Height * 0.85f, marks.Front.Z + 2.6f), middle);
 
         // Hood: just above the bonnet at the foot of the windshield, looking ahead.
         cameras.Hood.LocalPosition = marks.Windshield + new Vector3(0f, 0.28f, 0.1f);
 
         // Wheel: low beside the front right wheel, looking forward along the flank.
-        cameras.Wheel.LocalPosition = new Vector3(-(specs.Width / 2f) - 0.28f, specs.WheelRadius + 0.22f, (specs.Wheelbase / 2f) - 1.1f);
+        cameras.Wheel.LocalPosition = new Vector3(-(figures.Width / 2f) - 0.28f, figures.WheelRadius + 0.22f, (figures.Wheelbase / 2f) - 1.1f);
     }
 
     private static void Aim(Transform camera, Vector3 localPosition, Vector3 localTarget)
@@ -169,7 +169,7 @@ public static class CarFactory
     private sealed record CarCameras(Transform Start, Transform Win, Transform Hood, Transform Wheel);
 
     /// <summary>The parts of a car that take its model's geometry.</summary>
-    private sealed class CarModel(CarSpec specs, ConvexMeshCollider hull, MeshRenderer body, MeshRenderer[] tyres, MeshRenderer headLights, MeshRenderer brakeLights, MeshRenderer reverseLights, CarCameras cameras)
+    private sealed class CarModel(CarFigures figures, ConvexMeshCollider hull, MeshRenderer body, MeshRenderer[] tyres, MeshRenderer headLights, MeshRenderer brakeLights, MeshRenderer reverseLights, CarCameras cameras)
     {
         public void Dress(CarMeshSet meshes)
         {
@@ -183,7 +183,7 @@ public static class CarFactory
             headLights.Mesh = meshes.HeadLights;
             brakeLights.Mesh = meshes.BrakeLights;
             reverseLights.Mesh = meshes.ReverseLights;
-            PlaceCameras(cameras, specs, meshes.Landmarks);
+            PlaceCameras(cameras, figures, meshes.Landmarks);
         }
     }
 

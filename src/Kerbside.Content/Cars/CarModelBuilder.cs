@@ -40,7 +40,7 @@ internal static class CarModelBuilder
 
     public static CarMeshSet Build(CarDesign design)
     {
-        var specs = design.Specs;
+        var figures = design.Figures;
         var stations = Stations(design);
         var body = new CarMeshBuilder();
         Loft(body, design, stations);
@@ -64,11 +64,11 @@ internal static class CarModelBuilder
 
         var landmarks = Landmarks(design, stations, headY, tailY);
         return new CarMeshSet(
-            body.Build($"{specs.Name} body"),
-            Wheel(specs.WheelRadius, specs.TyreWidth, design.Rims, specs.Name),
-            head.Build($"{specs.Name} head lights"),
-            brake.Build($"{specs.Name} brake lights"),
-            reverse.Build($"{specs.Name} reversing lights"),
+            body.Build($"{figures.Name} body"),
+            Wheel(figures.WheelRadius, figures.TyreWidth, design.Rims, figures.Name),
+            head.Build($"{figures.Name} head lights"),
+            brake.Build($"{figures.Name} brake lights"),
+            reverse.Build($"{figures.Name} reversing lights"),
             Hull(design),
             landmarks);
     }
@@ -77,11 +77,11 @@ internal static class CarModelBuilder
     private readonly record struct Station(float Z, float Bottom, float Shoulder, float Top, float HalfWidth);
 
     /// <summary>The car-frame Z of a profile point (profiles start at the rear bumper).</summary>
-    private static float CarZ(CarDesign design, float profileZ) => profileZ - (design.Specs.Length / 2f) + design.Specs.BodyOffset;
+    private static float CarZ(CarDesign design, float profileZ) => profileZ - (design.Figures.Length / 2f) + design.Figures.BodyOffset;
 
     private static Station[] Stations(CarDesign design)
     {
-        var specs = design.Specs;
+        var figures = design.Figures;
         var profile = design.Profile;
         var zs = new List<float>();
         foreach (var point in profile)
@@ -93,8 +93,8 @@ internal static class CarModelBuilder
         var frontEnd = zs[^1];
         zs.Add(rearEnd + EndRaiseLength);
         zs.Add(frontEnd - EndRaiseLength);
-        var archRadius = specs.WheelRadius + ArchGap;
-        foreach (var axle in (ReadOnlySpan<float>)[-specs.Wheelbase / 2f, specs.Wheelbase / 2f])
+        var archRadius = figures.WheelRadius + ArchGap;
+        foreach (var axle in (ReadOnlySpan<float>)[-figures.Wheelbase / 2f, figures.Wheelbase / 2f])
         {
             zs.Add(axle - archRadius - 0.012f);
             zs.Add(axle + archRadius + 0.012f);
@@ -114,7 +114,7 @@ internal static class CarModelBuilder
             }
 
             var (shoulder, top, halfWidth) = ProfileAt(design, z);
-            var bottom = MathF.Max(BaseBottom(specs.GroundClearance, z, rearEnd, frontEnd), ArchBottom(specs, z, archRadius));
+            var bottom = MathF.Max(BaseBottom(figures.GroundClearance, z, rearEnd, frontEnd), ArchBottom(figures, z, archRadius));
             bottom = MathF.Min(bottom, shoulder - ShoulderBevel - BottomBevel - 0.02f);
             stations.Add(new Station(z, bottom, shoulder, top, halfWidth));
         }
@@ -162,15 +162,15 @@ internal static class CarModelBuilder
         return clearance + (EndRaise * Math.Clamp(1f - (fromEnd / EndRaiseLength), 0f, 1f));
     }
 
-    private static float ArchBottom(CarSpec specs, float z, float archRadius)
+    private static float ArchBottom(CarFigures figures, float z, float archRadius)
     {
         var best = 0f;
-        foreach (var axle in (ReadOnlySpan<float>)[-specs.Wheelbase / 2f, specs.Wheelbase / 2f])
+        foreach (var axle in (ReadOnlySpan<float>)[-figures.Wheelbase / 2f, figures.Wheelbase / 2f])
         {
             var d = z - axle;
             if (MathF.Abs(d) <= archRadius + 1e-4f)
             {
-                best = MathF.Max(best, specs.WheelRadius + MathF.Sqrt(MathF.Max(0f, (archRadius * archRadius) - (d * d))));
+                best = MathF.Max(best, figures.WheelRadius + MathF.Sqrt(MathF.Max(0f, (archRadius * archRadius) - (d * d))));
             }
         }
 
@@ -266,27 +266,27 @@ internal static class CarModelBuilder
 
     private static void Fittings(CarMeshBuilder mesh, CarDesign design, Station[] stations)
     {
-        var specs = design.Specs;
+        var figures = design.Figures;
         var rear = stations[0];
         var front = stations[^1];
         var bumpers = design.Bumpers ?? design.Paint;
-        var bumperY = specs.GroundClearance + EndRaise + 0.09f;
+        var bumperY = figures.GroundClearance + EndRaise + 0.09f;
         mesh.BevelBox(new Vector3(0f, bumperY, front.Z - 0.07f), new Vector3((2f * front.HalfWidth) + 0.06f, 0.2f, 0.22f), 0.04f, bumpers);
         mesh.BevelBox(new Vector3(0f, bumperY, rear.Z + 0.07f), new Vector3((2f * rear.HalfWidth) + 0.06f, 0.2f, 0.22f), 0.04f, bumpers);
 
         // Grille between the head lights and plates front and back.
         var grilleWidth = MathF.Max(0.3f, 2f * (front.HalfWidth - design.HeadLight.Width - 0.12f));
         mesh.BevelBox(new Vector3(0f, front.Shoulder - design.HeadLightDrop - 0.02f, front.Z + 0.002f), new Vector3(grilleWidth, 0.11f, 0.03f), 0.012f, design.Trim);
-        mesh.BevelBox(new Vector3(0f, specs.GroundClearance + EndRaise + 0.14f, front.Z + 0.045f), new Vector3(0.5f, 0.11f, 0.02f), 0.006f, CarDesign.Plate);
-        mesh.BevelBox(new Vector3(0f, specs.GroundClearance + EndRaise + 0.36f, rear.Z - 0.008f), new Vector3(0.5f, 0.11f, 0.02f), 0.006f, CarDesign.Plate);
+        mesh.BevelBox(new Vector3(0f, figures.GroundClearance + EndRaise + 0.14f, front.Z + 0.045f), new Vector3(0.5f, 0.11f, 0.02f), 0.006f, CarDesign.Plate);
+        mesh.BevelBox(new Vector3(0f, figures.GroundClearance + EndRaise + 0.36f, rear.Z - 0.008f), new Vector3(0.5f, 0.11f, 0.02f), 0.006f, CarDesign.Plate);
 
         // Liners in the arches, so that nobody sees through the car over the wheels.
-        var archRadius = specs.WheelRadius + ArchGap;
-        foreach (var axle in (ReadOnlySpan<float>)[-specs.Wheelbase / 2f, specs.Wheelbase / 2f])
+        var archRadius = figures.WheelRadius + ArchGap;
+        foreach (var axle in (ReadOnlySpan<float>)[-figures.Wheelbase / 2f, figures.Wheelbase / 2f])
         {
-            var low = specs.WheelRadius * 0.9f;
+            var low = figures.WheelRadius * 0.9f;
             var high = ArchTop(stations, axle);
-            mesh.BevelBox(new Vector3(0f, (low + high) / 2f, axle), new Vector3(specs.Track - specs.TyreWidth - 0.06f, high - low, 2f * archRadius * 0.85f), 0.02f, Underbody);
+            mesh.BevelBox(new Vector3(0f, (low + high) / 2f, axle), new Vector3(figures.Track - figures.TyreWidth - 0.06f, high - low, 2f * archRadius * 0.85f), 0.02f, Underbody);
         }
 
         var profile = design.Profile;
@@ -330,7 +330,7 @@ internal static class CarModelBuilder
         if (design.RearDoors)
         {
             // The seam between the doors, and a window in each.
-            var doorsBottom = specs.GroundClearance + EndRaise + 0.2f;
+            var doorsBottom = figures.GroundClearance + EndRaise + 0.2f;
             mesh.BevelBox(new Vector3(0f, (doorsBottom + rear.Shoulder) / 2f, rear.Z - 0.004f), new Vector3(0.025f, rear.Shoulder - doorsBottom, 0.02f), 0.005f, design.Trim);
             foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
             {
@@ -384,7 +384,7 @@ internal static class CarModelBuilder
     /// <summary>Points whose convex hull is the body's collider: the outside of the profile, bumpers included, without arches or mirrors.</summary>
     private static Vector3[] Hull(CarDesign design)
     {
-        var specs = design.Specs;
+        var figures = design.Figures;
         var profile = design.Profile;
         var points = new List<Vector3>(profile.Length * 6 + 8);
         var rearEnd = CarZ(design, profile[0].Z);
@@ -392,7 +392,7 @@ internal static class CarModelBuilder
         foreach (var point in profile)
         {
             var z = CarZ(design, point.Z);
-            var bottom = BaseBottom(specs.GroundClearance, z, rearEnd, frontEnd) + 0.05f;
+            var bottom = BaseBottom(figures.GroundClearance, z, rearEnd, frontEnd) + 0.05f;
             var cabin = Math.Clamp((point.Top - point.Shoulder - 0.05f) / 0.3f, 0f, 1f);
             var roof = point.HalfWidth - Ledge - (design.Tumblehome * cabin);
             foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
@@ -403,8 +403,8 @@ internal static class CarModelBuilder
             }
         }
 
-        var bumperLow = specs.GroundClearance + EndRaise + 0.05f;
-        var bumperHigh = specs.GroundClearance + EndRaise + 0.17f;
+        var bumperLow = figures.GroundClearance + EndRaise + 0.05f;
+        var bumperHigh = figures.GroundClearance + EndRaise + 0.17f;
         foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
         {
             points.Add(new Vector3(side * (profile[^1].HalfWidth + 0.03f), bumperLow, frontEnd + 0.04f));

@@ -130,10 +130,10 @@ public static class LevelAutopilot
             return null;
         }
 
-        var car = CarCatalog.IndexOf(driven.Specs);
+        var car = CarCatalog.IndexOf(driven.Figures);
         if (car < 0)
         {
-            problem = $"the level's car \"{driven.Specs.Name}\" is not one of the game's cars, so no level keeps a solution for it";
+            problem = $"the level's car \"{driven.Figures.Name}\" is not one of the game's cars, so no level keeps a solution for it";
             return null;
         }
 

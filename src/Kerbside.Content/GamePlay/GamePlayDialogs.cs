@@ -224,11 +224,11 @@ internal sealed class GamePlayDialogs
         var stage = card.AddElement("Stage").Place(AnchorPreset.Top, 0f, 112f, 420f, 190f);
         for (var n = 0; n < rewards; n++)
         {
-            var specs = CarCatalog.Specs((int)RewardCar.car6 + n);
-            var picture = CarPicture(stage, "Car" + (n + 6).ToString(CultureInfo.InvariantCulture), specs.BodyColor);
+            var figures = CarCatalog.Figures((int)RewardCar.car6 + n);
+            var picture = CarPicture(stage, "Car" + (n + 6).ToString(CultureInfo.InvariantCulture), figures.BodyColor);
             picture.SetActive(false);
             handler.Cars[n] = picture;
-            var text = Label(card, "RewardText" + (n + 6).ToString(CultureInfo.InvariantCulture), "The " + specs.Name + " is yours", 30f, GamePlayStyle.Ink, bold: true);
+            var text = Label(card, "RewardText" + (n + 6).ToString(CultureInfo.InvariantCulture), "The " + figures.Name + " is yours", 30f, GamePlayStyle.Ink, bold: true);
             text.RectTransform.SpanWidth(312f, 40f, 24f, 24f);
             text.GameObject.SetActive(false);
             handler.rewardText[n] = text.GameObject;

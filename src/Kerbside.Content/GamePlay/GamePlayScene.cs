@@ -82,7 +82,7 @@ public sealed class GamePlayScene : SceneBuilder
         {
             // Only the car the controller chooses is ever woken, so only its model is built.
             cars[i] = CarFactory.BuildInactive(i);
-            mirrors[i] = BackMirror(cars[i], CarCatalog.Specs(i));
+            mirrors[i] = BackMirror(cars[i], CarCatalog.Figures(i));
         }
 
         var camera = DriveCamera();
@@ -260,10 +260,10 @@ public sealed class GamePlayScene : SceneBuilder
     }
 
     /// <summary>A camera just behind the rear bumper looking back and down, drawn into the mirror's corner of the window while reversing.</summary>
-    private static GameObject BackMirror(GameObject car, CarSpec specs)
+    private static GameObject BackMirror(GameObject car, CarFigures figures)
     {
         var mirror = new GameObject(BackMirrorName, car.Transform) { Layer = car.Layer };
-        mirror.Transform.LocalPosition = new Vector3(0f, 1.05f, -((specs.Length * 0.5f) + 0.1f));
+        mirror.Transform.LocalPosition = new Vector3(0f, 1.05f, -((figures.Length * 0.5f) + 0.1f));
         mirror.Transform.LocalRotation = Angles.FromEuler(22f, 180f, 0f);
         var camera = mirror.AddComponent<Camera>();
         camera.Depth = 10f;

@@ -50,7 +50,7 @@ public static class LevelLayout
     /// <summary>The rectangle model of car <paramref name="carIndex"/>.</summary>
     public static CarFootprint Footprint(int carIndex)
     {
-        var s = CarCatalog.Specs(carIndex);
+        var s = CarCatalog.Figures(carIndex);
         return new CarFootprint(s.Length, s.Width, s.Wheelbase, s.RearOverhang, s.MaxSteerAngle);
     }
 
@@ -60,7 +60,7 @@ public static class LevelLayout
         double length = 0, width = 0;
         for (var i = 0; i < CarCatalog.Count; i++)
         {
-            var s = CarCatalog.Specs(i);
+            var s = CarCatalog.Figures(i);
             length = Math.Max(length, s.Length);
             width = Math.Max(width, s.Width);
         }

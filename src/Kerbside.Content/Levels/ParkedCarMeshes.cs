@@ -49,17 +49,17 @@ internal static class ParkedCarMeshes
     private static Mesh Build(int model, Color paint, Vector3 box)
     {
         var design = CarCatalog.Design(model);
-        var specs = design.Specs;
+        var figures = design.Figures;
         var set = CarMeshes.For(model);
-        var parts = new DecorationMesh($"Parked {specs.Name}");
+        var parts = new DecorationMesh($"Parked {figures.Name}");
 
         // Paint the body: only faces in the model's own paint change, so glass, trim, lights and a contrasting roof stay.
         parts.AddRecoloured(set.Body, Vector3.Zero, 0f, design.Paint, paint);
-        var tyre = Shapes.Cylinder(specs.WheelRadius, specs.TyreWidth, 12);
-        var hub = Shapes.Cylinder(specs.WheelRadius * 0.6f, specs.TyreWidth + 0.02f, 8);
+        var tyre = Shapes.Cylinder(figures.WheelRadius, figures.TyreWidth, 12);
+        var hub = Shapes.Cylinder(figures.WheelRadius * 0.6f, figures.TyreWidth + 0.02f, 8);
         foreach (var (across, along) in (ReadOnlySpan<(float, float)>)[(1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f)])
         {
-            var at = new Vector3(across * specs.Track / 2f, specs.WheelRadius, along * specs.Wheelbase / 2f);
+            var at = new Vector3(across * figures.Track / 2f, figures.WheelRadius, along * figures.Wheelbase / 2f);
             parts.Add(tyre, at, 90f, Tyre, pitch: 90f);
             parts.Add(hub, at, 90f, Hub, pitch: 90f);
         }
@@ -69,7 +69,7 @@ internal static class ParkedCarMeshes
         var merged = parts.Finish();
         if (merged.Count != 1)
         {
-            throw new InvalidOperationException($"a parked {specs.Name} does not fit one mesh");
+            throw new InvalidOperationException($"a parked {figures.Name} does not fit one mesh");
         }
 
         // Scale the whole car evenly until it fills the footprint on its tighter side, then stand it on the box's floor.
@@ -102,6 +102,6 @@ internal static class ParkedCarMeshes
         }
 
         var (r, g, b, _) = paint.ToBytes();
-        return new Mesh($"Parked {specs.Name} #{r:X2}{g:X2}{b:X2}", [.. positions], [.. normals], new Vector2[positions.Count], indices, [.. colours]);
+        return new Mesh($"Parked {figures.Name} #{r:X2}{g:X2}{b:X2}", [.. positions], [.. normals], new Vector2[positions.Count], indices, [.. colours]);
     }
 }

@@ -107,7 +107,7 @@ public sealed class Autopilot : Behaviour
         }
 
         var car = ResolveCar() ?? throw new InvalidOperationException("The autopilot found no player car to drive.");
-        var follow = settings ?? Settings ?? CarHandling.Follower(car.Specs);
+        var follow = settings ?? Settings ?? CarHandling.Follower(car.Figures);
         _followers = new PathFollower[legs.Count];
         _starts = new Pose2[legs.Count];
         for (var i = 0; i < legs.Count; i++)
@@ -329,7 +329,7 @@ public sealed class Autopilot : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         var heading = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
         var position = body.Position;
-        return new Pose2(position.X, position.Z, heading).Offset(-car.Specs.Wheelbase * 0.5);
+        return new Pose2(position.X, position.Z, heading).Offset(-car.Figures.Wheelbase * 0.5);
     }
 
     private static Func<bool>? DefaultLevelOver()

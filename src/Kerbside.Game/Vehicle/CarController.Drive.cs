@@ -65,7 +65,7 @@ public sealed partial class CarController
     /// <summary>Upshifts from gears 0..3, km/h; downshifts come <see cref="DownshiftMargin"/> km/h lower.</summary>
     private static readonly float[] UpshiftSpeeds = [10f, 18f, 26f, 33f];
 
-    /// <summary>Pull of each forward gear as a share of <see cref="CarSpec.EngineForce"/>.</summary>
+    /// <summary>Pull of each forward gear as a share of <see cref="CarFigures.EngineForce"/>.</summary>
     private static readonly float[] GearPull = [1f, 0.9f, 0.8f, 0.72f, 0.66f];
 
     private const float DownshiftMargin = 2f;
@@ -79,17 +79,17 @@ public sealed partial class CarController
     private float _brakePedal;
     private float _freeRevs;
 
-    /// <summary>Moves the steering towards <paramref name="input"/> at the specs's rate and turns the front wheels by Ackermann geometry.</summary>
+    /// <summary>Moves the steering towards <paramref name="input"/> at the car's steering rate and turns the front wheels by Ackermann geometry.</summary>
     private void UpdateSteering(float input, float dt)
     {
-        var specs = _spec;
-        _steerPosition = Mathf.MoveTowards(_steerPosition, input, dt / MathF.Max(specs.SteerTime, 0.01f));
-        var top = MathF.Max(specs.TopSpeedForward / 3.6f, LockFadeStart + 0.1f);
+        var figures = _figures;
+        _steerPosition = Mathf.MoveTowards(_steerPosition, input, dt / MathF.Max(figures.SteerTime, 0.01f));
+        var top = MathF.Max(figures.TopSpeedForward / 3.6f, LockFadeStart + 0.1f);
         var fade = Mathf.InverseLerp(LockFadeStart, top, MathF.Abs(ForwardSpeed));
-        var angle = _steerPosition * specs.MaxSteerAngle * Mathf.LerpUnclamped(1f, LockAtTopSpeed, fade);
+        var angle = _steerPosition * figures.MaxSteerAngle * Mathf.LerpUnclamped(1f, LockAtTopSpeed, fade);
         SteerAngle = angle;
 
-        var (inner, outer) = Ackermann(MathF.Abs(angle), specs.Wheelbase, specs.Track);
+        var (inner, outer) = Ackermann(MathF.Abs(angle), figures.Wheelbase, figures.Track);
         var sign = MathF.Sign(angle);
         foreach (var wheel in _wheels)
         {
@@ -102,7 +102,7 @@ public sealed partial class CarController
     /// <summary>Works out direction, pedals and gear for this step and what they ask of the tyres.</summary>
     private DriveRequest UpdateDrive(float throttle, float brake, bool boost, float dt)
     {
-        var specs = _spec;
+        var figures = _figures;
         bool reverse;
         float driveWanted;
         float brakeWanted;
@@ -141,18 +141,18 @@ public sealed partial class CarController
         IsBraking = _brakePedal > PedalThreshold;
 
         var direction = reverse ? -1f : 1f;
-        var top = (reverse ? specs.TopSpeedReverse : specs.TopSpeedForward) / 3.6f * (boost ? BoostTopSpeed : 1f);
+        var top = (reverse ? figures.TopSpeedReverse : figures.TopSpeedForward) / 3.6f * (boost ? BoostTopSpeed : 1f);
         var headroom = Mathf.Clamp01((top - (ForwardSpeed * direction)) / TopSpeedTaper);
-        var pull = specs.EngineForce
+        var pull = figures.EngineForce
             * (reverse ? ReversePull : GearPull[_gear])
             * (boost ? BoostPull : 1f)
             * _drivePedal * headroom * (1f - _brakePedal);
 
         var driving = _drivePedal > PedalThreshold;
-        var weight = specs.Mass * StandardGravity;
+        var weight = figures.Mass * StandardGravity;
         var engineBraking = !driving && !IsNeutral ? EngineBrakingShare * weight : 0f;
         var hold = driving ? 0f : HoldShare * (1f - Mathf.Clamp01(MathF.Abs(ForwardSpeed) / HoldSpeed));
-        return new DriveRequest(pull * direction, specs.BrakeForce * _brakePedal, engineBraking, hold);
+        return new DriveRequest(pull * direction, figures.BrakeForce * _brakePedal, engineBraking, hold);
     }
 
     /// <summary>
@@ -218,12 +218,12 @@ public sealed partial class CarController
         }
         else if (kmh < 0f)
         {
-            target = IdleRevs + ((1f - IdleRevs) * Mathf.Clamp01(-kmh / MathF.Max(_spec.TopSpeedReverse, 1f)));
+            target = IdleRevs + ((1f - IdleRevs) * Mathf.Clamp01(-kmh / MathF.Max(_figures.TopSpeedReverse, 1f)));
         }
         else
         {
             var low = _gear == 0 ? 0f : UpshiftSpeeds[_gear - 1] - DownshiftMargin;
-            var high = _gear < UpshiftSpeeds.Length ? UpshiftSpeeds[_gear] : MathF.Max(_spec.TopSpeedForward, low + 1f);
+            var high = _gear < UpshiftSpeeds.Length ? UpshiftSpeeds[_gear] : MathF.Max(_figures.TopSpeedForward, low + 1f);
             var floor = _gear == 0 ? IdleRevs : ShiftedRevs;
             target = floor + ((1f - floor) * Mathf.InverseLerp(low, high, kmh));
         }

@@ -47,39 +47,39 @@ public sealed partial class CarController
 
     internal CarSounds? Sounds => _sounds;
 
-    /// <summary>Sets the body and the wheels up from <see cref="Specs"/>.</summary>
+    /// <summary>Sets the body and the wheels up from <see cref="Figures"/>.</summary>
     private void Configure()
     {
-        var specs = _spec;
+        var figures = _figures;
         var body = _body!;
-        body.Mass = specs.Mass;
+        body.Mass = figures.Mass;
         body.KeepAwake = true;
         body.Interpolate = true;
-        body.CenterOfMass = new Vector3(0f, specs.CenterOfMassHeight, 0f);
+        body.CenterOfMass = new Vector3(0f, figures.CenterOfMassHeight, 0f);
 
-        var radius = specs.WheelRadius;
-        var bump = specs.SuspensionTravel * BumpShare;
-        var droop = specs.SuspensionTravel - bump;
+        var radius = figures.WheelRadius;
+        var bump = figures.SuspensionTravel * BumpShare;
+        var droop = figures.SuspensionTravel - bump;
         var rest = bump + MountMargin;
-        var cornerMass = specs.Mass / WheelCount;
-        var omega = 2f * MathF.PI * specs.SuspensionFrequency;
+        var cornerMass = figures.Mass / WheelCount;
+        var omega = 2f * MathF.PI * figures.SuspensionFrequency;
         var stiffness = cornerMass * omega * omega;
         foreach (var wheel in _wheels)
         {
             wheel.Mount = new Vector3(
-                (wheel.IsLeft ? 1f : -1f) * specs.Track / 2f,
+                (wheel.IsLeft ? 1f : -1f) * figures.Track / 2f,
                 radius + rest,
-                (wheel.IsFront ? 1f : -1f) * specs.Wheelbase / 2f);
+                (wheel.IsFront ? 1f : -1f) * figures.Wheelbase / 2f);
             wheel.Radius = radius;
             wheel.RestLength = rest;
             wheel.MinLength = rest - bump;
             wheel.MaxLength = rest + droop;
             wheel.Stiffness = stiffness;
-            wheel.Damping = 2f * specs.SuspensionDamping * cornerMass * omega;
+            wheel.Damping = 2f * figures.SuspensionDamping * cornerMass * omega;
 
             // Pre-load so that at rest each spring carries its corner's weight.
             wheel.FreeLength = rest + (cornerMass * StandardGravity / stiffness);
-            wheel.Driven = specs.AllWheelDrive || !wheel.IsFront;
+            wheel.Driven = figures.AllWheelDrive || !wheel.IsFront;
             wheel.Length = rest;
             wheel.Grounded = false;
             wheel.Ground = null;
@@ -191,7 +191,7 @@ public sealed partial class CarController
     /// <summary>Directions, effective masses and impulse bounds of each grounded tyre for this step.</summary>
     private void PrepareTyres(Quaternion rotation, Vector3 up, Vector3 com, in DriveRequest drive, float handbrake, float dt)
     {
-        var specs = _spec;
+        var figures = _figures;
         var drivenGrounded = 0;
         foreach (var wheel in _wheels)
         {
@@ -201,7 +201,7 @@ public sealed partial class CarController
             }
         }
 
-        var lift = up * (FrictionLift * specs.CenterOfMassHeight);
+        var lift = up * (FrictionLift * figures.CenterOfMassHeight);
         var locked = handbrake * Mathf.Clamp01(MathF.Abs(ForwardSpeed) / 2f);
         foreach (var wheel in _wheels)
         {
@@ -231,7 +231,7 @@ public sealed partial class CarController
             wheel.InverseMassSide = InverseMassAt(arm, side);
             var normalLoad = wheel.Load * MathF.Max(0f, Vector3.Dot(up, n));
             wheel.Load = normalLoad;
-            wheel.FrictionLimit = specs.Grip * normalLoad * dt;
+            wheel.FrictionLimit = figures.Grip * normalLoad * dt;
 
             var push = wheel.Driven && drivenGrounded > 0 ? drive.Force / drivenGrounded : 0f;
             wheel.Drive = Math.Clamp(push * dt, -wheel.FrictionLimit, wheel.FrictionLimit);
@@ -247,7 +247,7 @@ public sealed partial class CarController
             if (!wheel.IsFront && handbrake > 0f)
             {
                 // A pulled handbrake locks the rear wheels: they hold at rest and slide when moving.
-                resist = MathF.Max(resist, handbrake * specs.Grip * normalLoad);
+                resist = MathF.Max(resist, handbrake * figures.Grip * normalLoad);
                 wheel.SideGrip = 1f - ((1f - HandbrakeSideGrip) * locked);
             }
 

@@ -16,7 +16,7 @@ namespace Kerbside.Game.Vehicle;
 /// bounded by each tyre's friction circle. The wheels keep running while the component is
 /// disabled or <see cref="CanControl"/> is false: the car then stands (or rolls to a stop) on
 /// its wheels with every control released. Same inputs, same steps: same trajectory. On
-/// waking it configures the object's <see cref="Rigidbody"/> from <see cref="Specs"/> (adding
+/// waking it configures the object's <see cref="Rigidbody"/> from <see cref="Figures"/> (adding
 /// one if there is none) and adds a child "CarSounds" holding its audio sources.
 /// </para>
 /// <para>
@@ -38,16 +38,16 @@ public sealed partial class CarController : Behaviour
     /// <summary>Wheels in the order front left, front right, rear left, rear right.</summary>
     public const int WheelCount = 4;
 
-    private CarSpec _spec = new() { Name = "Car" };
+    private CarFigures _figures = new() { Name = "Car" };
     private DrivingInput? _input;
 
-    public CarSpec Specs
+    public CarFigures Figures
     {
-        get => _spec;
+        get => _figures;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _spec = value;
+            _figures = value;
             if (_body is not null)
             {
                 Configure();
@@ -99,7 +99,7 @@ public sealed partial class CarController : Behaviour
     /// <summary>The brakes are working (the brake lights are on).</summary>
     public bool IsBraking { get; private set; }
 
-    /// <summary>Where the steering stands, −1 (full left) .. 1 (full right): it follows <see cref="SteerInput"/> at the specs's steering rate.</summary>
+    /// <summary>Where the steering stands, −1 (full left) .. 1 (full right): it follows <see cref="SteerInput"/> at the car's steering rate.</summary>
     public float SteerPosition => _steerPosition;
 
     /// <summary>Steering angle of a virtual wheel midway between the front wheels, degrees; positive to the right.</summary>

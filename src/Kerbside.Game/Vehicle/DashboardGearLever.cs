@@ -226,7 +226,7 @@ public sealed class DashboardGearLever : Behaviour
 
         // Just behind the rear bumper, looking back and down at the ground the car reverses onto.
         var t = car.Transform;
-        var back = (car.Specs.Length * 0.5f) + RearCameraSetBack;
+        var back = (car.Figures.Length * 0.5f) + RearCameraSetBack;
         var position = t.TransformPoint(new Vector3(0f, RearCameraHeight, -back));
         var rotation = t.Rotation * Angles.FromEuler(RearCameraPitch, 180f, 0f);
         cam.Transform.SetPositionAndRotation(position, rotation);

@@ -474,14 +474,14 @@ public sealed class VehicleCamera : Behaviour
         return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
     }
 
-    private float BodyHeight => _car?.Specs.Height ?? 1.45f;
+    private float BodyHeight => _car?.Figures.Height ?? 1.45f;
 
     private Vector3 BodyHalfExtents
     {
         get
         {
-            var specs = _car?.Specs;
-            return new Vector3((specs?.Width ?? 1.8f) / 2f, (specs?.Height ?? 1.45f) / 2f, (specs?.Length ?? 4.2f) / 2f);
+            var figures = _car?.Figures;
+            return new Vector3((figures?.Width ?? 1.8f) / 2f, (figures?.Height ?? 1.45f) / 2f, (figures?.Length ?? 4.2f) / 2f);
         }
     }
 

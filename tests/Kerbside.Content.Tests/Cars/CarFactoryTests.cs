@@ -37,13 +37,13 @@ public sealed class CarFactoryTests : IDisposable
         Assert.Null(car.Transform.Parent);
         var controller = car.GetComponent<CarController>();
         Assert.NotNull(controller);
-        Assert.Same(CarCatalog.Specs(carIndex), controller.Specs);
+        Assert.Same(CarCatalog.Figures(carIndex), controller.Figures);
         var body = car.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         Assert.Equal(BodyKind.Dynamic, body.BodyKind);
         Assert.True(body.KeepAwake);
         Assert.True(body.Interpolate);
-        Assert.Equal(controller.Specs.Mass, body.Mass);
+        Assert.Equal(controller.Figures.Mass, body.Mass);
         var hull = car.GetComponent<ConvexMeshCollider>();
         Assert.NotNull(hull);
         Assert.False(hull.IsTrigger);
@@ -57,7 +57,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_body_collider_matches_the_body_and_holds_the_wheel_mounts(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
         var points = car.GetComponent<ConvexMeshCollider>()!.Points!;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -67,11 +67,11 @@ public sealed class CarFactoryTests : IDisposable
             max = Vector3.Max(max, p);
         }
 
-        Assert.InRange(max.X - min.X, specs.Width - 0.02f, specs.Width + 0.1f);
-        Assert.InRange(max.Z - min.Z, specs.Length - 0.02f, specs.Length + 0.1f);
-        Assert.InRange(max.Y, specs.Height - 0.02f, specs.Height + 0.02f);
-        Assert.InRange(min.Y, specs.GroundClearance, specs.GroundClearance + 0.1f);
-        Assert.InRange((max.Z + min.Z) / 2f, specs.BodyOffset - 0.05f, specs.BodyOffset + 0.05f);
+        Assert.InRange(max.X - min.X, figures.Width - 0.02f, figures.Width + 0.1f);
+        Assert.InRange(max.Z - min.Z, figures.Length - 0.02f, figures.Length + 0.1f);
+        Assert.InRange(max.Y, figures.Height - 0.02f, figures.Height + 0.02f);
+        Assert.InRange(min.Y, figures.GroundClearance, figures.GroundClearance + 0.1f);
+        Assert.InRange((max.Z + min.Z) / 2f, figures.BodyOffset - 0.05f, figures.BodyOffset + 0.05f);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_parking_probe_is_a_small_trigger_at_the_middle_of_the_footprint_facing_the_cars_way(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
 
         var parking = Child(car, "PlayerParking");
         Assert.Equal("PlayerParking", parking.Tag);
@@ -93,8 +93,8 @@ public sealed class CarFactoryTests : IDisposable
         Assert.InRange(box.Size.Z, 0.4f, 0.8f);
         var middle = parking.Transform.LocalPosition + box.Center;
         Assert.Equal(0f, middle.X, 0.01f);
-        Assert.Equal(specs.BodyOffset, middle.Z, 0.01f);
-        Assert.Equal(specs.GroundClearance, middle.Y - (box.Size.Y / 2f), 0.01f);
+        Assert.Equal(figures.BodyOffset, middle.Z, 0.01f);
+        Assert.Equal(figures.GroundClearance, middle.Y - (box.Size.Y / 2f), 0.01f);
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_start_and_win_cameras_wait_inactive_looking_at_the_car(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
 
         foreach (var name in (string[])["StartCam", "WinCamera"])
         {
@@ -111,7 +111,7 @@ public sealed class CarFactoryTests : IDisposable
             Assert.NotNull(go.GetComponent<Camera>());
 
             // The car's middle is in front of the camera, near its line of sight, a few metres away.
-            var toCar = new Vector3(0f, specs.Height / 2f, specs.BodyOffset) - go.Transform.LocalPosition;
+            var toCar = new Vector3(0f, figures.Height / 2f, figures.BodyOffset) - go.Transform.LocalPosition;
             var forward = Vector3.Transform(Vector3.UnitZ, go.Transform.LocalRotation);
             Assert.True(Vector3.Dot(Vector3.Normalize(toCar), forward) > 0.9f, $"{name} looks away from the car");
             Assert.InRange(toCar.Length(), 3f, 12f);
@@ -123,7 +123,7 @@ public sealed class CarFactoryTests : IDisposable
     public void The_hood_and_wheel_camera_places_are_empty_and_face_forwards(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
 
         var hood = Child(car, "HoodCamera");
         var wheel = Child(car, "WheelCamera");
@@ -131,8 +131,8 @@ public sealed class CarFactoryTests : IDisposable
         Assert.Empty(wheel.Components);
         Assert.Equal(Quaternion.Identity, hood.Transform.LocalRotation);
         Assert.Equal(Quaternion.Identity, wheel.Transform.LocalRotation);
-        Assert.InRange(hood.Transform.LocalPosition.Y, specs.Height * 0.5f, specs.Height);
-        Assert.True(MathF.Abs(wheel.Transform.LocalPosition.X) > specs.Width / 2f, "the wheel camera sits inside the body");
+        Assert.InRange(hood.Transform.LocalPosition.Y, figures.Height * 0.5f, figures.Height);
+        Assert.True(MathF.Abs(wheel.Transform.LocalPosition.X) > figures.Width / 2f, "the wheel camera sits inside the body");
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class CarFactoryTests : IDisposable
     public void Four_wheels_with_tyres_stand_at_the_corners_of_the_wheelbase_and_track(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
         _host.AdvanceFrames(2);
 
         string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
@@ -148,12 +148,12 @@ public sealed class CarFactoryTests : IDisposable
         {
             var wheel = Child(car, names[i]);
             var at = wheel.Transform.LocalPosition;
-            Assert.Equal(i % 2 == 0 ? specs.Track / 2f : -specs.Track / 2f, at.X, 0.001f);
-            Assert.Equal(i < 2 ? specs.Wheelbase / 2f : -specs.Wheelbase / 2f, at.Z, 0.001f);
+            Assert.Equal(i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f, at.X, 0.001f);
+            Assert.Equal(i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f, at.Z, 0.001f);
             var tyre = Child(wheel, "Tyre").GetComponent<MeshRenderer>()!;
             var size = tyre.Mesh!.BoundsMax - tyre.Mesh.BoundsMin;
-            Assert.Equal(2f * specs.WheelRadius, size.Y, 0.01f);
-            Assert.Equal(specs.TyreWidth, size.X, 0.01f);
+            Assert.Equal(2f * figures.WheelRadius, size.Y, 0.01f);
+            Assert.Equal(figures.TyreWidth, size.X, 0.01f);
         }
     }
 
@@ -192,17 +192,17 @@ public sealed class CarFactoryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void The_body_mesh_has_the_specs_size(int carIndex)
+    public void The_body_mesh_has_the_size_of_the_figures(int carIndex)
     {
         var car = CarFactory.Build(carIndex);
-        var specs = CarCatalog.Specs(carIndex);
+        var figures = CarCatalog.Figures(carIndex);
         var mesh = Renderer(car, "Body").Mesh!;
         var size = mesh.BoundsMax - mesh.BoundsMin;
 
         // Mirrors stand out a little beyond the body's width, bumpers beyond its length.
-        Assert.InRange(size.Z, specs.Length, specs.Length + 0.12f);
-        Assert.InRange(size.X, specs.Width, specs.Width + 0.25f);
-        Assert.InRange(mesh.BoundsMax.Y, specs.Height - 0.01f, specs.Height + 0.1f);
+        Assert.InRange(size.Z, figures.Length, figures.Length + 0.12f);
+        Assert.InRange(size.X, figures.Width, figures.Width + 0.25f);
+        Assert.InRange(mesh.BoundsMax.Y, figures.Height - 0.01f, figures.Height + 0.1f);
         Assert.NotNull(mesh.Colors);
         Assert.InRange(mesh.TriangleCount, 300, 6000);
     }
@@ -210,18 +210,18 @@ public sealed class CarFactoryTests : IDisposable
     [Fact]
     public void The_cars_run_from_a_short_city_car_to_a_van_that_still_fits_a_parking_bay()
     {
-        var smallest = CarCatalog.Specs(0);
-        var largest = CarCatalog.Specs(CarCatalog.Count - 1);
+        var smallest = CarCatalog.Figures(0);
+        var largest = CarCatalog.Figures(CarCatalog.Count - 1);
         var names = new HashSet<string>();
         var styles = new HashSet<string>();
         for (var i = 0; i < CarCatalog.Count; i++)
         {
-            var specs = CarCatalog.Specs(i);
-            names.Add(specs.Name);
-            styles.Add(specs.Style);
-            Assert.InRange(specs.Length, smallest.Length, largest.Length);
-            Assert.InRange(specs.Width, smallest.Width, largest.Width);
-            Assert.InRange(specs.MaxSteerAngle, 35f, 40f);
+            var figures = CarCatalog.Figures(i);
+            names.Add(figures.Name);
+            styles.Add(figures.Style);
+            Assert.InRange(figures.Length, smallest.Length, largest.Length);
+            Assert.InRange(figures.Width, smallest.Width, largest.Width);
+            Assert.InRange(figures.MaxSteerAngle, 35f, 40f);
         }
 
         Assert.Equal(GameCatalog.Cars, CarDesigns.All.Length);
@@ -231,7 +231,7 @@ public sealed class CarFactoryTests : IDisposable
         Assert.InRange(largest.Width, 1.95f, 2.05f);
         Assert.True(smallest.Length < 3.8f);
         Assert.Throws<ArgumentOutOfRangeException>(() => CarFactory.Build(CarCatalog.Count));
-        Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Specs(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarCatalog.Figures(-1));
     }
 
     [Theory]

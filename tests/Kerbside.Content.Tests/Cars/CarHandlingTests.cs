@@ -52,7 +52,7 @@ public sealed class CarHandlingTests : IDisposable
         _host.Advance(6f);
         var backwards = car.Speed;
 
-        _output.WriteLine($"{car.Specs.Name}: {forwards:0.0} km/h forwards, {backwards:0.0} km/h backwards");
+        _output.WriteLine($"{car.Figures.Name}: {forwards:0.0} km/h forwards, {backwards:0.0} km/h backwards");
         Assert.InRange(forwards, 38f, 42f);
         Assert.InRange(backwards, 13f, 17f);
         Assert.True(car.ForwardSpeed < 0f);
@@ -69,7 +69,7 @@ public sealed class CarHandlingTests : IDisposable
         Assert.True(Drive.Until(_host, () => car.Speed < 0.05f, 4f));
         var distance = Vector3.Distance(start, car.Body.Position);
 
-        _output.WriteLine($"{car.Specs.Name}: 20 km/h to rest in {distance:0.00} m");
+        _output.WriteLine($"{car.Figures.Name}: 20 km/h to rest in {distance:0.00} m");
         Assert.InRange(distance, 0.5f, 3f);
     }
 
@@ -84,7 +84,7 @@ public sealed class CarHandlingTests : IDisposable
         var diameter = TurningCircle(carIndex);
 
         Assert.InRange(diameter, 10f, 11f);
-        Assert.InRange(diameter, CarCatalog.Specs(carIndex).TurningCircle - 0.3f, CarCatalog.Specs(carIndex).TurningCircle + 0.3f);
+        Assert.InRange(diameter, CarCatalog.Figures(carIndex).TurningCircle - 0.3f, CarCatalog.Figures(carIndex).TurningCircle + 0.3f);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class CarHandlingTests : IDisposable
         _host.Advance(0.5f);
         car.Script(throttle: 1f);
 
-        Assert.True(Drive.Until(_host, () => car.Body!.Position.Z > 24f, 12f), $"{car.Specs.Name} stopped at {car.Body!.Position}");
+        Assert.True(Drive.Until(_host, () => car.Body!.Position.Z > 24f, 12f), $"{car.Figures.Name} stopped at {car.Body!.Position}");
         car.Script(throttle: 0f, brake: 1f);
         _host.Advance(2f);
         Assert.InRange(car.Body!.Position.Y, 1.97f, 2.03f);
@@ -131,14 +131,14 @@ public sealed class CarHandlingTests : IDisposable
         var max = new Vector2(float.MinValue);
         Drive.Cruise(host, car, 5f, 20f, () =>
         {
-            var edge = car.GetWheel(0).LocalCenter + new Vector3(car.Specs.TyreWidth / 2f, 0f, 0f);
+            var edge = car.GetWheel(0).LocalCenter + new Vector3(car.Figures.TyreWidth / 2f, 0f, 0f);
             var p = car.Transform.TransformPoint(edge);
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         });
 
         var diameter = ((max.X - min.X) + (max.Y - min.Y)) / 2f;
-        _output.WriteLine($"{car.Specs.Name}: turning circle {diameter:0.00} m (geometry {car.Specs.TurningCircle:0.00} m)");
+        _output.WriteLine($"{car.Figures.Name}: turning circle {diameter:0.00} m (geometry {car.Figures.TurningCircle:0.00} m)");
         return diameter;
     }
 

@@ -91,7 +91,7 @@ public sealed class CarModelTests : IDisposable
         var wheel = _car.Transform.Find("WheelFR")!;
 
         Assert.Equal(_controller.GetWheel(1).LocalCenter, wheel.LocalPosition);
-        Assert.InRange(wheel.LocalPosition.Y, _controller.Specs.WheelRadius - 0.02f, _controller.Specs.WheelRadius + 0.02f);
+        Assert.InRange(wheel.LocalPosition.Y, _controller.Figures.WheelRadius - 0.02f, _controller.Figures.WheelRadius + 0.02f);
     }
 
     private Material Material(string part) => _car.Transform.Find(part)!.GameObject.GetComponent<MeshRenderer>()!.Material!;

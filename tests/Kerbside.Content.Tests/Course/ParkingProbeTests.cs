@@ -32,7 +32,7 @@ public sealed class ParkingProbeTests : IDisposable
         Assert.Equal(BayTrigger.ObjectName, hit.Name);
 
         // The probe (0.6 m long) reaches the target's near edge: the car's middle is about a metre short of the bay's, not a car's length.
-        var middle = hit.At.Z + car.Specs.BodyOffset;
+        var middle = hit.At.Z + car.Figures.BodyOffset;
         var reach = (Target.Y / 2f) + (CarFactory.ParkingProbeSize.Z / 2f);
         Assert.InRange(middle, bayZ - reach - 0.25f, bayZ - reach + 0.25f);
     }

@@ -39,8 +39,8 @@ internal sealed class AutopilotYard
     /// <summary>Plans course <paramref name="course"/> for car <paramref name="carIndex"/> and builds it with the car at the start.</summary>
     public static AutopilotYard Build(string course, int carIndex)
     {
-        var specs = CarCatalog.Specs(carIndex);
-        var footprint = CarHandling.Footprint(specs);
+        var figures = CarCatalog.Figures(carIndex);
+        var footprint = CarHandling.Footprint(figures);
         return Build(Courses.ByName(course, footprint), carIndex);
     }
 

@@ -99,7 +99,7 @@ internal sealed class CourseRig : IDisposable
         return met;
     }
 
-    public CarSpec Specs => Controller.playerCarController!.Specs;
+    public CarFigures Figures => Controller.playerCarController!.Figures;
 
     /// <summary>The level's obstacle whose middle is nearest the ground point (<paramref name="x"/>, <paramref name="z"/>).</summary>
     public Hurdle ObstacleNear(float x, float z)
@@ -115,7 +115,7 @@ internal sealed class CourseRig : IDisposable
     public void PlaceBefore(Vector3 face, float heading, float gap)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0f, heading, 0f));
-        var front = Specs.BodyOffset + (Specs.Length / 2f);
+        var front = Figures.BodyOffset + (Figures.Length / 2f);
         Place(face - (forward * (gap + front)), heading);
     }
 

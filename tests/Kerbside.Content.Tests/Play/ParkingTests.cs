@@ -25,7 +25,7 @@ public sealed class ParkingTests
 
         // Beside the target: the probe's track clears it by a quarter metre, the body runs over a good part of it.
         var aside = half + (CarFactory.ParkingProbeSize.X / 2f) + 0.25f;
-        Assert.True(aside - (rig.Specs.Width / 2f) < half - 0.3f, "the body would not cover the target");
+        Assert.True(aside - (rig.Figures.Width / 2f) < half - 0.3f, "the body would not cover the target");
         rig.Place(middle + new Vector3(aside, 0f, -6f), 0f);
         Assert.True(rig.DriveUntil(() => rig.CarPosition.Z - middle.Z > 1.5f, 8f, Key.W), $"the car stopped at {rig.CarPosition}");
         rig.Hold(1.5f, Key.S);
@@ -42,7 +42,7 @@ public sealed class ParkingTests
         Assert.Single(bays.Entered);
         Assert.Equal(1, rig.Car.GetComponent<CarParkScript>()!.SuccessesReported);
         Assert.Equal(600, PlayerPrefs.GetInt("COINS"));
-        var probe = rig.CarPosition.Z + rig.Specs.BodyOffset - middle.Z;
+        var probe = rig.CarPosition.Z + rig.Figures.BodyOffset - middle.Z;
         Assert.InRange(probe, -0.5f - CarFactory.ParkingProbeSize.Z, 0f);
     }
 
@@ -56,13 +56,13 @@ public sealed class ParkingTests
         var middle = BayTarget(rig).Transform.Position with { Y = 0f };
 
         // A crate just inside where the car's nose is once its probe sits on the bay's middle.
-        var nose = middle.Z + (rig.Specs.Length / 2f);
+        var nose = middle.Z + (rig.Figures.Length / 2f);
         var crate = Crate(rig, new Vector3(middle.X, 0f, nose - 0.15f + 0.6f));
         var crash = CourseRig.Watch(crate);
         var bays = rig.Car.AddComponent<BayWatch>();
         c.availableLives = lives;
 
-        rig.Place(middle - new Vector3(0f, 0f, rig.Specs.BodyOffset), 0f);
+        rig.Place(middle - new Vector3(0f, 0f, rig.Figures.BodyOffset), 0f);
         rig.Host.AdvanceFrames(2);
 
         var parked = Assert.Single(bays.Entered);

@@ -137,11 +137,11 @@ public sealed class ScrapeTests
     /// <summary>How far the car's body reaches along <paramref name="direction"/> on the ground, as a world coordinate.</summary>
     private static float Reach(CourseRig rig, Vector3 direction)
     {
-        var specs = rig.Specs;
+        var figures = rig.Figures;
         var reach = float.MinValue;
         foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
         {
-            var corner = rig.Car.Transform.TransformPoint(new Vector3(x * specs.Width / 2f, 0f, specs.BodyOffset + (z * specs.Length / 2f)));
+            var corner = rig.Car.Transform.TransformPoint(new Vector3(x * figures.Width / 2f, 0f, figures.BodyOffset + (z * figures.Length / 2f)));
             reach = MathF.Max(reach, Vector3.Dot(corner, direction));
         }
 
@@ -162,12 +162,12 @@ public sealed class ScrapeTests
         var forward = (along * MathF.Cos(angle * MathF.PI / 180f)) - (n * MathF.Sin(angle * MathF.PI / 180f));
         var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         var rotation = Angles.FromEuler(0f, heading, 0f);
-        var specs = rig.Specs;
+        var figures = rig.Figures;
         var towards = float.MinValue;
         var ahead = float.MinValue;
         foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
         {
-            var corner = Vector3.Transform(new Vector3(x * specs.Width / 2f, 0f, specs.BodyOffset + (z * specs.Length / 2f)), rotation);
+            var corner = Vector3.Transform(new Vector3(x * figures.Width / 2f, 0f, figures.BodyOffset + (z * figures.Length / 2f)), rotation);
             towards = MathF.Max(towards, -Vector3.Dot(corner, n));
             ahead = MathF.Max(ahead, Vector3.Dot(corner, along));
         }

@@ -109,9 +109,9 @@ public sealed class CarControlTests : IDisposable
     }
 
     [Fact]
-    public void A_new_spec_resizes_the_wheels_and_the_body()
+    public void New_figures_resize_the_wheels_and_the_body()
     {
-        _car.Specs = _car.Specs with { Mass = 2000f, Track = 1.7f, Wheelbase = 3f };
+        _car.Figures = _car.Figures with { Mass = 2000f, Track = 1.7f, Wheelbase = 3f };
         _host.Advance(1f);
 
         Assert.Equal(2000f, _car.Body!.Mass);

@@ -83,7 +83,7 @@ public sealed class CarDrivingTests : IDisposable
     [InlineData(-1f)]
     public void A_held_steering_key_reaches_full_lock_in_about_0_4_s_and_a_released_one_returns_to_centre(float direction)
     {
-        var lockAngle = _car.Specs.MaxSteerAngle;
+        var lockAngle = _car.Figures.MaxSteerAngle;
         _car.Script(steer: direction);
         _host.Advance(0.2f);
         var halfway = _car.SteerAngle;
@@ -118,7 +118,7 @@ public sealed class CarDrivingTests : IDisposable
         _car.Script(throttle: 1f, steer: 1f);
         _host.Advance(0.5f);
 
-        Assert.InRange(_car.SteerAngle, _car.Specs.MaxSteerAngle * 0.4f, _car.Specs.MaxSteerAngle * 0.85f);
+        Assert.InRange(_car.SteerAngle, _car.Figures.MaxSteerAngle * 0.4f, _car.Figures.MaxSteerAngle * 0.85f);
     }
 
     [Theory]
@@ -135,14 +135,14 @@ public sealed class CarDrivingTests : IDisposable
         {
             // The outer edge of the outer front tyre: the kerb-to-kerb circle.
             var wheel = _car.GetWheel(outer);
-            var edge = wheel.LocalCenter + new Vector3(direction * _car.Specs.TyreWidth / 2f, 0f, 0f);
+            var edge = wheel.LocalCenter + new Vector3(direction * _car.Figures.TyreWidth / 2f, 0f, 0f);
             var p = _car.Transform.TransformPoint(edge);
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         });
 
         var diameter = ((max.X - min.X) + (max.Y - min.Y)) / 2f;
-        Assert.InRange(diameter, _car.Specs.TurningCircle - 0.25f, _car.Specs.TurningCircle + 0.25f);
+        Assert.InRange(diameter, _car.Figures.TurningCircle - 0.25f, _car.Figures.TurningCircle + 0.25f);
         Assert.InRange(diameter, 10f, 11f);
     }
 

@@ -56,7 +56,7 @@ public sealed class DashboardGearLeverTests
         var cam = lever.RearCamera!;
         var carForward = rig.Car.Transform.Forward;
         var behind = Vector3.Dot(cam.Transform.Position - rig.Car.Transform.Position, carForward);
-        Assert.True(behind < -rig.Car.Specs.Length / 2f, $"camera {behind:0.00} m along the car's heading");
+        Assert.True(behind < -rig.Car.Figures.Length / 2f, $"camera {behind:0.00} m along the car's heading");
         Assert.True(Vector3.Dot(cam.Transform.Forward, carForward) < -0.8f, "the camera faces backwards");
         Assert.True(cam.Transform.Forward.Y < 0f, "the camera tilts down at the ground");
         Assert.Equal(lever.RearViewport, cam.Viewport);

@@ -232,7 +232,7 @@ public sealed class DrivingInputTests
         var body = car.Body!;
         var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         var heading = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
-        var rear = new Pose2(body.Position.X, body.Position.Z, heading).Offset(-car.Specs.Wheelbase * 0.5);
+        var rear = new Pose2(body.Position.X, body.Position.Z, heading).Offset(-car.Figures.Wheelbase * 0.5);
         var steps = (int)Math.Round(metres / 0.25);
         var path = new ParkingPath(Enumerable.Range(0, steps + 1).Select(i => new PathWaypoint(rear.Offset(i * 0.25), 1, 0.0)));
         var autopilot = new Engine.GameObject("Autopilot").AddComponent<Autopilot>();

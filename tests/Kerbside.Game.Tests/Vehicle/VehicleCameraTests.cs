@@ -160,7 +160,7 @@ public sealed class VehicleCameraTests : IDisposable
     {
         var car = Car(Vector3.Zero);
         var away = -new Vector3(MathF.Sin(orbit * Mathf.Deg2Rad), 0f, MathF.Cos(orbit * Mathf.Deg2Rad));
-        var reach = MathF.Abs(away.X) > 0.5f ? Specs.Width / 2f : Specs.Length / 2f;
+        var reach = MathF.Abs(away.X) > 0.5f ? Figures.Width / 2f : Figures.Length / 2f;
         var face = reach + gap;
         var wall = Wall(away * (face + 0.2f), new Vector3(12f, height, 0.4f));
         wall.Transform.Rotation = Angles.FromEuler(0f, orbit, 0f);
@@ -192,8 +192,8 @@ public sealed class VehicleCameraTests : IDisposable
         camera.TpsHeight = height;
         _host.Advance(1f);
 
-        var local = InCarSpace(car, camera.Transform.Position) - new Vector3(0f, Specs.Height / 2f, 0f);
-        var outside = MathF.Max(MathF.Abs(local.X) - (Specs.Width / 2f), MathF.Max(MathF.Abs(local.Y) - (Specs.Height / 2f), MathF.Abs(local.Z) - (Specs.Length / 2f)));
+        var local = InCarSpace(car, camera.Transform.Position) - new Vector3(0f, Figures.Height / 2f, 0f);
+        var outside = MathF.Max(MathF.Abs(local.X) - (Figures.Width / 2f), MathF.Max(MathF.Abs(local.Y) - (Figures.Height / 2f), MathF.Abs(local.Z) - (Figures.Length / 2f)));
         Assert.True(outside >= 0.3f, $"the camera is {outside:0.###} m outside the car's body");
     }
 
@@ -374,7 +374,7 @@ public sealed class VehicleCameraTests : IDisposable
     private static void AssertSeesCar(VehicleCamera camera, CarController car, float margin)
     {
         var engineCamera = camera.GetComponent<Camera>()!;
-        var middle = car.Transform.Position + (car.Transform.Up * (Specs.Height / 2f));
+        var middle = car.Transform.Position + (car.Transform.Up * (Figures.Height / 2f));
         var screen = engineCamera.WorldToScreenPoint(middle);
         Assert.True(screen.Z > 0f, $"the car is behind the camera ({screen})");
         Assert.InRange(screen.X, 1280f * margin, 1280f * (1f - margin));

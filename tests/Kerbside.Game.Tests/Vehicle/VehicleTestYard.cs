@@ -13,7 +13,7 @@ namespace Kerbside.Game.Tests.Vehicle;
 /// </summary>
 internal static class VehicleTestYard
 {
-    public static readonly CarSpec Specs = new() { Name = "Test car" };
+    public static readonly CarFigures Figures = new() { Name = "Test car" };
 
     /// <summary>A static slab whose top is at height 0.</summary>
     public static GameObject Ground(float size = 200f)
@@ -39,7 +39,7 @@ internal static class VehicleTestYard
     /// </summary>
     public static CarController Car(Vector3 at, float heading = 0f, bool withCameraPoints = true)
     {
-        var car = TestCar.Build(Specs, at, heading);
+        var car = TestCar.Build(Figures, at, heading);
         if (withCameraPoints)
         {
             var hood = new GameObject(VehicleCamera.HoodCameraName, car.Transform);

@@ -44,7 +44,7 @@ internal static class Drive
     public static void UpTo(GameHost host, CarController car, float kmh)
     {
         car.Script(throttle: 1f);
-        Assert.True(Until(host, () => car.Speed >= kmh, 20f), $"{car.Specs.Name} never reached {kmh} km/h (at {car.Speed:0.0})");
+        Assert.True(Until(host, () => car.Speed >= kmh, 20f), $"{car.Figures.Name} never reached {kmh} km/h (at {car.Speed:0.0})");
         car.Script(throttle: 0f);
     }
 

@@ -6,7 +6,7 @@ namespace Kerbside.Game.Vehicle;
 /// Size, handling and look of one of the player cars. Metres, kilograms, seconds, degrees and
 /// km/h; the car's origin is on the ground at the middle of the wheelbase, facing +Z.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarFigures
 {
     public required string Name { get; init; }
 
