@@ -50,7 +50,13 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     {
         _bay = new LevelBay
         {
-            X = x, Z = z, Y = y, Heading = heading, Width = size.Width, Length = size.Length, Entry = entry,
+            X = x,
+            Z = z,
+            Y = y,
+            Heading = heading,
+            Width = size.Width,
+            Length = size.Length,
+            Entry = entry,
             Target = new LevelTarget { Width = size.TargetWidth, Length = size.TargetLength },
         };
         return this;

@@ -1,5 +1,5 @@
-using Kerbside.Engine;
 using Kerbside.Content.Scenes;
+using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Content.Levels;

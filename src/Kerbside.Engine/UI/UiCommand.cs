@@ -1,6 +1,6 @@
-using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Kerbside.Engine.UI;
 

@@ -57,59 +57,59 @@ public static class ScriptParser
         switch (verb)
         {
             case "wait":
-            {
-                var seconds = Seconds(reader.Required("wait", "SECONDS"), "wait");
-                reader.End("wait");
-                return new ScriptStep { Kind = ScriptStepKind.Wait, Line = line, Frames = ToFrames(seconds) };
-            }
-
-            case "frames":
-            {
-                var text = reader.Required("frames", "N");
-                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
                 {
-                    throw new ScriptSyntaxException($"frames needs a whole number of frames, not '{text}'");
+                    var seconds = Seconds(reader.Required("wait", "SECONDS"), "wait");
+                    reader.End("wait");
+                    return new ScriptStep { Kind = ScriptStepKind.Wait, Line = line, Frames = ToFrames(seconds) };
                 }
 
-                reader.End("frames");
-                return new ScriptStep { Kind = ScriptStepKind.Frames, Line = line, Frames = frames };
-            }
+            case "frames":
+                {
+                    var text = reader.Required("frames", "N");
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                    {
+                        throw new ScriptSyntaxException($"frames needs a whole number of frames, not '{text}'");
+                    }
+
+                    reader.End("frames");
+                    return new ScriptStep { Kind = ScriptStepKind.Frames, Line = line, Frames = frames };
+                }
 
             case "click":
-            {
-                var name = reader.Required("click", "NAME");
-                reader.End("click");
-                return new ScriptStep { Kind = ScriptStepKind.Click, Line = line, Target = name };
-            }
+                {
+                    var name = reader.Required("click", "NAME");
+                    reader.End("click");
+                    return new ScriptStep { Kind = ScriptStepKind.Click, Line = line, Target = name };
+                }
 
             case "key":
                 return ParseKey(ref reader, line);
 
             case "hold":
-            {
-                var key = KeyOf(reader.Required("hold", "KEY"));
-                var seconds = Seconds(reader.Required("hold", "SECONDS"), "hold");
-                reader.End("hold");
-                return new ScriptStep { Kind = ScriptStepKind.Hold, Line = line, Key = key, Frames = ToFrames(seconds) };
-            }
+                {
+                    var key = KeyOf(reader.Required("hold", "KEY"));
+                    var seconds = Seconds(reader.Required("hold", "SECONDS"), "hold");
+                    reader.End("hold");
+                    return new ScriptStep { Kind = ScriptStepKind.Hold, Line = line, Key = key, Frames = ToFrames(seconds) };
+                }
 
             case "pref":
                 return ParsePref(ref reader, line);
 
             case "autopilot":
-            {
-                float? limit = reader.TryToken(out var text) ? (float)Seconds(text, "autopilot") : null;
-                reader.End("autopilot");
-                return new ScriptStep { Kind = ScriptStepKind.Autopilot, Line = line, Seconds = limit };
-            }
+                {
+                    float? limit = reader.TryToken(out var text) ? (float)Seconds(text, "autopilot") : null;
+                    reader.End("autopilot");
+                    return new ScriptStep { Kind = ScriptStepKind.Autopilot, Line = line, Seconds = limit };
+                }
 
             case "screenshot":
             case "dump":
-            {
-                var path = reader.Required(verb, "FILE");
-                reader.End(verb);
-                return new ScriptStep { Kind = verb == "dump" ? ScriptStepKind.Dump : ScriptStepKind.Screenshot, Line = line, Target = path };
-            }
+                {
+                    var path = reader.Required(verb, "FILE");
+                    reader.End(verb);
+                    return new ScriptStep { Kind = verb == "dump" ? ScriptStepKind.Dump : ScriptStepKind.Screenshot, Line = line, Target = path };
+                }
 
             case "expect":
                 return ParseExpect(ref reader, line);
@@ -179,66 +179,66 @@ public static class ScriptParser
         switch (what)
         {
             case "scene":
-            {
-                var name = reader.Required("expect scene", "NAME");
-                reader.End("expect scene");
-                return new ScriptStep { Kind = ScriptStepKind.ExpectScene, Line = line, Target = name };
-            }
-
-            case "pref":
-            {
-                var key = reader.Required("expect pref", "KEY");
-                var value = reader.Rest();
-                if (!reader.HadRest)
                 {
-                    throw new ScriptSyntaxException($"expect pref {key} needs a VALUE (or 'absent')");
+                    var name = reader.Required("expect scene", "NAME");
+                    reader.End("expect scene");
+                    return new ScriptStep { Kind = ScriptStepKind.ExpectScene, Line = line, Target = name };
                 }
 
-                return new ScriptStep { Kind = ScriptStepKind.ExpectPref, Line = line, Target = key, Text = value };
-            }
+            case "pref":
+                {
+                    var key = reader.Required("expect pref", "KEY");
+                    var value = reader.Rest();
+                    if (!reader.HadRest)
+                    {
+                        throw new ScriptSyntaxException($"expect pref {key} needs a VALUE (or 'absent')");
+                    }
+
+                    return new ScriptStep { Kind = ScriptStepKind.ExpectPref, Line = line, Target = key, Text = value };
+                }
 
             case "active":
             case "inactive":
-            {
-                var name = reader.Required("expect " + what, "NAME");
-                reader.End("expect " + what);
-                return new ScriptStep { Kind = what == "active" ? ScriptStepKind.ExpectActive : ScriptStepKind.ExpectInactive, Line = line, Target = name };
-            }
+                {
+                    var name = reader.Required("expect " + what, "NAME");
+                    reader.End("expect " + what);
+                    return new ScriptStep { Kind = what == "active" ? ScriptStepKind.ExpectActive : ScriptStepKind.ExpectInactive, Line = line, Target = name };
+                }
 
             case "text":
-            {
-                var name = reader.Required("expect text", "NAME");
-                var text = reader.Rest();
-                if (!reader.HadRest)
                 {
-                    throw new ScriptSyntaxException($"expect text {name} needs the TEXT to look for (write \"\" for an empty label)");
-                }
+                    var name = reader.Required("expect text", "NAME");
+                    var text = reader.Rest();
+                    if (!reader.HadRest)
+                    {
+                        throw new ScriptSyntaxException($"expect text {name} needs the TEXT to look for (write \"\" for an empty label)");
+                    }
 
-                return new ScriptStep { Kind = ScriptStepKind.ExpectText, Line = line, Target = name, Text = text };
-            }
+                    return new ScriptStep { Kind = ScriptStepKind.ExpectText, Line = line, Target = name, Text = text };
+                }
 
             case "time-scale":
-            {
-                var text = reader.Required("expect time-scale", "VALUE");
-                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale))
                 {
-                    throw new ScriptSyntaxException($"expect time-scale needs a number such as 1 or 0, not '{text}'");
-                }
+                    var text = reader.Required("expect time-scale", "VALUE");
+                    if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale))
+                    {
+                        throw new ScriptSyntaxException($"expect time-scale needs a number such as 1 or 0, not '{text}'");
+                    }
 
-                reader.End("expect time-scale");
-                return new ScriptStep { Kind = ScriptStepKind.ExpectTimeScale, Line = line, Number = scale, Text = text };
-            }
+                    reader.End("expect time-scale");
+                    return new ScriptStep { Kind = ScriptStepKind.ExpectTimeScale, Line = line, Number = scale, Text = text };
+                }
 
             case "error":
-            {
-                var text = reader.Rest();
-                if (text.Length == 0)
                 {
-                    throw new ScriptSyntaxException("expect error needs the TEXT of the error line it expects");
-                }
+                    var text = reader.Rest();
+                    if (text.Length == 0)
+                    {
+                        throw new ScriptSyntaxException("expect error needs the TEXT of the error line it expects");
+                    }
 
-                return new ScriptStep { Kind = ScriptStepKind.ExpectError, Line = line, Text = text };
-            }
+                    return new ScriptStep { Kind = ScriptStepKind.ExpectError, Line = line, Text = text };
+                }
 
             default:
                 throw new ScriptSyntaxException($"unknown check 'expect {what}' (scene, pref, active, inactive, text, time-scale or error)");

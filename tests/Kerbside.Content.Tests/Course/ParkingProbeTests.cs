@@ -1,9 +1,9 @@
-using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Content.Cars;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Course;
+using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Tests.Course;

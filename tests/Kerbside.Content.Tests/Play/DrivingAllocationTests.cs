@@ -1,7 +1,7 @@
 using Kerbside.Content.Driving;
 using Kerbside.Content.Levels;
-using Kerbside.Engine.Physics;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
 using Kerbside.Game.Play;
 
 namespace Kerbside.Content.Tests.Play;

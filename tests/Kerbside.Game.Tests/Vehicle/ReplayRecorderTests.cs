@@ -1,6 +1,6 @@
-using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
 using static Kerbside.Game.Tests.Vehicle.VehicleTestYard;
 

@@ -1,10 +1,10 @@
-using Kerbside.Game.Tests.Vehicle.Support;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.State;
+using Kerbside.Game.Tests.Vehicle.Support;
 using Kerbside.Game.Vehicle;
 using static Kerbside.Game.Tests.Vehicle.VehicleTestYard;
 
