@@ -20,6 +20,27 @@ public static class LevelDrive
     /// <summary>Frames of 1/60 s beyond the time limit before a drive that never ends is stopped (a paused game).</summary>
     private const int GraceFrames = 30 * 60;
 
+    /// <summary>
+    /// On the current host, before the gameplay scene loads: a Classic level and a car chosen as
+    /// level selection would, with the first- and third-level tutorials counted as seen.
+    /// </summary>
+    /// <param name="levelNumber">The level as the player counts them, 1-based.</param>
+    /// <param name="carIndex">The car, 0-based.</param>
+    /// <param name="prefs">Further preferences to write after the choice's own and before the game state is set.</param>
+    public static void Choose(int levelNumber, int carIndex, Action? prefs = null)
+    {
+        SceneCatalog.RegisterAll();
+        StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
+        StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
+        PlayerPrefs.SetInt("SELECTEDCAR", carIndex);
+        prefs?.Invoke();
+        var game = GameManager.Instance;
+        game.selectedMode = 0;
+        game.selctedLevel = levelNumber - 1;
+        game.selctedLevelGlobal = levelNumber - 1;
+        game.selectedCar = carIndex;
+    }
+
     /// <summary>Null when levels can be driven in this build; otherwise why not.</summary>
     public static string? Unavailable()
     {
@@ -42,15 +63,7 @@ public static class LevelDrive
     public static LevelDriveResult Run(int levelNumber, int carIndex, float timeLimit = Autopilot.DefaultTimeLimit, Action? afterFrame = null)
     {
         using var host = new GameHost();
-        SceneCatalog.RegisterAll();
-        StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
-        StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
-        PlayerPrefs.SetInt("SELECTEDCAR", carIndex);
-        var game = GameManager.Instance;
-        game.selectedMode = 0;
-        game.selctedLevel = levelNumber - 1;
-        game.selctedLevelGlobal = levelNumber - 1;
-        game.selectedCar = carIndex;
+        Choose(levelNumber, carIndex);
         host.LoadScene(GameplayScene);
         host.AdvanceFrames(2);
 

@@ -155,7 +155,7 @@ internal static class LevelRenderBenchmark
             host.MakeCurrent();
             var ui = UiSystem.Install(host);
             ui.TextMeasurer = platform.TextMeasurer;
-            Choose(level);
+            LevelDrive.Choose(level, LevelLayout.ProvingCars[0]);
             host.LoadScene(LevelDrive.GameplayScene);
             host.AdvanceFrames(2);
             var autopilot = LevelAutopilot.Engage(Autopilot.DefaultTimeLimit, out var problem);
@@ -196,21 +196,6 @@ internal static class LevelRenderBenchmark
         {
             Host.Dispose();
             Platform.Dispose();
-        }
-
-        /// <summary>Sets the shared game state as level selection would, with the first tutorials seen.</summary>
-        private static void Choose(int level)
-        {
-            SceneCatalog.RegisterAll();
-            StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
-            StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
-            var car = LevelLayout.ProvingCars[0];
-            PlayerPrefs.SetInt("SELECTEDCAR", car);
-            var game = GameManager.Instance;
-            game.selectedMode = 0;
-            game.selctedLevel = level - 1;
-            game.selctedLevelGlobal = level - 1;
-            game.selectedCar = car;
         }
     }
 }

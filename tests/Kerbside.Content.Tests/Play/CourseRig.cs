@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Driving;
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
@@ -24,17 +25,8 @@ internal sealed class CourseRig : IDisposable
     {
         // A host of its own: fresh in-memory prefs, a launch's driving settings, no ad manager.
         Host = new GameHost();
-        SceneCatalog.RegisterAll();
-        StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
-        StoredFlags.SetBool(AppConstants.LEVEL3_TUTORIAL_SEEN, true);
-        PlayerPrefs.SetInt("SELECTEDCAR", car);
-        prefs?.Invoke();
-        var game = GameManager.Instance;
-        game.selectedMode = 0;
-        game.selctedLevel = levelNumber - 1;
-        game.selctedLevelGlobal = levelNumber - 1;
-        game.selectedCar = car;
-        Host.LoadScene("GamePlay");
+        LevelDrive.Choose(levelNumber, car, prefs);
+        Host.LoadScene(LevelDrive.GameplayScene);
         beforeFirstStep?.Invoke(this);
 
         // The driving controls slide in before they take input.
