@@ -19,35 +19,61 @@ public static class LaunchCommand
         return root;
     }
 
+    /// <summary>
+    /// Parses <paramref name="args"/> for <paramref name="command"/> with the game's settings: no
+    /// response files, so a value such as <c>--script @run.txt</c> is the file name it looks like
+    /// rather than an instruction to read more arguments from <c>run.txt</c>.
+    /// </summary>
+    public static ParseResult Read(RootCommand command, IReadOnlyList<string> args) =>
+        command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
     /// <summary>Parses without running: the options, or the one line that says what is wrong. Help and version requests give neither.</summary>
     public static LaunchParse Parse(IReadOnlyList<string> args)
     {
         var (root, symbols) = Build();
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        var result = Read(root, args);
+        if (Problem(result) is { } problem)
         {
-            return new LaunchParse(null, Describe(result));
+            return new LaunchParse(null, problem);
         }
 
         // The root has no action here, so any action is help's or version's.
         return result.Action is null ? new LaunchParse(symbols.Read(result), null) : new LaunchParse(null, null);
     }
 
-    /// <summary>The first parse error as one line, in the game's own words where System.CommandLine's are vague.</summary>
-    public static string Describe(ParseResult result)
+    /// <summary>
+    /// The first thing wrong with the command line as one line, in the game's own words where
+    /// System.CommandLine's are vague; null when nothing is. A word the command does not know is
+    /// wrong beside <c>--help</c> too: System.CommandLine would show help and exit 0, and a typo
+    /// would pass unseen in a script that checks the exit code.
+    /// </summary>
+    public static string? Problem(ParseResult result)
     {
         if (result.UnmatchedTokens.Count > 0)
         {
             var token = result.UnmatchedTokens[0];
             return token.StartsWith('-')
-                ? $"unknown option '{token}' (see kerbside --help)"
-                : $"unexpected argument '{token}' (see kerbside --help)";
+                ? $"unknown option '{Echo.Value(token)}' (see kerbside --help)"
+                : $"unexpected argument '{Echo.Value(token)}' (see kerbside --help)";
+        }
+
+        if (result.Errors.Count == 0)
+        {
+            return null;
         }
 
         var error = result.Errors[0];
         if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing && missing.Option.Arity.MinimumNumberOfValues > 0)
         {
             return $"{missing.Option.Name} needs a value ({missing.Option.HelpName ?? "VALUE"})";
+        }
+
+        if (error.SymbolResult is OptionResult { Tokens.Count: > 1 } repeated && repeated.Option.Arity.MaximumNumberOfValues == 1)
+        {
+            // Which one should win is a guess either way, so neither does.
+            var count = repeated.Tokens.Count;
+            var values = string.Join(", ", repeated.Tokens.Take(3).Select(t => $"'{Echo.Value(t.Value)}'"));
+            return $"{repeated.Option.Name} is given {(count == 2 ? "twice" : $"{count} times")} ({values}{(count > 3 ? ", ..." : "")}); give it once";
         }
 
         return error.Message;
@@ -131,23 +157,48 @@ public static class LaunchCommand
         }
     }
 
-    private static int? ParseWhole(ArgumentResult result, string option, int minimum)
+    /// <summary>
+    /// A whole number for <paramref name="option"/>. A number past what an int holds is out of
+    /// range (<paramref name="below"/> or <paramref name="above"/> says the range), not "not a
+    /// number"; one below <paramref name="minimum"/> is out of range too.
+    /// </summary>
+    private static int? ParseWhole(ArgumentResult result, string option, int minimum, string below, string above)
     {
         var text = result.Tokens[0].Value;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"{option} '{text}' is not a whole number");
+            result.AddError(NumberText.IsWhole(text)
+                ? $"{option} {Echo.Value(text)} is out of range ({(text[0] == '-' ? below : above)})"
+                : $"{option} '{Echo.Value(text)}' is not a whole number");
             return null;
         }
 
         if (value < minimum)
         {
-            result.AddError($"{option} {value} is out of range (at least {minimum})");
+            result.AddError($"{option} {value} is out of range ({below})");
             return null;
         }
 
         return value;
     }
+
+    /// <summary>The text of a name or path option; an empty one (a variable that was not set, say) is refused here rather than read as the current directory.</summary>
+    private static string? NotEmpty(ArgumentResult result, string option, string what)
+    {
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError($"{option} needs {what}, not an empty value");
+            return null;
+        }
+
+        return text;
+    }
+
+    // The ranges said for a number too large for an int; any other is checked by LevelChoice, with the range of the mode chosen.
+    private static readonly string ModeRange = $"0 to {GameCatalog.Modes - 1}";
+    private static readonly string LevelRange = $"1 to {Enumerable.Range(0, GameCatalog.Modes).Max(GameCatalog.Levels)}";
+    private static readonly string CarRange = $"0 to {GameCatalog.Cars - 1}";
 
     /// <summary>The options, made once per command so parses never share state.</summary>
     private sealed class Symbols
@@ -156,6 +207,7 @@ public static class LaunchCommand
         {
             HelpName = "DIR",
             Description = "Keep preferences and progress in DIR instead of the user's data directory.",
+            CustomParser = static r => NotEmpty(r, "--data-dir", "a directory"),
         };
 
         public readonly Option<bool> Windowed = new("--windowed") { Description = "Play in a window (the default)." };
@@ -190,27 +242,28 @@ public static class LaunchCommand
         {
             HelpName = "NAME",
             Description = "Start in the scene NAME (letter case ignored) instead of the start scene.",
+            CustomParser = static r => NotEmpty(r, "--scene", "a scene name"),
         };
 
         public readonly Option<int?> Mode = new("--mode")
         {
             HelpName = "M",
             Description = $"Game mode 0-{GameCatalog.Modes - 1} ({string.Join(", ", Enumerable.Range(0, GameCatalog.Modes).Select(GameCatalog.ModeName))}), with --level: opens that level directly, menus and locks skipped.",
-            CustomParser = static r => ParseWhole(r, "--mode", int.MinValue),
+            CustomParser = static r => ParseWhole(r, "--mode", int.MinValue, ModeRange, ModeRange),
         };
 
         public readonly Option<int?> Level = new("--level")
         {
             HelpName = "N",
             Description = $"Level number as the player sees it ({string.Join(", ", GameCatalog.LevelsPerMode.ToArray().Select(n => $"1-{n}"))} by mode), with --mode.",
-            CustomParser = static r => ParseWhole(r, "--level", int.MinValue),
+            CustomParser = static r => ParseWhole(r, "--level", int.MinValue, LevelRange, LevelRange),
         };
 
         public readonly Option<int?> Car = new("--car")
         {
             HelpName = "K",
             Description = $"Car 0-{GameCatalog.Cars - 1} for --mode/--level or --scene; without it the stored choice.",
-            CustomParser = static r => ParseWhole(r, "--car", int.MinValue),
+            CustomParser = static r => ParseWhole(r, "--car", int.MinValue, CarRange, CarRange),
         };
 
         public readonly Option<bool> Autopilot = new("--autopilot")
@@ -222,6 +275,7 @@ public static class LaunchCommand
         {
             HelpName = "FILE",
             Description = "Run the steps in FILE (one a line) at exactly 1/60 s a frame, then exit: 0 if every step held, 1 if one failed.",
+            CustomParser = static r => NotEmpty(r, "--script", "a file"),
         };
 
         public readonly Option<bool> Benchmark = new("--benchmark")
@@ -233,7 +287,7 @@ public static class LaunchCommand
         {
             HelpName = "N",
             Description = "Stop after N frames (with --benchmark: the number of measured frames).",
-            CustomParser = static r => ParseWhole(r, "--frames", 1),
+            CustomParser = static r => ParseWhole(r, "--frames", 1, "at least 1", $"at most {int.MaxValue}"),
         };
 
         public readonly Option<bool> Quiet = new("--quiet", "-q") { Description = "Print only warnings and errors." };

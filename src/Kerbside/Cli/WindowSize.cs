@@ -20,17 +20,18 @@ public readonly record struct WindowSize(int Width, int Height)
     {
         size = default;
         var parts = text.Trim().Split(['x', 'X', '×'], StringSplitOptions.TrimEntries);
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        if (parts.Length != 2 || !IsDigits(parts[0]) || !IsDigits(parts[1]))
         {
-            error = $"--size '{text}' is not WIDTHxHEIGHT in pixels, e.g. 1280x720";
+            error = $"--size '{Echo.Value(text)}' is not WIDTHxHEIGHT in pixels, e.g. 1280x720";
             return false;
         }
 
-        if (width < MinimumWidth || height < MinimumHeight || width > MaximumWidth || height > MaximumHeight)
+        // Digits too many for an int are a size far out of range, not a malformed one.
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < MinimumWidth || height < MinimumHeight || width > MaximumWidth || height > MaximumHeight)
         {
-            error = $"--size '{text}' is out of range ({MinimumWidth}x{MinimumHeight} to {MaximumWidth}x{MaximumHeight})";
+            error = $"--size '{Echo.Value(text)}' is out of range ({MinimumWidth}x{MinimumHeight} to {MaximumWidth}x{MaximumHeight})";
             return false;
         }
 
@@ -40,4 +41,6 @@ public readonly record struct WindowSize(int Width, int Height)
     }
 
     public override string ToString() => $"{Width}x{Height}";
+
+    private static bool IsDigits(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);
 }

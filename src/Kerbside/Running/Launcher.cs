@@ -20,10 +20,10 @@ public static class Launcher
     public static int Execute(string[] args, TextWriter output, TextWriter error)
     {
         var command = LaunchCommand.Create(options => Run(options, output, error));
-        var parse = command.Parse(args);
-        if (parse.Errors.Count > 0)
+        var parse = LaunchCommand.Read(command, args);
+        if (LaunchCommand.Problem(parse) is { } problem)
         {
-            error.WriteLine("kerbside: " + LaunchCommand.Describe(parse));
+            error.WriteLine("kerbside: " + problem);
             return ExitCode.Usage;
         }
 

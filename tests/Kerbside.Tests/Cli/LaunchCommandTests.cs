@@ -117,6 +117,50 @@ public sealed class LaunchCommandTests
         Assert.Equal(message, parse.Error);
     }
 
+    /// <summary>Values at the edges: too large for a number, empty, given twice, long or with control characters, or next to help.</summary>
+    public static TheoryData<string[], string> EdgeValues => new()
+    {
+        { ["--frames", "99999999999"], "--frames 99999999999 is out of range (at most 2147483647)" },
+        { ["--frames", "-99999999999"], "--frames -99999999999 is out of range (at least 1)" },
+        { ["--frames", new string('7', 1_000_000)], $"--frames {new string('7', 60)}… is out of range (at most 2147483647)" },
+        { ["--frames", "1\n2"], "--frames '1\\n2' is not a whole number" },
+        { ["--mode", "99999999999", "--level", "1"], "--mode 99999999999 is out of range (0 to 3)" },
+        { ["--mode", "0", "--level", "99999999999"], "--level 99999999999 is out of range (1 to 52)" },
+        { ["--mode", "0", "--level", "1", "--car", "-99999999999"], "--car -99999999999 is out of range (0 to 9)" },
+        { ["--size", "99999999999x720"], "--size '99999999999x720' is out of range (320x240 to 7680x4320)" },
+        { ["--size", new string('x', 100_000)], $"--size '{new string('x', 60)}…' is not WIDTHxHEIGHT in pixels, e.g. 1280x720" },
+        { ["--data-dir", ""], "--data-dir needs a directory, not an empty value" },
+        { ["--data-dir", "   "], "--data-dir needs a directory, not an empty value" },
+        { ["--script", ""], "--script needs a file, not an empty value" },
+        { ["--scene", ""], "--scene needs a scene name, not an empty value" },
+        { ["--frames", "1", "--frames", "2"], "--frames is given twice ('1', '2'); give it once" },
+        { ["--data-dir", "a", "--data-dir", "b", "--data-dir", "c"], "--data-dir is given 3 times ('a', 'b', 'c'); give it once" },
+        { ["--help", "--bogus"], "unknown option '--bogus' (see kerbside --help)" },
+        { ["--bogus", "-h"], "unknown option '--bogus' (see kerbside --help)" },
+        { ["--version", "stray"], "unexpected argument 'stray' (see kerbside --help)" },
+        { ["@args.txt"], "unexpected argument '@args.txt' (see kerbside --help)" },
+        { ["--headless", "--bogus" + new string('a', 3000)], $"unknown option '--bogus{new string('a', 53)}…' (see kerbside --help)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeValues))]
+    public void Values_at_the_edges_are_refused_in_one_short_line(string[] args, string message)
+    {
+        var parse = LaunchCommand.Parse(args);
+
+        Assert.Null(parse.Options);
+        Assert.Equal(message, parse.Error);
+    }
+
+    [Theory]
+    [InlineData("@s.txt")]
+    [InlineData("@")]
+    public void An_at_sign_starts_a_file_name_not_a_response_file(string script)
+    {
+        // A response file would have replaced the value with the words inside a file called "s.txt".
+        Assert.Equal(script, Parse("--script", script).ScriptPath);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
