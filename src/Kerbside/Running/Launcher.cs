@@ -209,15 +209,20 @@ public static class Launcher
         }
 
         return SceneCatalog.Resolve(requested)
-            ?? throw new LaunchException(ExitCode.Usage, $"unknown scene '{requested}' (known: {string.Join(", ", SceneCatalog.SceneNames)})");
+            ?? throw new LaunchException(ExitCode.Usage, $"unknown scene '{Echo.Value(requested)}' (known: {string.Join(", ", SceneCatalog.SceneNames)})");
     }
 
-    /// <summary>The parsed script, or null after writing every bad line to <paramref name="error"/>.</summary>
+    /// <summary>The parsed script, or null after writing its bad lines (the first <see cref="ScriptParser.MaxReportedErrors"/>) to <paramref name="error"/>.</summary>
     internal static Script? LoadScript(string path, TextWriter error)
     {
-        if (Directory.Exists(path) || !File.Exists(path))
+        if (Directory.Exists(path))
         {
-            throw new LaunchException(ExitCode.Usage, $"script file '{path}' not found");
+            throw new LaunchException(ExitCode.Usage, $"script file '{Echo.Path(path)}' is a directory");
+        }
+
+        if (!File.Exists(path))
+        {
+            throw new LaunchException(ExitCode.Usage, $"script file '{Echo.Path(path)}' not found");
         }
 
         ScriptParseResult parsed;
@@ -225,14 +230,23 @@ public static class Launcher
         {
             parsed = ScriptParser.ParseFile(path);
         }
+        catch (InvalidDataException e)
+        {
+            throw new LaunchException(ExitCode.Usage, e.Message);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LaunchException(ExitCode.Usage, $"cannot read script file '{path}': {e.Message}");
+            throw new LaunchException(ExitCode.Usage, $"cannot read script file '{Echo.Path(path)}': {e.Message}");
         }
 
         foreach (var e in parsed.Errors)
         {
             error.WriteLine(e.ToString());
+        }
+
+        if (parsed.Unreported > 0)
+        {
+            error.WriteLine($"{path}: {parsed.Unreported} more bad lines not shown");
         }
 
         return parsed.Script;

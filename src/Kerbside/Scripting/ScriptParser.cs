@@ -16,14 +16,68 @@ public static class ScriptParser
     /// <summary>Frames per second of the script clock: every scripted frame is exactly 1/60 s.</summary>
     public const int FramesPerSecond = 60;
 
+    /// <summary>The largest script file read, 1 MiB: the longest scripts the game ships are about 2 KB.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest line read, in characters: the longest in the shipped scripts is about 110.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>Bad lines reported one by one; past these a file is more likely not a script at all.</summary>
+    public const int MaxReportedErrors = 50;
+
+    /// <summary>A day of the script clock, the most a wait, hold or autopilot step may take.</summary>
+    public const int MaxSeconds = 24 * 3600;
+
+    /// <summary>A day of frames, the most a frames step may take.</summary>
+    public const int MaxFrames = MaxSeconds * FramesPerSecond;
+
     private const string Steps = "wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect";
 
-    public static ScriptParseResult ParseFile(string path) => Parse(path, File.ReadAllText(path));
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>, in UTF-8 unless a byte-order mark
+    /// names another encoding. Reads at most <see cref="MaxFileBytes"/> (and one more to tell),
+    /// so a device such as <c>/dev/zero</c> or a huge file is refused rather than filling memory.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is too large, or not text; the message is the line to show.</exception>
+    public static ScriptParseResult ParseFile(string path)
+    {
+        var bytes = new byte[MaxFileBytes + 1];
+        var length = 0;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1))
+        {
+            int read;
+            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+            {
+                length += read;
+            }
+        }
 
+        if (length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"script file '{Echo.Path(path)}' is too large for a script (more than {MaxFileBytes >> 20} MiB)");
+        }
+
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(bytes, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+        {
+            text = reader.ReadToEnd();
+        }
+
+        // Text never holds NUL; a binary file would otherwise give a screenful of bad lines.
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"script file '{Echo.Path(path)}' is not text (it holds NUL bytes)");
+        }
+
+        return Parse(path, text);
+    }
+
+    /// <summary>Parses the script <paramref name="text"/>; <paramref name="file"/> is the name its messages use.</summary>
     public static ScriptParseResult Parse(string file, string text)
     {
         var steps = new List<ScriptStep>();
         var errors = new List<ScriptError>();
+        var unreported = 0;
         var lines = text.ReplaceLineEndings("\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -38,16 +92,36 @@ public static class ScriptParser
             }
             catch (ScriptSyntaxException e)
             {
-                errors.Add(new ScriptError(file, number, e.Message));
+                if (errors.Count < MaxReportedErrors)
+                {
+                    errors.Add(new ScriptError(file, number, e.Message));
+                }
+                else
+                {
+                    unreported++;
+                }
             }
         }
 
-        return errors.Count > 0 ? new ScriptParseResult(null, errors) : new ScriptParseResult(new Script(file, steps), errors);
+        return errors.Count > 0
+            ? new ScriptParseResult(null, errors) { Unreported = unreported }
+            : new ScriptParseResult(new Script(file, steps), errors);
     }
 
     /// <summary>The step on one line, or null for a blank or comment line.</summary>
     private static ScriptStep? ParseLine(string raw, int line)
     {
+        if (raw.Length > MaxLineLength)
+        {
+            throw new ScriptSyntaxException($"line is {raw.Length} characters long (at most {MaxLineLength})");
+        }
+
+        // A byte-order mark: the file reader drops the one at the start, but files put together keep theirs.
+        if (raw.StartsWith('\uFEFF'))
+        {
+            raw = raw[1..];
+        }
+
         var reader = new LineReader(StripComment(raw));
         if (!reader.TryToken(out var verb))
         {
@@ -58,7 +132,7 @@ public static class ScriptParser
         {
             case "wait":
                 {
-                    var seconds = Seconds(reader.Required("wait", "SECONDS"), "wait");
+                    var seconds = Seconds(reader.Required("wait", "SECONDS"), "wait", minimumFrames: 0);
                     reader.End("wait");
                     return new ScriptStep { Kind = ScriptStepKind.Wait, Line = line, Frames = ToFrames(seconds) };
                 }
@@ -66,9 +140,15 @@ public static class ScriptParser
             case "frames":
                 {
                     var text = reader.Required("frames", "N");
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                    if (text.Length == 0 || !text.All(char.IsAsciiDigit))
                     {
-                        throw new ScriptSyntaxException($"frames needs a whole number of frames, not '{text}'");
+                        throw new ScriptSyntaxException($"frames needs a whole number of frames, not '{Echo.Value(text)}'");
+                    }
+
+                    // Digits too many for an int are out of range as well; no frames is a step that does nothing.
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
+                    {
+                        throw new ScriptSyntaxException($"frames {Echo.Value(text)} is out of range (1 to {MaxFrames})");
                     }
 
                     reader.End("frames");
@@ -77,7 +157,7 @@ public static class ScriptParser
 
             case "click":
                 {
-                    var name = reader.Required("click", "NAME");
+                    var name = reader.RequiredName("click", "NAME");
                     reader.End("click");
                     return new ScriptStep { Kind = ScriptStepKind.Click, Line = line, Target = name };
                 }
@@ -88,7 +168,7 @@ public static class ScriptParser
             case "hold":
                 {
                     var key = KeyOf(reader.Required("hold", "KEY"));
-                    var seconds = Seconds(reader.Required("hold", "SECONDS"), "hold");
+                    var seconds = Seconds(reader.Required("hold", "SECONDS"), "hold", minimumFrames: 1);
                     reader.End("hold");
                     return new ScriptStep { Kind = ScriptStepKind.Hold, Line = line, Key = key, Frames = ToFrames(seconds) };
                 }
@@ -98,7 +178,7 @@ public static class ScriptParser
 
             case "autopilot":
                 {
-                    float? limit = reader.TryToken(out var text) ? (float)Seconds(text, "autopilot") : null;
+                    float? limit = reader.TryToken(out var text) ? (float)Seconds(text, "autopilot", minimumFrames: 0) : null;
                     reader.End("autopilot");
                     return new ScriptStep { Kind = ScriptStepKind.Autopilot, Line = line, Seconds = limit };
                 }
@@ -106,7 +186,7 @@ public static class ScriptParser
             case "screenshot":
             case "dump":
                 {
-                    var path = reader.Required(verb, "FILE");
+                    var path = reader.RequiredName(verb, "FILE");
                     reader.End(verb);
                     return new ScriptStep { Kind = verb == "dump" ? ScriptStepKind.Dump : ScriptStepKind.Screenshot, Line = line, Target = path };
                 }
@@ -115,7 +195,7 @@ public static class ScriptParser
                 return ParseExpect(ref reader, line);
 
             default:
-                throw new ScriptSyntaxException($"unknown step '{verb}' (steps: {Steps})");
+                throw new ScriptSyntaxException($"unknown step '{Echo.Value(verb)}' (steps: {Steps})");
         }
     }
 
@@ -127,7 +207,7 @@ public static class ScriptParser
             "down" => ScriptStepKind.KeyDown,
             "up" => ScriptStepKind.KeyUp,
             "tap" => ScriptStepKind.KeyTap,
-            _ => throw new ScriptSyntaxException($"unknown key action '{action}' (down, up or tap)"),
+            _ => throw new ScriptSyntaxException($"unknown key action '{Echo.Value(action)}' (down, up or tap)"),
         };
         var key = KeyOf(reader.Required("key " + action, "KEY"));
         reader.End("key " + action);
@@ -139,7 +219,13 @@ public static class ScriptParser
     private static ScriptStep ParsePref(ref LineReader reader, int line)
     {
         var kindText = reader.Required("pref", "int, float or string");
-        var key = reader.Required("pref " + kindText, "KEY");
+        if (kindText is not ("int" or "float" or "string"))
+        {
+            throw new ScriptSyntaxException($"unknown pref kind '{Echo.Value(kindText)}' (int, float or string)");
+        }
+
+        var key = reader.RequiredName("pref " + kindText, "KEY");
+        var shownKey = Echo.Value(key);
         var rest = reader.Rest();
         PrefValue value;
         PrefKind kind;
@@ -147,27 +233,39 @@ public static class ScriptParser
         {
             case "int":
                 kind = PrefKind.Int;
-                value = int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)
-                    ? PrefValue.FromInt(i)
-                    : throw new ScriptSyntaxException($"pref int {key} needs a whole number, not '{rest}'");
+                if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+                {
+                    throw new ScriptSyntaxException(NumberText.IsWhole(rest)
+                        ? $"pref int {shownKey} {Echo.Value(rest)} is out of range ({int.MinValue} to {int.MaxValue})"
+                        : $"pref int {shownKey} needs a whole number, not '{Echo.Value(rest)}'");
+                }
+
+                value = PrefValue.FromInt(i);
                 break;
             case "float":
                 kind = PrefKind.Float;
-                value = float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-                    ? PrefValue.FromFloat(f)
-                    : throw new ScriptSyntaxException($"pref float {key} needs a number such as 0.5, not '{rest}'");
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                {
+                    throw new ScriptSyntaxException($"pref float {shownKey} needs a number such as 0.5, not '{Echo.Value(rest)}'");
+                }
+
+                // NaN and the infinities may be stored on purpose, by name; a number too large for a float only by mistake.
+                if (float.IsInfinity(f) && !rest.Contains("Infinity", StringComparison.OrdinalIgnoreCase) && !rest.Contains('∞', StringComparison.Ordinal))
+                {
+                    throw new ScriptSyntaxException($"pref float {shownKey} {Echo.Value(rest)} is out of range (a float is at most ±3.4E+38)");
+                }
+
+                value = PrefValue.FromFloat(f);
                 break;
-            case "string":
+            default:
                 kind = PrefKind.String;
                 if (!reader.HadRest)
                 {
-                    throw new ScriptSyntaxException($"pref string {key} needs a VALUE (write \"\" for an empty one)");
+                    throw new ScriptSyntaxException($"pref string {shownKey} needs a VALUE (write \"\" for an empty one)");
                 }
 
                 value = PrefValue.FromString(rest);
                 break;
-            default:
-                throw new ScriptSyntaxException($"unknown pref kind '{kindText}' (int, float or string)");
         }
 
         return new ScriptStep { Kind = ScriptStepKind.Pref, Line = line, Target = key, PrefKind = kind, PrefValue = value };
@@ -180,18 +278,18 @@ public static class ScriptParser
         {
             case "scene":
                 {
-                    var name = reader.Required("expect scene", "NAME");
+                    var name = reader.RequiredName("expect scene", "NAME");
                     reader.End("expect scene");
                     return new ScriptStep { Kind = ScriptStepKind.ExpectScene, Line = line, Target = name };
                 }
 
             case "pref":
                 {
-                    var key = reader.Required("expect pref", "KEY");
+                    var key = reader.RequiredName("expect pref", "KEY");
                     var value = reader.Rest();
                     if (!reader.HadRest)
                     {
-                        throw new ScriptSyntaxException($"expect pref {key} needs a VALUE (or 'absent')");
+                        throw new ScriptSyntaxException($"expect pref {Echo.Value(key)} needs a VALUE (or 'absent')");
                     }
 
                     return new ScriptStep { Kind = ScriptStepKind.ExpectPref, Line = line, Target = key, Text = value };
@@ -200,18 +298,18 @@ public static class ScriptParser
             case "active":
             case "inactive":
                 {
-                    var name = reader.Required("expect " + what, "NAME");
+                    var name = reader.RequiredName("expect " + what, "NAME");
                     reader.End("expect " + what);
                     return new ScriptStep { Kind = what == "active" ? ScriptStepKind.ExpectActive : ScriptStepKind.ExpectInactive, Line = line, Target = name };
                 }
 
             case "text":
                 {
-                    var name = reader.Required("expect text", "NAME");
+                    var name = reader.RequiredName("expect text", "NAME");
                     var text = reader.Rest();
                     if (!reader.HadRest)
                     {
-                        throw new ScriptSyntaxException($"expect text {name} needs the TEXT to look for (write \"\" for an empty label)");
+                        throw new ScriptSyntaxException($"expect text {Echo.Value(name)} needs the TEXT to look for (write \"\" for an empty label)");
                     }
 
                     return new ScriptStep { Kind = ScriptStepKind.ExpectText, Line = line, Target = name, Text = text };
@@ -222,7 +320,7 @@ public static class ScriptParser
                     var text = reader.Required("expect time-scale", "VALUE");
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale))
                     {
-                        throw new ScriptSyntaxException($"expect time-scale needs a number such as 1 or 0, not '{text}'");
+                        throw new ScriptSyntaxException($"expect time-scale needs a number such as 1 or 0, not '{Echo.Value(text)}'");
                     }
 
                     reader.End("expect time-scale");
@@ -241,23 +339,26 @@ public static class ScriptParser
                 }
 
             default:
-                throw new ScriptSyntaxException($"unknown check 'expect {what}' (scene, pref, active, inactive, text, time-scale or error)");
+                throw new ScriptSyntaxException($"unknown check 'expect {Echo.Value(what)}' (scene, pref, active, inactive, text, time-scale or error)");
         }
     }
 
     private static Key KeyOf(string name) =>
-        KeyNames.TryParse(name, out var key) ? key.Value : throw new ScriptSyntaxException($"unknown key '{name}' (Raylib key names: Up, Space, Enter, W, ...)");
+        KeyNames.TryParse(name, out var key) ? key.Value : throw new ScriptSyntaxException($"unknown key '{Echo.Value(name)}' (Raylib key names: Up, Space, Enter, W, ...)");
 
-    private static double Seconds(string text, string step)
+    /// <summary>Seconds of the script clock, from 0 (or the length of <paramref name="minimumFrames"/> frames) to <see cref="MaxSeconds"/>.</summary>
+    private static double Seconds(string text, string step, int minimumFrames)
     {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || double.IsNaN(seconds))
         {
-            throw new ScriptSyntaxException($"{step} needs a number of seconds such as 1.5, not '{text}'");
+            throw new ScriptSyntaxException($"{step} needs a number of seconds such as 1.5, not '{Echo.Value(text)}'");
         }
 
-        if (seconds > 24 * 3600)
+        // A hold shorter than a frame would let the key go before the game saw it.
+        if (seconds < 0 || seconds > MaxSeconds || ToFrames(seconds) < minimumFrames)
         {
-            throw new ScriptSyntaxException($"{step} {text}: more than a day of frames is surely a typo");
+            var least = minimumFrames == 0 ? "0" : $"{minimumFrames}/{FramesPerSecond}";
+            throw new ScriptSyntaxException($"{step} {Echo.Value(text)} is out of range ({least} to {MaxSeconds} seconds)");
         }
 
         return seconds;
@@ -310,11 +411,18 @@ public static class ScriptParser
         public string Required(string step, string what) =>
             TryToken(out var token) ? token : throw new ScriptSyntaxException($"{step} needs {what}");
 
+        /// <summary>A name, key or file: required, and not the empty <c>""</c>, which names nothing.</summary>
+        public string RequiredName(string step, string what)
+        {
+            var token = Required(step, what);
+            return token.Length > 0 ? token : throw new ScriptSyntaxException($"{step} needs a {what}, not an empty one");
+        }
+
         public void End(string step)
         {
             if (TryToken(out var extra))
             {
-                throw new ScriptSyntaxException($"{step} has an unexpected '{extra}' at the end");
+                throw new ScriptSyntaxException($"{step} has an unexpected '{Echo.Value(extra)}' at the end");
             }
         }
 

@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
 using Kerbside.Game.State;
 using Kerbside.Running;
+using Kerbside.Scripting;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Cli;
@@ -58,7 +59,82 @@ public sealed class LauncherTests
         var e = Assert.Throws<LaunchException>(() => Launcher.LoadScript(folder.Path, TextWriter.Null));
 
         Assert.Equal(ExitCode.Usage, e.ExitCode);
-        Assert.Equal($"script file '{folder.Path}' not found", e.Message);
+        Assert.Equal($"script file '{folder.Path}' is a directory", e.Message);
+    }
+
+    [Theory]
+    [InlineData("too-large", "is too large for a script (more than 1 MiB)")]
+    [InlineData("nul", "is not text (it holds NUL bytes)")]
+    public void A_file_that_cannot_be_a_script_is_refused_in_one_line(string kind, string why)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("s.txt");
+        using (var file = File.Create(path))
+        {
+            // Comment lines only, so only the size or the NUL byte can be what is wrong.
+            var comment = "# a comment line of a script that is much too long\n"u8.ToArray();
+            var size = kind == "too-large" ? (1 << 20) + 1 : 4096;
+            for (var written = 0; written < size; written += comment.Length)
+            {
+                file.Write(comment, 0, Math.Min(comment.Length, size - written));
+            }
+
+            if (kind == "nul")
+            {
+                file.Write([0, 0, 0]);
+            }
+        }
+
+        var e = Assert.Throws<LaunchException>(() => Launcher.LoadScript(path, TextWriter.Null));
+
+        Assert.Equal(ExitCode.Usage, e.ExitCode);
+        Assert.Equal($"script file '{path}' {why}", e.Message);
+    }
+
+    [Fact]
+    public void A_script_of_exactly_the_largest_size_loads()
+    {
+        using var folder = new TempFolder();
+        var line = "frames 1 # a step and a comment that fill the file to its limit\n";
+        var text = string.Concat(Enumerable.Repeat(line, (1 << 20) / line.Length)).PadRight(1 << 20, '#');
+        var path = folder.Write("s.txt", text);
+
+        var script = Launcher.LoadScript(path, TextWriter.Null);
+
+        Assert.NotNull(script);
+        Assert.Equal((1 << 20) / line.Length, script.Steps.Count);
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    public void A_byte_order_mark_is_read_as_the_encoding_it_names(string encoding)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("s.txt");
+        File.WriteAllText(path, "frames 2\nexpect scene Demo\n", encoding == "utf-8" ? new System.Text.UTF8Encoding(true) : System.Text.Encoding.Unicode);
+
+        var script = Launcher.LoadScript(path, TextWriter.Null);
+
+        Assert.NotNull(script);
+        Assert.Equal([ScriptStepKind.Frames, ScriptStepKind.ExpectScene], script.Steps.Select(s => s.Kind));
+        Assert.Equal("Demo", script.Steps[1].Target);
+    }
+
+    [Fact]
+    public void A_file_of_bad_lines_reports_the_first_fifty_and_counts_the_rest()
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("s.txt", string.Concat(Enumerable.Repeat("jump\n", 80)));
+        var error = new StringWriter();
+
+        var script = Launcher.LoadScript(path, error);
+
+        Assert.Null(script);
+        var lines = error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(51, lines.Length);
+        Assert.StartsWith($"{path}:50: unknown step 'jump'", lines[49], StringComparison.Ordinal);
+        Assert.Equal($"{path}: 30 more bad lines not shown", lines[50]);
     }
 
     [Theory]

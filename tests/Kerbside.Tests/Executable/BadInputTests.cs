@@ -28,6 +28,62 @@ public sealed class BadInputTests : IDisposable
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 
+    /// <summary>Values at the edges; a row that names its own data directory gets no other.</summary>
+    public static TheoryData<string[], string> EdgeInput => new()
+    {
+        { ["--headless", "--frames", "99999999999"], "kerbside: --frames 99999999999 is out of range (at most 2147483647)" },
+        { ["--headless", "--frames", "1", "--frames", "2"], "kerbside: --frames is given twice ('1', '2'); give it once" },
+        { ["--headless", "--size", new string('9', 100_000)], $"kerbside: --size '{new string('9', 60)}…' is not WIDTHxHEIGHT in pixels, e.g. 1280x720" },
+        { ["--headless", "--data-dir", "", "--frames", "1"], "kerbside: --data-dir needs a directory, not an empty value" },
+        { ["--help", "--bogus"], "kerbside: unknown option '--bogus' (see kerbside --help)" },
+        { ["--headless", "@args.txt"], "kerbside: unexpected argument '@args.txt' (see kerbside --help)" },
+        { ["--headless", "--script", "folder"], "kerbside: script file 'folder' is a directory" },
+        { ["--headless", "--script", "/dev/zero"], "kerbside: script file '/dev/zero' is too large for a script (more than 1 MiB)" },
+    };
+
+    [LinuxTheory]
+    [MemberData(nameof(EdgeInput))]
+    public void Values_at_the_edges_give_one_short_line_and_exit_code_2(string[] args, string line)
+    {
+        // Today's mistakes they stand for: a response file that runs the game, a folder read as a file.
+        _folder.Write("args.txt", "--frames\n1\n");
+        Directory.CreateDirectory(_folder.File("folder"));
+        var withData = args.Contains("--data-dir") ? args : [.. args, "--data-dir", _folder.Path];
+
+        var result = KerbsideProcess.Run(withData, _folder.Path, timeoutSeconds: 60);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Equal([line], result.ErrorLines);
+        Assert.Empty(result.Output);
+    }
+
+    [Theory]
+    [InlineData("frames 0\n", "s.txt:2: frames 0 is out of range (1 to 5184000)")]
+    [InlineData("wait 1\nwait 1e308\n", "s.txt:3: wait 1e308 is out of range (0 to 86400 seconds)")]
+    [InlineData("pref int \"\" 3\n", "s.txt:2: pref int needs a KEY, not an empty one")]
+    [InlineData("hold W 0\n", "s.txt:2: hold 0 is out of range (1/60 to 86400 seconds)")]
+    public void Script_values_at_the_edges_are_refused_before_anything_runs(string steps, string line)
+    {
+        _folder.Write("s.txt", "dump before.json\n" + steps);
+
+        var result = KerbsideProcess.Run(["--headless", "--data-dir", _folder.Path, "--script", "s.txt"], _folder.Path);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Equal([line], result.ErrorLines);
+        Assert.False(File.Exists(_folder.File("before.json")), "nothing ran: the first line's dump was not written");
+    }
+
+    [Fact]
+    public void A_script_with_a_byte_order_mark_runs()
+    {
+        File.WriteAllText(_folder.File("s.txt"), "frames 2\nexpect scene Demo\n", new System.Text.UTF8Encoding(true));
+
+        var result = KerbsideProcess.Run(["--headless", "--data-dir", _folder.Path, "--script", "s.txt"], _folder.Path);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Empty(result.ErrorLines);
+    }
+
     [Fact]
     public void An_unknown_scene_is_named_with_the_scenes_there_are()
     {

@@ -108,7 +108,6 @@ public sealed class ScriptParserTests
     [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)")]
     [InlineData("wait", "wait needs SECONDS")]
     [InlineData("wait soon", "wait needs a number of seconds such as 1.5, not 'soon'")]
-    [InlineData("wait -1", "wait needs a number of seconds such as 1.5, not '-1'")]
     [InlineData("wait 1 2", "wait has an unexpected '2' at the end")]
     [InlineData("frames 2.5", "frames needs a whole number of frames, not '2.5'")]
     [InlineData("click", "click needs NAME")]
@@ -137,6 +136,70 @@ public sealed class ScriptParserTests
         var error = Assert.Single(result.Errors);
         Assert.Null(result.Script);
         Assert.Equal($"s.txt:1: {message}", error.ToString());
+    }
+
+    /// <summary>Values at the edges: out of range, not finite, empty where a name is needed, long or with control characters.</summary>
+    public static TheoryData<string, string> EdgeLines => new()
+    {
+        { "frames 0", "frames 0 is out of range (1 to 5184000)" },
+        { "frames 5184001", "frames 5184001 is out of range (1 to 5184000)" },
+        { "frames 99999999999", "frames 99999999999 is out of range (1 to 5184000)" },
+        { "wait -1", "wait -1 is out of range (0 to 86400 seconds)" },
+        { "wait 1e308", "wait 1e308 is out of range (0 to 86400 seconds)" },
+        { "wait Infinity", "wait Infinity is out of range (0 to 86400 seconds)" },
+        { "hold W NaN", "hold needs a number of seconds such as 1.5, not 'NaN'" },
+        { "hold W 0", "hold 0 is out of range (1/60 to 86400 seconds)" },
+        { "hold W 0.001", "hold 0.001 is out of range (1/60 to 86400 seconds)" },
+        { "hold W 1e308", "hold 1e308 is out of range (1/60 to 86400 seconds)" },
+        { "autopilot -5", "autopilot -5 is out of range (0 to 86400 seconds)" },
+        { "pref int coins 99999999999", "pref int coins 99999999999 is out of range (-2147483648 to 2147483647)" },
+        { "pref float volume 1e39", "pref float volume 1e39 is out of range (a float is at most ±3.4E+38)" },
+        { "pref int \"\" 3", "pref int needs a KEY, not an empty one" },
+        { "pref string \"\" Ada", "pref string needs a KEY, not an empty one" },
+        { "expect pref \"\" 3", "expect pref needs a KEY, not an empty one" },
+        { "click \"\"", "click needs a NAME, not an empty one" },
+        { "expect scene \"\"", "expect scene needs a NAME, not an empty one" },
+        { "expect active \"\"", "expect active needs a NAME, not an empty one" },
+        { "expect text \"\" Hi", "expect text needs a NAME, not an empty one" },
+        { "dump \"\"", "dump needs a FILE, not an empty one" },
+        { "screenshot \"\"", "screenshot needs a FILE, not an empty one" },
+        { "jump" + new string('x', 1000), $"unknown step 'jump{new string('x', 56)}…' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)" },
+        { "key tap " + new string('Q', 1000), $"unknown key '{new string('Q', 60)}…' (Raylib key names: Up, Space, Enter, W, ...)" },
+        { "wait \u0007\u001b[2J", "wait needs a number of seconds such as 1.5, not '\\x07\\x1B[2J'" },
+        { "frames " + new string('9', 4000), $"frames {new string('9', 60)}… is out of range (1 to 5184000)" },
+        { "pref string name " + new string('a', 4097), "line is 4114 characters long (at most 4096)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeLines))]
+    public void A_value_at_the_edge_says_what_is_wrong_in_one_short_line(string line, string message)
+    {
+        var result = ScriptParser.Parse("s.txt", line);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Null(result.Script);
+        Assert.Equal($"s.txt:1: {message}", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("\uFEFFframes 3\nwait 1\n")]
+    [InlineData("# two files put together\nframes 3\n\uFEFFwait 1\n")]
+    public void A_byte_order_mark_is_not_part_of_the_step(string text)
+    {
+        var result = ScriptParser.Parse("s.txt", text);
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        Assert.Equal([3, 60], result.Script!.Steps.Select(s => s.Frames));
+    }
+
+    [Fact]
+    public void A_line_of_the_longest_length_is_read()
+    {
+        var value = new string('a', 4096 - "pref string name ".Length);
+
+        var step = Single("pref string name " + value);
+
+        Assert.Equal(value, step.PrefValue.StringValue);
     }
 
     [Fact]

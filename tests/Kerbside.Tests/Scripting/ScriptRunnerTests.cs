@@ -14,7 +14,7 @@ public sealed class ScriptRunnerTests
     [InlineData("wait 0.5\nframes 3", 33)]
     [InlineData("key tap Space", 1)]
     [InlineData("hold W 0.5", 30)]
-    [InlineData("wait 0\nframes 0\nhold A 0", 0)]
+    [InlineData("wait 0\nwait 0.001", 0)]
     [InlineData("pref int a 1\nexpect pref a 1\nkey down W\nkey up W", 0)]
     public void Steps_run_for_their_frames_and_no_more(string script, int frames)
     {
