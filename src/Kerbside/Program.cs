@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Before anything else: a signal from here on ends the game cleanly (see StopSignal).
+        StopSignal.Catch();
         StartupProfile.Start();
         return Launcher.Execute(args, Console.Out, Console.Error);
     }

@@ -19,12 +19,18 @@ public static class GameLoop
     /// <param name="script">The steps to play between frames; with a script every frame is exactly 1/60 s.</param>
     /// <param name="frameLimit">Frames to run at most (<c>--frames</c>), or none.</param>
     /// <param name="onFirstFrame">Called once, right after the first frame has been drawn (start-up timing).</param>
-    /// <param name="stop">Set from a signal handler (Ctrl+C); the loop ends after the frame in progress.</param>
+    /// <param name="stop">Set from a signal handler (Ctrl+C); the loop ends after the frame in progress, or before the first one.</param>
     public static LoopEnd Run(GameHost host, IFrontEnd frontEnd, ScriptRunner? script, int? frameLimit, Action? onFirstFrame = null, CancellationToken stop = default)
     {
         var frames = 0;
         while (true)
         {
+            // Checked before any step or frame, so a signal that came during start-up ends the run before its first frame.
+            if (stop.IsCancellationRequested)
+            {
+                return LoopEnd.Interrupted;
+            }
+
             if (script is not null && !script.BeforeFrame())
             {
                 return LoopEnd.ScriptEnded;
@@ -54,11 +60,6 @@ public static class GameLoop
             if (frontEnd.ShouldClose)
             {
                 return LoopEnd.WindowClosed;
-            }
-
-            if (stop.IsCancellationRequested)
-            {
-                return LoopEnd.Interrupted;
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Runtime.InteropServices;
 using Kerbside.Benchmarking;
 using Kerbside.Cli;
 using Kerbside.Content;
@@ -67,6 +66,8 @@ public static class Launcher
                     Debug.Log("kerbside: no display (DISPLAY and WAYLAND_DISPLAY are unset), so the benchmark runs headless only");
                 }
 
+                // No frame loop of its own to stop and nothing to save: Ctrl+C ends it at once, as it always has.
+                StopSignal.EndAtOnce();
                 return BenchmarkRun.Run(options, scene, windowWanted && Windows.CanOpen, output);
             }
 
@@ -102,10 +103,9 @@ public static class Launcher
         var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         host.LoadScene(scene);
 
-        using var stop = new CancellationTokenSource();
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
-        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, stop: stop.Token);
+        // Ctrl+C and SIGTERM are caught from the start of Main (StopSignal): one that came while
+        // all this was opened ends the loop before its first frame, and everything closes as usual.
+        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, stop: StopSignal.Token);
         if (runner is null)
         {
             return ExitCode.Success;
@@ -132,14 +132,6 @@ public static class Launcher
 
         Debug.Log($"{script!.File}: all {script.Steps.Count} steps held ({runner.FramesRun} frames)");
         return ExitCode.Success;
-
-        // Runs on a signal thread: only asks the loop to stop, so the frame in progress ends and
-        // everything (preferences above all) is closed as on any other way out.
-        void Interrupt(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.Cancel();
-        }
     }
 
     /// <summary>
