@@ -4,11 +4,11 @@ namespace Kerbside.Running;
 
 /// <summary>
 /// Ctrl+C and SIGTERM for the whole life of the process. Until a handler is in place the
-/// runtime's default ends the process on the spot, and it used to be put in place only once the
-/// first scene had loaded: a signal in the first ~80 ms killed the game with its lock file left
-/// and the exit code of a killed process. Caught from the first line of <c>Main</c>, a signal
-/// only asks the frame loop to stop; start-up finishes, no frame runs after the one in progress,
-/// and the store closes as on any other way out. Signals come on a thread of their own.
+/// runtime's default kills the process on the spot, leaving the lock file behind, and start-up
+/// (the store, the window, the first scene: 100-300 ms) is no exception; so they are caught from
+/// the first line of <c>Main</c>. A signal only asks the frame loop to stop: start-up finishes,
+/// the loop ends before its next frame, and the store closes as on any other way out. Signals
+/// come on a thread of their own.
 /// </summary>
 internal static class StopSignal
 {

@@ -45,7 +45,19 @@ public sealed partial class InterruptTests : IDisposable
     public void A_signal_at_any_moment_of_start_up_ends_the_run_as_cleanly_as_one_during_play()
     {
         // From the first instant to well into play: before the handlers, before the store, before the scene.
-        int[] delays = [0, 5, 10, 15, 20, 25, 30, 35, 40, 45, 50, 55, 60, 65, 70, 75, 80, 90, 100, 120, 150, 200, 250, 300];
+        SignalDuringStartUp(["--headless"], [0, 5, 10, 15, 20, 25, 30, 35, 40, 45, 50, 55, 60, 65, 70, 75, 80, 90, 100, 120, 150, 200, 250, 300]);
+    }
+
+    [WindowFact]
+    public void A_signal_while_the_window_opens_ends_the_run_as_cleanly_as_one_during_play()
+    {
+        // Opening the window takes a few hundred milliseconds more.
+        SignalDuringStartUp(["--size", "640x360"], [0, 20, 40, 60, 80, 100, 150, 200, 250, 300, 400, 600]);
+    }
+
+    /// <summary>Sends SIGTERM to one run after each delay; every run must end as one interrupted during play would.</summary>
+    private void SignalDuringStartUp(string[] mode, int[] delays)
+    {
         _folder.Write("long.txt", "pref int coins 42\nframes 1\nwait 86400\n");
         var problems = new List<string>();
         foreach (var delay in delays)
@@ -57,7 +69,7 @@ public sealed partial class InterruptTests : IDisposable
                 before.SetInt("coins", 7);
             }
 
-            var (exit, stderr) = RunAndSignal(["--headless", "--data-dir", data, "--script", "long.txt"], delay);
+            var (exit, stderr) = RunAndSignal([.. mode, "--data-dir", data, "--script", "long.txt"], delay);
             var lockLeft = File.Exists(prefsFile + ".lock");
             using var after = PrefsStore.Open(prefsFile);
             var coins = after.GetInt("coins");
