@@ -6,7 +6,7 @@ namespace Kerbside.Engine.Prefs;
 /// Chooses what to load from the main file and its backup, and keeps every file it does not
 /// trust. The rules, in order:
 /// <list type="number">
-/// <item>A valid main file (or one from a newer version, opened read-only) is used as it is.</item>
+/// <item>A valid main file (or an intact one from a newer version, opened read-only) is used as it is.</item>
 /// <item>Otherwise a valid backup is used; a damaged or edited main file is moved aside as
 /// <c>NAME.corrupt-yyyyMMddTHHmmssZ</c> and the main file is rewritten from the backup.</item>
 /// <item>Otherwise a main file that parses but fails its checksum (edited by hand) is used for
