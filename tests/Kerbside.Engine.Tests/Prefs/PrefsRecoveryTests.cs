@@ -174,8 +174,10 @@ public sealed class PrefsRecoveryTests : IDisposable
         {
             Assert.True(store.IsReadOnly);
             Assert.Equal(PrefsReadOnlyReason.NewerFormat, store.ReadOnlyReason);
+            Assert.Equal("prefs.json was written by a newer version of Kerbside", store.ReadOnlyDetail);
             Assert.Equal(7, store.GetInt("coins"));
             Assert.Equal("from the future", store.GetString("name"));
+            Assert.False(store.HasUnsavedChanges);
 
             store.SetInt("coins", 8);
             Assert.Equal(8, store.GetInt("coins"));
@@ -183,10 +185,11 @@ public sealed class PrefsRecoveryTests : IDisposable
             store.Save();
             store.SetInt("coins", 9);
             store.Flush();
+            Assert.True(store.HasUnsavedChanges, "a change a read-only store keeps in memory is progress not saved");
         }
 
         Assert.Equal(original, File.ReadAllBytes(_folder.PrefsPath));
-        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json", "prefs.json.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Single(log.Warnings, l => l.Contains("newer version", StringComparison.Ordinal));
     }
 
@@ -244,6 +247,21 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Contains(log.Warnings, l => l.Contains("stating the newer format 7 but not matching its checksum", StringComparison.Ordinal));
         Assert.Equal(40, PrefsFiles.ReadInt(_folder.PrefsPath, "coins"));
         Assert.Equal(PrefsFile.CurrentFormat, PrefsFiles.Read(_folder.PrefsPath).Format);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_beside_a_valid_backup_says_the_backup_is_valid()
+    {
+        PrefsFiles.SaveTwoGenerations(_folder.PrefsPath);
+        File.Delete(_folder.PrefsPath);
+        Directory.CreateDirectory(_folder.PrefsPath);
+        using var log = new LogCapture(_folder.Path);
+
+        using var store = PrefsStore.Open(_folder.PrefsPath, new PrefsOpenOptions { ReadOnly = true });
+
+        Assert.Equal(1, store.GetInt("coins"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"is unreadable (a directory, not a file) and its backup {_folder.BackupPath} is valid.", error, StringComparison.Ordinal);
     }
 
     [Fact]
