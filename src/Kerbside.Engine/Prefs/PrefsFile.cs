@@ -135,16 +135,34 @@ internal static class PrefsFile
     /// the UTF-8 lengths and VALUE is <see cref="PrefValue.ToInvariantString"/>. The lengths keep
     /// any key or value from running into the next field.
     /// </summary>
+    /// <remarks>
+    /// Every format, this one and any later, hashes the same way with its own number in the first
+    /// line, a value this version cannot read standing as its JSON text exactly as in the file.
+    /// That is how an older version tells a file from a newer one (whose checksum holds with the
+    /// number it states) from a damaged one.
+    /// </remarks>
     public static string Checksum(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes("kerbside-prefs " + CurrentFormat.ToString(CultureInfo.InvariantCulture) + "\n"));
-        var line = new StringBuilder();
-        foreach (var (key, value) in entries)
+        var lines = new (string Kind, string Key, string Value)[entries.Count];
+        for (var i = 0; i < lines.Length; i++)
         {
-            var text = value.ToInvariantString();
+            var (key, value) = entries[i];
+            lines[i] = (KindName(value.Kind), key, value.ToInvariantString());
+        }
+
+        return ChecksumOf(CurrentFormat, lines);
+    }
+
+    /// <summary>The checksum of entries given as (kind, key, value text), for a file of <paramref name="format"/>.</summary>
+    internal static string ChecksumOf(int format, IReadOnlyList<(string Kind, string Key, string Value)> lines)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes("kerbside-prefs " + format.ToString(CultureInfo.InvariantCulture) + "\n"));
+        var line = new StringBuilder();
+        foreach (var (kind, key, text) in lines)
+        {
             line.Clear()
-                .Append(KindName(value.Kind)).Append(' ')
+                .Append(kind).Append(' ')
                 .Append(Encoding.UTF8.GetByteCount(key).ToString(CultureInfo.InvariantCulture)).Append(':').Append(key).Append(' ')
                 .Append(Encoding.UTF8.GetByteCount(text).ToString(CultureInfo.InvariantCulture)).Append(':').Append(text).Append('\n');
             hash.AppendData(Encoding.UTF8.GetBytes(line.ToString()));
@@ -175,27 +193,21 @@ internal static class PrefsFile
             return new PrefsFileContent(PrefsFileState.Damaged, "of unknown format " + format.ToString(CultureInfo.InvariantCulture));
         }
 
-        var hasEntries = root.TryGetProperty("entries", out var entriesElement) && entriesElement.ValueKind == JsonValueKind.Array;
-        if (!hasEntries && format <= CurrentFormat)
+        if (!root.TryGetProperty("entries", out var entriesElement) || entriesElement.ValueKind != JsonValueKind.Array)
         {
             return new PrefsFileContent(PrefsFileState.Damaged, "not a preferences file (no entries list)");
         }
 
         var entries = new List<KeyValuePair<string, PrefValue>>();
         var ignored = new List<string>();
-        if (hasEntries)
-        {
-            ReadEntries(entriesElement, entries, ignored);
-        }
+        ReadEntries(entriesElement, entries, ignored);
+        var checksum = root.TryGetProperty("checksum", out var checksumElement) && checksumElement.ValueKind == JsonValueKind.String
+            ? checksumElement.GetString()
+            : null;
 
         if (format > CurrentFormat)
         {
-            return new PrefsFileContent(PrefsFileState.Newer, "written by a newer version (format " + format.ToString(CultureInfo.InvariantCulture) + ")")
-            {
-                Format = format,
-                Entries = entries,
-                IgnoredEntries = ignored,
-            };
+            return ReadNewer(format, checksum, entriesElement, entries, ignored);
         }
 
         string problem;
@@ -203,11 +215,11 @@ internal static class PrefsFile
         {
             problem = "holding entries that cannot be read";
         }
-        else if (!root.TryGetProperty("checksum", out var checksumElement) || checksumElement.ValueKind != JsonValueKind.String)
+        else if (checksum is null)
         {
             problem = "without a checksum (edited by hand?)";
         }
-        else if (!string.Equals(checksumElement.GetString(), Checksum(entries), StringComparison.OrdinalIgnoreCase))
+        else if (!string.Equals(checksum, Checksum(entries), StringComparison.OrdinalIgnoreCase))
         {
             problem = "not matching its checksum (edited by hand or damaged)";
         }
@@ -217,6 +229,63 @@ internal static class PrefsFile
         }
 
         return new PrefsFileContent(PrefsFileState.Edited, problem) { Format = format, Entries = entries, IgnoredEntries = ignored };
+    }
+
+    /// <summary>
+    /// A file that states a format newer than this one. Only one whose checksum holds with the
+    /// number it states is a newer version's; anything else is damage (one flipped bit turns 1 into
+    /// 3, 5 or 9), recovered from like any other.
+    /// </summary>
+    private static PrefsFileContent ReadNewer(int format, string? checksum, JsonElement array, List<KeyValuePair<string, PrefValue>> entries, List<string> ignored)
+    {
+        var number = format.ToString(CultureInfo.InvariantCulture);
+        string problem;
+        if (checksum is not null && HashedLines(array) is { } lines)
+        {
+            if (string.Equals(checksum, ChecksumOf(format, lines), StringComparison.OrdinalIgnoreCase))
+            {
+                return new PrefsFileContent(PrefsFileState.Newer, "written by a newer version (format " + number + ")")
+                {
+                    Format = format,
+                    Entries = entries,
+                    IgnoredEntries = ignored,
+                };
+            }
+
+            problem = string.Equals(checksum, ChecksumOf(CurrentFormat, lines), StringComparison.OrdinalIgnoreCase)
+                ? $"stating format {number} but holding the checksum of format {CurrentFormat} (its format number is damaged)"
+                : $"stating the newer format {number} but not matching its checksum (damaged)";
+        }
+        else
+        {
+            problem = $"stating the newer format {number} without a checksum that can be checked (damaged)";
+        }
+
+        // Entries of kinds this version does not know were only skipped because of the stated
+        // format; with that number untrustworthy they say nothing more.
+        return new PrefsFileContent(PrefsFileState.Edited, problem) { Format = format, Entries = entries, IgnoredEntries = ignored };
+    }
+
+    /// <summary>Each entry as the checksum sees it, in file order; null when one has no key, kind or value to hash.</summary>
+    private static List<(string Kind, string Key, string Value)>? HashedLines(JsonElement array)
+    {
+        var lines = new List<(string Kind, string Key, string Value)>();
+        foreach (var element in array.EnumerateArray())
+        {
+            if (element.ValueKind != JsonValueKind.Object
+                || !element.TryGetProperty("key", out var keyElement) || keyElement.ValueKind != JsonValueKind.String
+                || !element.TryGetProperty("kind", out var kindElement) || kindElement.ValueKind != JsonValueKind.String
+                || !element.TryGetProperty("value", out var valueElement))
+            {
+                return null;
+            }
+
+            var kind = kindElement.GetString()!;
+            var text = TryReadValue(kind, valueElement, out var value, out _) ? value.ToInvariantString() : valueElement.GetRawText();
+            lines.Add((kind, keyElement.GetString()!, text));
+        }
+
+        return lines;
     }
 
     private static void ReadEntries(JsonElement array, List<KeyValuePair<string, PrefValue>> entries, List<string> ignored)

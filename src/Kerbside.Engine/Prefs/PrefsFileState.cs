@@ -8,13 +8,13 @@ internal enum PrefsFileState
     /// <summary>Complete, every entry readable, checksum matches.</summary>
     Valid,
 
-    /// <summary>Parses, but the checksum is missing or wrong or some entries cannot be read.</summary>
+    /// <summary>Parses, but the checksum is missing or wrong (a newer format's included) or some entries cannot be read.</summary>
     Edited,
 
     /// <summary>Empty, zero-filled, truncated, not JSON or not a preferences file at all.</summary>
     Damaged,
 
-    /// <summary>Written by a newer version; read as far as this version understands it.</summary>
+    /// <summary>Written by a newer version (its checksum holds with the format it states); read as far as this version understands it.</summary>
     Newer,
 
     /// <summary>Exists but could not be read (permissions, held open elsewhere): says nothing about its content.</summary>

@@ -10,6 +10,9 @@ internal sealed class PrefsLoadResult
     /// <summary>Set when the files must not be written from now on.</summary>
     public PrefsReadOnlyReason ReadOnlyReason { get; init; }
 
+    /// <summary>Why, when <see cref="ReadOnlyReason"/> is set: "prefs.json cannot be read".</summary>
+    public string ReadOnlyDetail { get; init; } = "";
+
     /// <summary>The bytes of the main file when it is valid and stays in place: the next backup.</summary>
     public byte[]? MainFileBytes { get; init; }
 

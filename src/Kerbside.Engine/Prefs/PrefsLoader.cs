@@ -6,7 +6,7 @@ namespace Kerbside.Engine.Prefs;
 /// Chooses what to load from the main file and its backup, and keeps every file it does not
 /// trust. The rules, in order:
 /// <list type="number">
-/// <item>A valid main file (or one from a newer version, opened read-only) is used as it is.</item>
+/// <item>A valid main file (or an intact one from a newer version, opened read-only) is used as it is.</item>
 /// <item>Otherwise a valid backup is used; a damaged or edited main file is moved aside as
 /// <c>NAME.corrupt-yyyyMMddTHHmmssZ</c> and the main file is rewritten from the backup.</item>
 /// <item>Otherwise a main file that parses but fails its checksum (edited by hand) is used for
@@ -96,7 +96,12 @@ internal static class PrefsLoader
         {
             Debug.LogError($"Preferences file {path} {DescribeState(main)} and its backup {backupPath} {DescribeState(backup)}, and they could not be moved aside; "
                 + "starting with empty preferences that will not be saved.");
-            return new PrefsLoadResult { Outcome = PrefsLoadOutcome.StartedEmpty, ReadOnlyReason = PrefsReadOnlyReason.FileInaccessible };
+            return new PrefsLoadResult
+            {
+                Outcome = PrefsLoadOutcome.StartedEmpty,
+                ReadOnlyReason = PrefsReadOnlyReason.FileInaccessible,
+                ReadOnlyDetail = $"the damaged {Path.GetFileName(path)} could not be kept aside",
+            };
         }
 
         Debug.LogError($"Preferences file {path} {DescribeState(main)} and its backup {backupPath} {DescribeState(backup)}; "
@@ -122,6 +127,11 @@ internal static class PrefsLoader
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return new PrefsFileContent(PrefsFileState.Unreadable, "unreadable (a directory, not a file)");
+            }
+
             if (!File.Exists(path))
             {
                 return new PrefsFileContent(PrefsFileState.Missing, "missing");
@@ -152,7 +162,13 @@ internal static class PrefsLoader
         {
             Debug.LogWarning($"Preferences file {path} was written by a newer version of Kerbside (format {file.Format}; this version knows "
                 + $"format {PrefsFile.CurrentFormat}). Opening it read-only: changes will not be saved.");
-            return new PrefsLoadResult { Outcome = outcome, Entries = file.Entries, ReadOnlyReason = PrefsReadOnlyReason.NewerFormat };
+            return new PrefsLoadResult
+            {
+                Outcome = outcome,
+                Entries = file.Entries,
+                ReadOnlyReason = PrefsReadOnlyReason.NewerFormat,
+                ReadOnlyDetail = $"{Path.GetFileName(path)} was written by a newer version of Kerbside",
+            };
         }
 
         return new PrefsLoadResult { Outcome = outcome, Entries = file.Entries, MainFileBytes = mainBytes, RewriteNow = rewrite };
@@ -168,6 +184,12 @@ internal static class PrefsLoader
             Outcome = fallback is null ? PrefsLoadOutcome.StartedEmpty : fallback == backup ? PrefsLoadOutcome.RestoredFromBackup : PrefsLoadOutcome.LoadedEditedFile,
             Entries = fallback?.Entries ?? [],
             ReadOnlyReason = PrefsReadOnlyReason.FileInaccessible,
+            ReadOnlyDetail = (main.State == PrefsFileState.Unreadable, backup.State == PrefsFileState.Unreadable) switch
+            {
+                (true, true) => $"{Path.GetFileName(path)} and its backup cannot be read",
+                (true, false) => $"{Path.GetFileName(path)} cannot be read",
+                _ => $"{Path.GetFileName(backupPath)} cannot be read",
+            },
         };
     }
 
@@ -180,6 +202,7 @@ internal static class PrefsLoader
             Outcome = source.State == PrefsFileState.Edited ? PrefsLoadOutcome.LoadedEditedFile : PrefsLoadOutcome.RestoredFromBackup,
             Entries = source.Entries,
             ReadOnlyReason = PrefsReadOnlyReason.FileInaccessible,
+            ReadOnlyDetail = $"the damaged {Path.GetFileName(path)} could not be kept aside",
         };
     }
 
@@ -223,7 +246,7 @@ internal static class PrefsLoader
     private static string AsideNote(AsideResult? aside, string what) =>
         aside is null ? "" : $" The {what} was kept as {aside.Value.Path}.";
 
-    private static string DescribeState(PrefsFileContent file) => "is " + file.Problem;
+    private static string DescribeState(PrefsFileContent file) => file.State == PrefsFileState.Valid ? "is valid" : "is " + file.Problem;
 
     private static string Count(PrefsFileContent file) =>
         file.Entries.Count == 1 ? "1 entry" : file.Entries.Count.ToString(CultureInfo.InvariantCulture) + " entries";

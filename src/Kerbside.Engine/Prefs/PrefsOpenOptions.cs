@@ -15,6 +15,12 @@ public sealed class PrefsOpenOptions
     /// </summary>
     public bool UseLock { get; init; } = true;
 
+    /// <summary>
+    /// How long after a failed save the store tries again by itself when nothing else changed; a
+    /// change, <see cref="PrefsStore.Save"/>, a scene change and the exit try at once.
+    /// </summary>
+    public TimeSpan RetryInterval { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Called on the writer thread with the snapshot's version before each write; lets tests hold the writer.</summary>
     internal Action<long>? BeforeWrite { get; init; }
 

@@ -12,6 +12,18 @@ public enum PrefsReadOnlyReason
     /// <summary>Another running copy of the game holds the lock file; its saves must not be overwritten.</summary>
     Locked,
 
+    /// <summary>
+    /// The lock file cannot be made or locked (a directory stands in its place, another user's
+    /// file, a file system without locks): nothing would keep a second copy from writing too.
+    /// </summary>
+    LockUnavailable,
+
+    /// <summary>
+    /// The data directory cannot be written: a read-only file system, no permission, a full
+    /// disk, a file where the folder should be or a directory where one of the store's files should be.
+    /// </summary>
+    NotWritable,
+
     /// <summary>The file was written by a newer version of the game; overwriting it would lose what that version stored.</summary>
     NewerFormat,
 

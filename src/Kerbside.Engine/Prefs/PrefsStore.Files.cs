@@ -13,30 +13,30 @@ public sealed partial class PrefsStore
     /// Opens (or creates) the preferences at <paramref name="filePath"/> and starts its writer.
     /// </summary>
     /// <remarks>
-    /// Beside the file live <c>NAME.bak</c> (the previous good file), <c>NAME.lock</c> (held while
+    /// Beside the file live <c>NAME.bak</c> (the previous good file), <c>NAME.lock</c> (locked while
     /// open) and, after trouble, <c>NAME.corrupt-yyyyMMddTHHmmssZ</c> files that are never deleted.
-    /// A damaged file falls back to the backup, and the log says what happened; see
-    /// <see cref="LoadOutcome"/>. If another process holds the lock, the store opens read-only with
-    /// <see cref="PrefsReadOnlyReason.Locked"/>: the caller decides whether to go on without saving.
-    /// The folder is created when missing. Runs on the calling thread and reads the disk.
+    /// A symbolic link at <paramref name="filePath"/> is followed and stays: every file lives beside
+    /// its target. A damaged file falls back to the backup, and the log says what happened; see
+    /// <see cref="LoadOutcome"/>. The folder is created when missing. Before a store may write it
+    /// checks that it can: when another process holds the lock, the lock cannot be taken, or the
+    /// folder cannot be written, the store opens read-only with the reason
+    /// (<see cref="ReadOnlyReason"/>, <see cref="ReadOnlyDetail"/>) and the caller decides whether
+    /// to go on without saving. Runs on the calling thread and reads the disk.
     /// </remarks>
     public static PrefsStore Open(string filePath, PrefsOpenOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         options ??= PrefsOpenOptions.Default;
-        var path = Path.GetFullPath(filePath);
+        var requested = Path.GetFullPath(filePath);
+        var dataDirectory = Path.GetDirectoryName(requested)!;
         var readOnly = options.ReadOnly ? PrefsReadOnlyReason.Requested : PrefsReadOnlyReason.None;
+        var detail = "";
+        var path = PrefsFolder.FollowLink(requested, out var linkProblem);
 
-        FileStream? lockFile = null;
+        PrefsLock? lockFile = null;
         if (readOnly == PrefsReadOnlyReason.None)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (options.UseLock && !TryTakeLock(path + LockSuffix, out lockFile))
-            {
-                readOnly = PrefsReadOnlyReason.Locked;
-                Debug.LogWarning($"Preferences file {path} is in use by another running copy of Kerbside; "
-                    + "opening it read-only: changes will not be saved.");
-            }
+            readOnly = CheckWritable(path, dataDirectory, linkProblem, options, out lockFile, out detail);
         }
 
         try
@@ -45,10 +45,13 @@ public sealed partial class PrefsStore
             if (readOnly == PrefsReadOnlyReason.None)
             {
                 readOnly = loaded.ReadOnlyReason;
+                detail = loaded.ReadOnlyDetail;
             }
 
-            var writer = readOnly == PrefsReadOnlyReason.None ? new PrefsWriter(path, loaded.MainFileBytes, options.BeforeWrite, options.AfterWriteStep) : null;
-            var store = new PrefsStore(path, readOnly, loaded.Outcome, lockFile, writer);
+            var writer = readOnly == PrefsReadOnlyReason.None
+                ? new PrefsWriter(path, loaded.MainFileBytes, options.RetryInterval, options.BeforeWrite, options.AfterWriteStep)
+                : null;
+            var store = new PrefsStore(path, readOnly, detail, loaded.Outcome, lockFile, writer);
             foreach (var (key, value) in loaded.Entries)
             {
                 store._entries[key] = value;
@@ -72,6 +75,39 @@ public sealed partial class PrefsStore
             lockFile?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The folder, the lock and a trial write, in that order; None with the lock held, or the first reason the store may not write.</summary>
+    private static PrefsReadOnlyReason CheckWritable(string path, string dataDirectory, string? linkProblem, PrefsOpenOptions options, out PrefsLock? lockFile, out string problem)
+    {
+        lockFile = null;
+        problem = linkProblem ?? PrefsFolder.Prepare(path, dataDirectory) ?? "";
+        var reason = problem.Length > 0 ? PrefsReadOnlyReason.NotWritable : PrefsReadOnlyReason.None;
+        if (reason == PrefsReadOnlyReason.None && options.UseLock)
+        {
+            reason = PrefsLock.TryTake(path + LockSuffix, dataDirectory, out lockFile, out problem);
+        }
+
+        if (reason == PrefsReadOnlyReason.None && PrefsFolder.Probe(path, dataDirectory) is { } cannotWrite)
+        {
+            lockFile?.Dispose();
+            lockFile = null;
+            reason = PrefsReadOnlyReason.NotWritable;
+            problem = cannotWrite;
+        }
+
+        if (reason == PrefsReadOnlyReason.Locked)
+        {
+            problem = "another running copy of Kerbside holds its lock";
+            Debug.LogWarning($"Preferences file {path} is in use by another running copy of Kerbside; "
+                + "opening it read-only: changes will not be saved.");
+        }
+        else if (reason != PrefsReadOnlyReason.None)
+        {
+            Debug.LogWarning($"Preferences file {path} cannot be saved: {problem}. Opening it read-only: changes will not be saved.");
+        }
+
+        return reason;
     }
 
     /// <summary>
@@ -112,32 +148,4 @@ public sealed partial class PrefsStore
         string.IsNullOrEmpty(folder)
             ? throw new InvalidOperationException($"Cannot find {what} to keep the preferences in; pass --data-dir.")
             : folder;
-
-    /// <summary>
-    /// Takes the lock file, open with no sharing for the store's lifetime. The operating system
-    /// drops the lock when the process dies, so a crashed copy never leaves the store locked.
-    /// </summary>
-    private static bool TryTakeLock(string lockPath, out FileStream? lockFile)
-    {
-        try
-        {
-            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
-            return true;
-        }
-        catch (Exception e) when (e is UnauthorizedAccessException or DirectoryNotFoundException or PathTooLongException)
-        {
-            // Not a sign of another copy: the folder is not ours to write. Saving will fail and
-            // say so; refusing the lock would wrongly report another running copy.
-            Debug.LogWarning($"Could not create the preferences lock file {lockPath}: {e.Message}");
-            lockFile = null;
-            return true;
-        }
-        catch (IOException)
-        {
-            // Windows reports a sharing violation and Unix a failed flock: either way another
-            // process has it open.
-            lockFile = null;
-            return false;
-        }
-    }
 }

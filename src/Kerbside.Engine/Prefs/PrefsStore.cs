@@ -19,28 +19,59 @@ public sealed partial class PrefsStore : IDisposable
 
     // Null when in memory or read-only: then nothing ever reaches the disk.
     private readonly PrefsWriter? _writer;
-    private readonly FileStream? _lockFile;
+    private readonly PrefsLock? _lockFile;
 
     private long _version;        // bumped by every write that changed something
     private long _postedVersion;  // the version last handed to the writer (or dropped when there is none)
     private bool _disposed;
 
-    private PrefsStore(string? filePath, PrefsReadOnlyReason readOnlyReason, PrefsLoadOutcome loadOutcome, FileStream? lockFile, PrefsWriter? writer)
+    private PrefsStore(string? filePath, PrefsReadOnlyReason readOnlyReason, string readOnlyDetail, PrefsLoadOutcome loadOutcome, PrefsLock? lockFile, PrefsWriter? writer)
     {
         FilePath = filePath;
         ReadOnlyReason = readOnlyReason;
+        ReadOnlyDetail = readOnlyDetail;
         LoadOutcome = loadOutcome;
         _lockFile = lockFile;
         _writer = writer;
     }
 
-    /// <summary>The full path of the file, or null for an in-memory store.</summary>
+    /// <summary>The full path of the file (the target, when the path given was a link), or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
     /// <summary>True when changes stay in memory and are never written (see <see cref="ReadOnlyReason"/>).</summary>
     public bool IsReadOnly => ReadOnlyReason != PrefsReadOnlyReason.None;
 
     public PrefsReadOnlyReason ReadOnlyReason { get; }
+
+    /// <summary>
+    /// Why the store is read-only, phrased to follow "cannot use the data directory DIR: "
+    /// ("it is on a read-only file system", "prefs.json cannot be read"); empty when writable or
+    /// when read-only was asked for.
+    /// </summary>
+    public string ReadOnlyDetail { get; }
+
+    /// <summary>
+    /// Why the latest save failed, phrased like <see cref="ReadOnlyDetail"/> ("its disk is full"),
+    /// until a save succeeds again; null while saves succeed. The store keeps trying by itself
+    /// (see <see cref="PrefsOpenOptions.RetryInterval"/>). Any thread; never allocates.
+    /// </summary>
+    public string? SaveProblem => _writer?.Problem;
+
+    /// <summary>
+    /// True when something the game stored is not on disk: a save failed and has not been
+    /// retried with success, or the store is read-only and was changed. Ask after
+    /// <see cref="Flush"/> or <see cref="Dispose"/> for the run's last word.
+    /// </summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return FilePath is not null && _version != (_writer?.SavedVersion ?? 0);
+            }
+        }
+    }
 
     /// <summary>True when another running copy holds the lock, so this one's progress will not be saved.</summary>
     public bool OpenedReadOnlyBecauseLocked => ReadOnlyReason == PrefsReadOnlyReason.Locked;
@@ -64,7 +95,7 @@ public sealed partial class PrefsStore : IDisposable
     internal int WriteCount => _writer?.WriteCount ?? 0;
 
     /// <summary>A store with no file, for tests and throwaway runs. Saving it does nothing.</summary>
-    public static PrefsStore InMemory() => new(null, PrefsReadOnlyReason.None, PrefsLoadOutcome.NoFile, null, null);
+    public static PrefsStore InMemory() => new(null, PrefsReadOnlyReason.None, "", PrefsLoadOutcome.NoFile, null, null);
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefKind.Int, out var value) ? value.IntValue : defaultValue;
@@ -142,14 +173,15 @@ public sealed partial class PrefsStore : IDisposable
 
     /// <summary>
     /// Called by the engine once at the end of every frame: if anything changed since the last
-    /// snapshot, hands a copy to the background writer. Never waits on the disk.
+    /// snapshot, or the last save failed and is due to be tried again, hands a copy to the
+    /// background writer. Never waits on the disk.
     /// </summary>
     public void EndFrame()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_version != _postedVersion)
+            if (_version != _postedVersion || (_writer is not null && _writer.TakeRetry(Environment.TickCount64)))
             {
                 PostSnapshot();
             }
@@ -176,7 +208,7 @@ public sealed partial class PrefsStore : IDisposable
         _writer?.WaitFor(version);
     }
 
-    /// <summary>Writes what is left, stops the writer and releases the lock file.</summary>
+    /// <summary>Writes what is left (trying once more if the last save failed), stops the writer and releases the lock.</summary>
     public void Dispose()
     {
         long version;
@@ -197,8 +229,7 @@ public sealed partial class PrefsStore : IDisposable
             _writer.Stop();
         }
 
-        // Opened with DeleteOnClose: the lock file goes away while it is still held, so no other
-        // copy can take a lock on a file that is about to vanish.
+        // Only now, with the last write done, may another copy take over.
         _lockFile?.Dispose();
     }
 

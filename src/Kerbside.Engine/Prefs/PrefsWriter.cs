@@ -16,12 +16,15 @@ namespace Kerbside.Engine.Prefs;
 /// Renames replace atomically, so <c>NAME</c> is at every instant either the previous or the new
 /// complete file, and <c>NAME.bak</c> the one before that or the previous one: both are always
 /// whole, and a kill at any point loses at most the write in progress. The backup only moves on
-/// once the new file is verified and in place. <see cref="Post"/> and <see cref="WaitFor"/> are
-/// called from the frame thread; everything else runs on the writer thread.
+/// once the new file is verified and in place. A write that fails removes its temporary file (a
+/// part-written one would keep a full disk full) and is logged once for as long as saves keep
+/// failing the same way; the store posts it again (see <see cref="TakeRetry"/>). <see cref="Post"/>,
+/// <see cref="WaitFor"/> and <see cref="TakeRetry"/> are called from the frame thread; everything
+/// else runs on the writer thread.
 /// </remarks>
 internal sealed class PrefsWriter
 {
-    private const string TempSuffix = ".tmp";
+    private const string TempSuffix = PrefsFolder.TempSuffix;
 
     private static readonly Comparison<KeyValuePair<string, PrefValue>> ByKey =
         static (a, b) => string.CompareOrdinal(a.Key, b.Key);
@@ -32,6 +35,7 @@ internal sealed class PrefsWriter
     private readonly string _directory;
     private readonly Action<long>? _beforeWrite;
     private readonly Action<PrefsWriteStep>? _afterStep;
+    private readonly long _retryMilliseconds;
     private readonly Thread _thread;
 
     private PrefsSnapshot? _pending;
@@ -41,13 +45,21 @@ internal sealed class PrefsWriter
     private bool _exited;
     private int _writeCount;
 
+    // Why saves are failing, from the first failure until one succeeds; read by the frame thread.
+    private volatile string? _problem;
+    private int _failedAttempts;
+
+    // When the store may next post the same snapshot again by itself (Environment.TickCount64).
+    private long _retryAt;
+
     // The bytes now in the main file, when they are known to be good: they become the backup
     // after the next successful write. Writer thread only (set before the thread starts).
     private byte[]? _currentBytes;
 
-    public PrefsWriter(string path, byte[]? currentFileBytes, Action<long>? beforeWrite = null, Action<PrefsWriteStep>? afterStep = null)
+    public PrefsWriter(string path, byte[]? currentFileBytes, TimeSpan retryInterval, Action<long>? beforeWrite = null, Action<PrefsWriteStep>? afterStep = null)
     {
         _path = path;
+        _retryMilliseconds = (long)retryInterval.TotalMilliseconds;
         _backupPath = path + PrefsLoader.BackupSuffix;
         _directory = Path.GetDirectoryName(path)!;
         _currentBytes = currentFileBytes;
@@ -64,6 +76,44 @@ internal sealed class PrefsWriter
     /// <summary>Files actually written (unchanged snapshots and failures do not count).</summary>
     public int WriteCount => Volatile.Read(ref _writeCount);
 
+    /// <summary>Why saves are failing (see <see cref="PrefsStore.SaveProblem"/>), or null.</summary>
+    public string? Problem => _problem;
+
+    /// <summary>The newest version that is on disk.</summary>
+    public long SavedVersion
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _savedVersion;
+            }
+        }
+    }
+
+    /// <summary>
+    /// True, once per retry interval, while saves are failing and nothing is queued: the caller
+    /// then posts the current snapshot again. Allocates nothing; false at once while saves work.
+    /// </summary>
+    public bool TakeRetry(long now)
+    {
+        if (_problem is null || now < Volatile.Read(ref _retryAt))
+        {
+            return false;
+        }
+
+        lock (_gate)
+        {
+            if (_pending is not null)
+            {
+                return false;
+            }
+
+            _retryAt = now + _retryMilliseconds;
+            return true;
+        }
+    }
+
     /// <summary>Queues a snapshot, replacing any older one still waiting. Never waits on the disk.</summary>
     public void Post(PrefsSnapshot snapshot)
     {
@@ -72,6 +122,12 @@ internal sealed class PrefsWriter
             if (_pending is null || snapshot.Version > _pending.Version)
             {
                 _pending = snapshot;
+            }
+
+            if (snapshot.Version <= _completedVersion)
+            {
+                // A failed version posted again: whoever waits for it now waits for this attempt.
+                _completedVersion = snapshot.Version - 1;
             }
 
             Monitor.PulseAll(_gate);
@@ -159,6 +215,7 @@ internal sealed class PrefsWriter
 
     private bool Write(PrefsSnapshot snapshot)
     {
+        var temp = _path + TempSuffix;
         try
         {
             _beforeWrite?.Invoke(snapshot.Version);
@@ -167,10 +224,10 @@ internal sealed class PrefsWriter
             if (_currentBytes is not null && bytes.AsSpan().SequenceEqual(_currentBytes))
             {
                 // Changed and changed back between snapshots: the file already says this.
+                NoteSuccess();
                 return true;
             }
 
-            var temp = _path + TempSuffix;
             WriteDurably(temp, bytes);
             _afterStep?.Invoke(PrefsWriteStep.TempWritten);
             Verify(temp, bytes, snapshot.Entries.Length);
@@ -178,6 +235,7 @@ internal sealed class PrefsWriter
             DirectorySync.Flush(_directory);
             _afterStep?.Invoke(PrefsWriteStep.MainReplaced);
             Interlocked.Increment(ref _writeCount);
+            NoteSuccess();
 
             var previous = _currentBytes;
             _currentBytes = bytes;
@@ -190,17 +248,45 @@ internal sealed class PrefsWriter
         }
         catch (Exception e)
         {
-            // Logged, not thrown: the game goes on, and the next change or Save() tries again.
-            Debug.LogError($"Could not save preferences to {_path}: {e.Message}");
+            // Logged, not thrown: the game goes on, and the store tries again.
+            PrefsFolder.RemoveQuietly(temp);
+            NoteFailure(e, temp);
             return false;
         }
     }
 
+    private void NoteFailure(Exception e, string temp)
+    {
+        _failedAttempts++;
+        Volatile.Write(ref _retryAt, Environment.TickCount64 + _retryMilliseconds);
+        var problem = PrefsProblem.Describe(e, _directory, temp, _path);
+        if (string.Equals(problem, _problem, StringComparison.Ordinal))
+        {
+            // Said already; a line every retry would bury everything else on the log.
+            return;
+        }
+
+        Debug.LogError($"Could not save preferences to {_path}: {e.Message} (trying again until it works)");
+        _problem = problem;
+    }
+
+    private void NoteSuccess()
+    {
+        if (_problem is null)
+        {
+            return;
+        }
+
+        Debug.Log($"Preferences saved to {_path} again, after {_failedAttempts} failed {(_failedAttempts == 1 ? "attempt" : "attempts")}.");
+        _failedAttempts = 0;
+        _problem = null;
+    }
+
     private void RotateBackup(byte[] previous)
     {
+        var temp = _backupPath + TempSuffix;
         try
         {
-            var temp = _backupPath + TempSuffix;
             WriteDurably(temp, previous);
             _afterStep?.Invoke(PrefsWriteStep.BackupTempWritten);
             File.Move(temp, _backupPath, overwrite: true);
@@ -210,6 +296,7 @@ internal sealed class PrefsWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The new main file is already safe; only the fallback is one save older than usual.
+            PrefsFolder.RemoveQuietly(temp);
             Debug.LogWarning($"Could not update the preferences backup {_backupPath}: {e.Message}");
         }
     }

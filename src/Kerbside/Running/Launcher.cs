@@ -88,7 +88,30 @@ public static class Launcher
     private static int Play(LaunchOptions options, string scene, Script? script, bool windowed, TextWriter error, ConsoleLogSink console)
     {
         var dataDirectory = DataDirectory(options.DataDirectory);
-        using var prefs = OpenPrefs(dataDirectory, console);
+        var prefs = OpenPrefs(dataDirectory, console);
+        int code;
+        try
+        {
+            code = PlayWith(prefs, dataDirectory, options, scene, script, windowed, error);
+        }
+        finally
+        {
+            // The last save, after every object is gone: only then is it known whether it held.
+            prefs.Dispose();
+        }
+
+        if (!prefs.HasUnsavedChanges)
+        {
+            return code;
+        }
+
+        var why = prefs.IsReadOnly ? prefs.ReadOnlyDetail : prefs.SaveProblem ?? "the last save did not finish";
+        error.WriteLine($"kerbside: progress from this run was not saved: {why}");
+        return code == ExitCode.Success ? ExitCode.ProgressNotSaved : code;
+    }
+
+    private static int PlayWith(PrefsStore prefs, string dataDirectory, LaunchOptions options, string scene, Script? script, bool windowed, TextWriter error)
+    {
         var size = options.Size ?? WindowSize.Default;
         using var frontEnd = windowed ? Windows.Open(options, dataDirectory) : new HeadlessFrontEnd(size.Width, size.Height);
         Application.PersistentDataPath = dataDirectory;
@@ -96,6 +119,7 @@ public static class Launcher
 
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input, Prefs = prefs };
         frontEnd.Attach(host);
+        host.AddSystem(new SaveNotice(host));
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
 
@@ -259,7 +283,9 @@ public static class Launcher
     /// <summary>
     /// Opens the preferences in the data directory. A second copy of the game refuses to start
     /// rather than run without saving: a player who starts the game twice by accident would
-    /// otherwise lose everything the second window earned.
+    /// otherwise lose everything the second window earned. So does a copy that cannot take the
+    /// lock (nothing would stop a second one) or cannot write the directory: said now, with the
+    /// reason, rather than with every save that fails later.
     /// </summary>
     private static PrefsStore OpenPrefs(string dataDirectory, ConsoleLogSink console)
     {
@@ -280,10 +306,14 @@ public static class Launcher
             Debug.SetSinks(console);
         }
 
-        if (store.OpenedReadOnlyBecauseLocked)
+        if (store.ReadOnlyReason is PrefsReadOnlyReason.Locked or PrefsReadOnlyReason.LockUnavailable or PrefsReadOnlyReason.NotWritable)
         {
             store.Dispose();
-            throw new LaunchException(ExitCode.DataDirectoryUnavailable, $"another copy of Kerbside is using {dataDirectory}; progress would not be saved");
+            throw new LaunchException(
+                ExitCode.DataDirectoryUnavailable,
+                store.OpenedReadOnlyBecauseLocked
+                    ? $"another copy of Kerbside is using {dataDirectory}; progress would not be saved"
+                    : $"cannot use the data directory {dataDirectory}: {store.ReadOnlyDetail}");
         }
 
         foreach (var (level, message) in opening.Lines)
@@ -293,7 +323,7 @@ public static class Launcher
 
         if (store.IsReadOnly)
         {
-            Debug.LogWarning($"kerbside: progress will not be saved this time ({store.ReadOnlyReason}): see the messages above");
+            Debug.LogWarning($"kerbside: progress will not be saved this time: {store.ReadOnlyDetail}");
         }
 
         return store;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Kerbside.Engine.Prefs;
 
 namespace Kerbside.Engine.Tests.Prefs;
@@ -36,13 +38,55 @@ public sealed class PrefsLockTests : IDisposable
     }
 
     [Fact]
-    public void The_lock_is_released_on_dispose()
+    public void The_lock_is_released_on_dispose_and_its_file_stays_for_the_next_copy()
     {
         PrefsStore.Open(_folder.PrefsPath).Dispose();
 
-        Assert.False(File.Exists(_folder.PrefsPath + ".lock"));
+        Assert.True(File.Exists(_folder.PrefsPath + ".lock"), "only the lock on the file says a copy runs, not the file");
         using var next = PrefsStore.Open(_folder.PrefsPath);
         Assert.False(next.IsReadOnly);
+    }
+
+    [UnixFact]
+    public void A_copy_that_opened_the_lock_file_just_as_its_holder_let_go_cannot_run_beside_a_third()
+    {
+        var first = PrefsStore.Open(_folder.PrefsPath);
+
+        // A second copy has opened the lock file and is about to lock it...
+        var second = Unix.Open(_folder.PrefsPath + ".lock");
+        Assert.True(second >= 0, "the lock file should be there to open");
+        try
+        {
+            // ...when the first lets go and a third starts.
+            first.Dispose();
+            using var third = PrefsStore.Open(_folder.PrefsPath);
+            Assert.False(third.IsReadOnly);
+
+            // The second may not get a lock of its own now: it would write beside the third.
+            Assert.NotEqual(0, Unix.LockExclusiveNow(second));
+        }
+        finally
+        {
+            _ = Unix.Close(second);
+        }
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_is_not_taken_for_another_copy_and_says_why()
+    {
+        Directory.CreateDirectory(_folder.PrefsPath + ".lock");
+        using var log = new LogCapture(_folder.Path);
+
+        using var store = PrefsStore.Open(_folder.PrefsPath);
+        store.SetInt("coins", 5);
+        store.Save();
+
+        Assert.Equal(PrefsReadOnlyReason.LockUnavailable, store.ReadOnlyReason);
+        Assert.Equal("its lock file prefs.json.lock is a directory, not a file", store.ReadOnlyDetail);
+        Assert.False(store.OpenedReadOnlyBecauseLocked);
+        Assert.False(File.Exists(_folder.PrefsPath), "a store without its lock must not write");
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(log.Warnings, l => l.Contains("is a directory, not a file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -54,5 +98,23 @@ public sealed class PrefsLockTests : IDisposable
         using var locked = PrefsStore.Open(_folder.PrefsPath);
         Assert.False(unlocked.IsReadOnly);
         Assert.False(locked.IsReadOnly);
+    }
+
+    private static class Unix
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int OpenFile(byte[] path, int flags);
+
+        [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+        private static extern int Flock(int fd, int operation);
+
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static extern int Close(int fd);
+
+        /// <summary>Opens read-only with no lock, as the runtime does an instant before it locks.</summary>
+        public static int Open(string path) => OpenFile(Encoding.UTF8.GetBytes(path + "\0"), 0);
+
+        /// <summary>flock(LOCK_EX | LOCK_NB): 0 when the lock was taken.</summary>
+        public static int LockExclusiveNow(int fd) => Flock(fd, 2 | 4);
     }
 }

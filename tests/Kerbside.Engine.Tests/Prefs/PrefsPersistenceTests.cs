@@ -171,7 +171,7 @@ public sealed class PrefsPersistenceTests : IDisposable
     }
 
     [Fact]
-    public void Dispose_saves_what_is_pending_and_removes_the_lock_file()
+    public void Dispose_saves_what_is_pending_and_releases_the_lock()
     {
         var store = PrefsStore.Open(_folder.PrefsPath);
         store.SetString("name", "unsaved until now");
@@ -179,8 +179,9 @@ public sealed class PrefsPersistenceTests : IDisposable
 
         store.Dispose();
 
-        Assert.False(File.Exists(_folder.PrefsPath + ".lock"));
+        Assert.False(store.HasUnsavedChanges);
         using var reopened = PrefsStore.Open(_folder.PrefsPath);
+        Assert.False(reopened.IsReadOnly, "the lock should be free for the next copy");
         Assert.Equal("unsaved until now", reopened.GetString("name"));
         Assert.Equal(PrefsLoadOutcome.Loaded, reopened.LoadOutcome);
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("late", 1));

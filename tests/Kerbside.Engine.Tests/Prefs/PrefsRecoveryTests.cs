@@ -151,10 +151,13 @@ public sealed class PrefsRecoveryTests : IDisposable
     [Fact]
     public void A_file_from_a_newer_version_opens_read_only_and_is_never_overwritten()
     {
-        const string newer = """
+        // Any format hashes its entries the same way under its own number, a value this version
+        // cannot read standing as its JSON text.
+        var checksum = PrefsFile.ChecksumOf(2, [("int", "coins", "7"), ("vector3", "garage", "[1, 2, 3]"), ("string", "name", "from the future")]);
+        var newer = $$"""
             {
               "format": 2,
-              "checksum": "sha512:something this version does not know",
+              "checksum": "{{checksum}}",
               "entries": [
                 { "key": "coins", "kind": "int", "value": 7 },
                 { "key": "garage", "kind": "vector3", "value": [1, 2, 3] },
@@ -171,8 +174,10 @@ public sealed class PrefsRecoveryTests : IDisposable
         {
             Assert.True(store.IsReadOnly);
             Assert.Equal(PrefsReadOnlyReason.NewerFormat, store.ReadOnlyReason);
+            Assert.Equal("prefs.json was written by a newer version of Kerbside", store.ReadOnlyDetail);
             Assert.Equal(7, store.GetInt("coins"));
             Assert.Equal("from the future", store.GetString("name"));
+            Assert.False(store.HasUnsavedChanges);
 
             store.SetInt("coins", 8);
             Assert.Equal(8, store.GetInt("coins"));
@@ -180,11 +185,83 @@ public sealed class PrefsRecoveryTests : IDisposable
             store.Save();
             store.SetInt("coins", 9);
             store.Flush();
+            Assert.True(store.HasUnsavedChanges, "a change a read-only store keeps in memory is progress not saved");
         }
 
         Assert.Equal(original, File.ReadAllBytes(_folder.PrefsPath));
-        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json", "prefs.json.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Single(log.Warnings, l => l.Contains("newer version", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_format_number_changed_by_one_bit_is_damage_and_recovers_from_the_backup(int flipped)
+    {
+        PrefsFiles.SaveTwoGenerations(_folder.PrefsPath);
+        var text = File.ReadAllText(_folder.PrefsPath, Encoding.UTF8);
+        var damaged = Encoding.UTF8.GetBytes(ReplaceFirst(text, "\"format\": 1,", $"\"format\": {flipped},"));
+        File.WriteAllBytes(_folder.PrefsPath, damaged);
+        using var log = new LogCapture(_folder.Path);
+
+        using (var store = PrefsStore.Open(_folder.PrefsPath))
+        {
+            Assert.Equal(PrefsLoadOutcome.RestoredFromBackup, store.LoadOutcome);
+            Assert.False(store.IsReadOnly);
+            Assert.Equal(1, store.GetInt("coins"));
+            store.Flush();
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(_folder.File(Assert.Single(_folder.AsideFiles()))));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("format " + flipped, warning, StringComparison.Ordinal);
+        Assert.Contains("restored 2 entries from the backup", warning, StringComparison.Ordinal);
+        Assert.Equal(PrefsFileState.Valid, PrefsFiles.Read(_folder.PrefsPath).State);
+    }
+
+    [Fact]
+    public void A_newer_format_whose_checksum_does_not_hold_is_damage_even_without_a_backup()
+    {
+        const string claimed = """
+            {
+              "format": 7,
+              "checksum": "sha256:0000000000000000000000000000000000000000000000000000000000000000",
+              "entries": [ { "key": "coins", "kind": "int", "value": 40 } ]
+            }
+            """;
+        File.WriteAllText(_folder.PrefsPath, claimed, Encoding.UTF8);
+        var original = File.ReadAllBytes(_folder.PrefsPath);
+        using var log = new LogCapture(_folder.Path);
+
+        using (var store = PrefsStore.Open(_folder.PrefsPath))
+        {
+            Assert.False(store.IsReadOnly);
+            Assert.Equal(PrefsLoadOutcome.LoadedEditedFile, store.LoadOutcome);
+            Assert.Equal(40, store.GetInt("coins"));
+            store.Flush();
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_folder.File(Assert.Single(_folder.AsideFiles()))));
+        Assert.Contains(log.Warnings, l => l.Contains("stating the newer format 7 but not matching its checksum", StringComparison.Ordinal));
+        Assert.Equal(40, PrefsFiles.ReadInt(_folder.PrefsPath, "coins"));
+        Assert.Equal(PrefsFile.CurrentFormat, PrefsFiles.Read(_folder.PrefsPath).Format);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_beside_a_valid_backup_says_the_backup_is_valid()
+    {
+        PrefsFiles.SaveTwoGenerations(_folder.PrefsPath);
+        File.Delete(_folder.PrefsPath);
+        Directory.CreateDirectory(_folder.PrefsPath);
+        using var log = new LogCapture(_folder.Path);
+
+        using var store = PrefsStore.Open(_folder.PrefsPath, new PrefsOpenOptions { ReadOnly = true });
+
+        Assert.Equal(1, store.GetInt("coins"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"is unreadable (a directory, not a file) and its backup {_folder.BackupPath} is valid.", error, StringComparison.Ordinal);
     }
 
     [Fact]
