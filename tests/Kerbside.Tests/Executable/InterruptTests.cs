@@ -70,7 +70,7 @@ public sealed partial class InterruptTests : IDisposable
             }
 
             var (exit, stderr) = RunAndSignal([.. mode, "--data-dir", data, "--script", "long.txt"], delay);
-            var lockLeft = File.Exists(prefsFile + ".lock");
+            // The lock file stays on purpose; what matters is that the lock on it was let go.
             using var after = PrefsStore.Open(prefsFile);
             var coins = after.GetInt("coins");
             var line = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -82,9 +82,9 @@ public sealed partial class InterruptTests : IDisposable
             // A signal before the runtime has run any of the game ends the process as the system's
             // default does (128 + SIGTERM): nothing was opened, so nothing may have changed.
             var beforeTheGame = exit == 143 && stderr.Length == 0 && coins == 7;
-            if (!(clean || beforeTheGame) || lockLeft || after.OpenedReadOnlyBecauseLocked || stderr.Contains("   at ", StringComparison.Ordinal))
+            if (!(clean || beforeTheGame) || after.OpenedReadOnlyBecauseLocked || stderr.Contains("   at ", StringComparison.Ordinal))
             {
-                problems.Add($"SIGTERM after {delay} ms: exit {exit}, coins {coins}, lock file {(lockLeft ? "left behind" : "gone")}, stderr: {stderr}");
+                problems.Add($"SIGTERM after {delay} ms: exit {exit}, coins {coins}, lock {(after.OpenedReadOnlyBecauseLocked ? "still held" : "let go")}, stderr: {stderr}");
             }
         }
 
