@@ -79,26 +79,22 @@ public static class LevelAutopilot
             return null;
         }
 
-        IReadOnlyList<LevelData> levels;
-        try
-        {
-            levels = LevelLoader.ClassicLevels;
-        }
-        catch (LevelFormatException e)
-        {
-            problem = "the Classic levels cannot be read: " + e.Message;
-            return null;
-        }
-
         var index = game.selctedLevel;
-        if (index < 0 || index >= levels.Count)
+        if (index < 0 || index >= LevelLoader.ClassicCount)
         {
             problem = $"there is no Classic level {index + 1}";
             return null;
         }
 
+        // Only this level's file: another one refused does not keep this one from being driven.
+        if (LevelLoader.ClassicFile(index + 1) is { Refusal: { } refusal })
+        {
+            problem = $"level {index + 1} cannot be read: {refusal.Message}";
+            return null;
+        }
+
         problem = null;
-        return levels[index];
+        return LevelLoader.ClassicFile(index + 1).Level;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Course;
 using Kerbside.Game.Play;
 using Kerbside.Game.Vehicle;
 
@@ -78,6 +79,7 @@ internal sealed class GamePlayHud
         SkipReplayButton.SetActive(false);
 
         TapToContinue = BuildTapToContinue(canvas, link);
+        (LevelNotice, LevelNoticeText) = BuildLevelNotice(canvas);
     }
 
     public Canvas Root { get; }
@@ -107,6 +109,11 @@ internal sealed class GamePlayHud
     public GameObject SkipReplayButton { get; }
 
     public GameObject TapToContinue { get; }
+
+    /// <summary>The notice that a level could not be loaded and was passed over.</summary>
+    public GameObject LevelNotice { get; }
+
+    public Text LevelNoticeText { get; }
 
     /// <summary>A red warning disc under the level title, invisible until a crash makes it pop and fade.</summary>
     private static Animator BuildCrashIcon(Canvas canvas)
@@ -177,6 +184,30 @@ internal sealed class GamePlayHud
         GamePlayWidgets.Label(notice, "Text", text, 30f, Color.White, bold: true).RectTransform.Stretch();
         notice.GameObject.SetActive(false);
         return notice.GameObject;
+    }
+
+    /// <summary>
+    /// A dark pill under the level title with an amber warning mark, inactive until the
+    /// controller shows it; it hides itself after <see cref="GameController.LevelNoticeSeconds"/>
+    /// of real time, paused or not, and never takes a click.
+    /// </summary>
+    private static (GameObject Notice, Text Text) BuildLevelNotice(Canvas canvas)
+    {
+        const float height = 60f;
+        var notice = GamePlayWidgets.Pill(canvas, "LevelNotice", AnchorPreset.Top, 0f, Top + Row + 14f, 680f, height);
+        var edge = notice.AddImage("Edge", GamePlayStyle.Warning.WithAlpha(0.85f), height / 2f);
+        edge.OutlineThickness = 2f;
+        edge.RaycastTarget = false;
+        edge.RectTransform.Stretch();
+        var mark = notice.AddImage("Mark", GamePlayStyle.Warning, 18f);
+        mark.RaycastTarget = false;
+        mark.RectTransform.Place(AnchorPreset.Left, 12f, 0f, 36f, 36f);
+        GamePlayWidgets.Label(mark, "Bang", "!", 28f, GamePlayStyle.Ink, bold: true).RectTransform.Stretch();
+        var text = GamePlayWidgets.Label(notice, "LevelNoticeText", string.Empty, 24f, GamePlayStyle.Ink, bold: true);
+        text.RectTransform.Stretch(58f, 0f, 24f, 0f);
+        notice.GameObject.AddComponent<disableafterNew>().timetodisable = GameController.LevelNoticeSeconds;
+        notice.GameObject.SetActive(false);
+        return (notice.GameObject, text);
     }
 
     /// <summary>A full-screen tap target with a prompt near the bottom; tapping starts driving.</summary>

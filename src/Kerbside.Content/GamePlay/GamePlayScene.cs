@@ -156,6 +156,8 @@ public sealed class GamePlayScene : SceneBuilder
             crashSound = crash,
             damageTextHandler = hud.DamageText,
             loading = dialogs.Loading,
+            LevelNotice = hud.LevelNotice,
+            LevelNoticeText = hud.LevelNoticeText,
         };
         go.AddComponent(controller);
         link.Controller = controller;

@@ -49,8 +49,47 @@ public static class LevelCourseBuilder
     /// <summary>Builds every Classic level; the shape of the gameplay scene's level callback.</summary>
     public static void BuildClassic(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels);
 
-    /// <summary>Every Classic level, each building its course when first activated; the gameplay scene's level callback.</summary>
-    public static void BuildClassicOnDemand(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicLevels, onDemand: true);
+    /// <summary>
+    /// Every Classic level, each building its course when first activated; the gameplay scene's
+    /// level callback. A level whose file was refused stands as an empty <see cref="UnplayableLevel"/>.
+    /// </summary>
+    public static void BuildClassicOnDemand(GameObject levelObj, GameObject revivalPoints) => Build(levelObj, revivalPoints, LevelLoader.ClassicFiles, onDemand: true);
+
+    /// <summary>
+    /// One child of <paramref name="levelObj"/> per level file, inactive, with its revival points
+    /// under <paramref name="revivalPoints"/>; a refused file gives an <see cref="UnplayableLevel"/>
+    /// with no course and no revival points, and a warning the first time it is met.
+    /// </summary>
+    /// <param name="levelObj">The gameplay scene's parent of the level objects.</param>
+    /// <param name="revivalPoints">The gameplay scene's parent of the revival points.</param>
+    /// <param name="files">The level files, in order.</param>
+    /// <param name="onDemand">Each level builds its course the first time it becomes active instead of now.</param>
+    public static void Build(GameObject levelObj, GameObject revivalPoints, IReadOnlyList<LevelFile> files, bool onDemand = false)
+    {
+        ArgumentNullException.ThrowIfNull(levelObj);
+        ArgumentNullException.ThrowIfNull(revivalPoints);
+        ArgumentNullException.ThrowIfNull(files);
+        foreach (var file in files)
+        {
+            if (file.Level is { } level)
+            {
+                Add(levelObj, revivalPoints, level, onDemand);
+                continue;
+            }
+
+            var refusal = file.Refusal!;
+            if (file.FirstReport())
+            {
+                Debug.LogWarning($"{refusal.Message}; level {file.Number} is left out of play");
+            }
+
+            var name = string.Create(CultureInfo.InvariantCulture, $"Level {file.Number:00}");
+            var root = new GameObject(name, levelObj.Transform);
+            root.SetActive(false);
+            root.AddComponent(new UnplayableLevel { Reason = refusal.Message });
+            _ = new GameObject(name, revivalPoints.Transform);
+        }
+    }
 
     /// <summary>One child of <paramref name="levelObj"/> per level, inactive, with its revival points under <paramref name="revivalPoints"/>.</summary>
     /// <param name="levelObj">The gameplay scene's parent of the level objects.</param>
@@ -64,23 +103,29 @@ public static class LevelCourseBuilder
         ArgumentNullException.ThrowIfNull(levels);
         foreach (var level in levels)
         {
-            GameObject root;
-            if (onDemand)
-            {
-                root = Shell(level, levelObj.Transform);
-                root.SetActive(false);
-                root.AddComponent(new LevelContent(level));
-            }
-            else
-            {
-                root = BuildLevel(level, levelObj.Transform);
-                root.SetActive(false);
-            }
-            var group = new GameObject(LevelName(level), revivalPoints.Transform);
-            foreach (var p in level.RevivalPoints)
-            {
-                Place(new GameObject(RevivalPointName, group.Transform), p);
-            }
+            Add(levelObj, revivalPoints, level, onDemand);
+        }
+    }
+
+    private static void Add(GameObject levelObj, GameObject revivalPoints, LevelData level, bool onDemand)
+    {
+        GameObject root;
+        if (onDemand)
+        {
+            root = Shell(level, levelObj.Transform);
+            root.SetActive(false);
+            root.AddComponent(new LevelContent(level));
+        }
+        else
+        {
+            root = BuildLevel(level, levelObj.Transform);
+            root.SetActive(false);
+        }
+
+        var group = new GameObject(LevelName(level), revivalPoints.Transform);
+        foreach (var p in level.RevivalPoints)
+        {
+            Place(new GameObject(RevivalPointName, group.Transform), p);
         }
     }
 

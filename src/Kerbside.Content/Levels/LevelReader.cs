@@ -7,16 +7,23 @@ namespace Kerbside.Content.Levels;
 
 /// <summary>
 /// Reads a level file straight off a <see cref="Utf8JsonReader"/>, with the names, defaults and
-/// rules the file format has (camel-case names, enums by name, unknown fields skipped, trailing
-/// commas and comments allowed). The serializer's generated metadata is still JIT-compiled when
-/// the game is compiled ahead of time: its generic code over our value types lives in
-/// System.Text.Json, outside what our assemblies can precompile, and it took the first headless
-/// load of the gameplay scene to 143–152 ms (about 820 methods compiled) against a budget of
-/// 150 ms; with this reader, about 85 ms (about 330). The records stay the one definition of the
-/// format: the tests check this reader against them field by field (LevelReaderShapeTests).
-/// Faults are <see cref="JsonException"/>s whose path names the field, as the serializer's are,
-/// so <see cref="LevelLoader"/> reports them the same way. Writing level files stays with the serializer.
+/// rules the file format has (camel-case names, enums by name, trailing commas and comments
+/// allowed). The serializer's generated metadata is still JIT-compiled when the game is compiled
+/// ahead of time: its generic code over our value types lives in System.Text.Json, outside what
+/// our assemblies can precompile, and it took the first headless load of the gameplay scene to
+/// 143–152 ms (about 820 methods compiled) against a budget of 150 ms; with this reader, about
+/// 85 ms (about 330). The records stay the one definition of the format: the tests check this
+/// reader against them field by field (LevelReaderShapeTests).
 /// </summary>
+/// <remarks>
+/// A file is read whole or refused, and refused while it is read, before anything is made of it:
+/// a field the format does not have, a field given twice, a list longer than
+/// <see cref="LevelLimits"/> allows, text longer than <see cref="LevelLimits.Text"/> or with a
+/// control character in it, and a file that is not UTF-8. Faults are <see cref="JsonException"/>s
+/// whose path names the field, as the serializer's are, so <see cref="LevelLoader"/> reports them
+/// the same way. Field names are matched without making strings of them. Writing level files
+/// stays with the serializer.
+/// </remarks>
 internal static class LevelReader
 {
     private static readonly JsonReaderOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -29,18 +36,37 @@ internal static class LevelReader
     private static readonly LevelLight LightDefaults = new() { X = 0, Z = 0 };
     private static readonly LevelGround GroundDefaults = new() { MinX = 0, MinZ = 0, MaxX = 0, MaxZ = 0 };
 
+    // The fields of each object, as the records name them; the switches below read exactly these.
+    private static readonly Fields LevelFields = new("a level", "number", "name", "theme", "look", "ground", "start", "bay", "obstacles", "props", "arrows", "ramps", "lifts", "gates", "lights", "revivalPoints");
+    private static readonly Fields LookFields = new("a look", "sunYaw", "sunPitch", "skyTop", "skyHorizon", "accent");
+    private static readonly Fields GroundFields = new("the ground", "minX", "minZ", "maxX", "maxZ", "surface");
+    private static readonly Fields PoseFields = new("a pose", "x", "y", "z", "heading");
+    private static readonly Fields BayFields = new("the bay", "x", "z", "y", "heading", "width", "length", "entry", "target");
+    private static readonly Fields TargetFields = new("the target", "across", "along", "width", "length");
+    private static readonly Fields ObstacleFields = new("an obstacle", "kind", "x", "z", "y", "heading", "width", "height", "length", "colour", "name", "tag");
+    private static readonly Fields PropFields = new("a prop", "kind", "x", "z", "y", "heading", "width", "height", "length", "colour");
+    private static readonly Fields RampFields = new("a ramp", "x", "z", "heading", "width", "run", "rise", "deck", "descent");
+    private static readonly Fields LiftFields = new("a lift", "x", "z", "heading", "width", "length", "rise", "speed", "deckLength", "deckWidth", "deckShift");
+    private static readonly Fields GateFields = new("a gate", "x", "z", "heading", "armLength", "minValue", "maxValue", "speed", "stayTimeAtMax", "stayTimeAtMin", "startDelay", "isNegative", "name");
+    private static readonly Fields LightFields = new("a light", "x", "y", "z", "colour", "intensity", "range");
+
     /// <exception cref="JsonException">The text is not a sound level file; the path names the field.</exception>
-    public static LevelData Read(string json)
+    public static LevelData Read(string json) => Read(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads a level from the bytes of its file (UTF-8, with or without a byte-order mark).</summary>
+    /// <exception cref="JsonException">The bytes are not a sound level file; the path names the field.</exception>
+    public static LevelData Read(ReadOnlySpan<byte> utf8)
     {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), Options);
         var trail = new Trail();
-        if (!reader.Read())
+        if (!LevelText.TryBody(ref utf8, out var problem))
         {
-            throw Fault(trail, "the file is empty");
+            throw Fault(trail, problem!);
         }
 
+        var reader = new Utf8JsonReader(utf8, Options);
+        Read(ref reader, trail, "the file is empty");
         var level = Level(ref reader, trail);
-        if (reader.Read())
+        if (More(ref reader, trail))
         {
             throw Fault(trail, "there is more after the level's closing brace");
         }
@@ -66,7 +92,8 @@ internal static class LevelReader
         IReadOnlyList<LevelLight> lights = [];
         IReadOnlyList<LevelPose> revivalPoints = [];
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, LevelFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -77,15 +104,15 @@ internal static class LevelReader
                 case "ground": ground = Ground(ref r, t); break;
                 case "start": start = Pose(ref r, t); break;
                 case "bay": bay = Bay(ref r, t); break;
-                case "obstacles": obstacles = List(ref r, t, Obstacle); break;
-                case "props": props = List(ref r, t, Prop); break;
-                case "arrows": arrows = List(ref r, t, Pose); break;
-                case "ramps": ramps = List(ref r, t, Ramp); break;
-                case "lifts": lifts = List(ref r, t, Lift); break;
-                case "gates": gates = List(ref r, t, Gate); break;
-                case "lights": lights = List(ref r, t, Light); break;
-                case "revivalPoints": revivalPoints = List(ref r, t, Pose); break;
-                default: r.Skip(); break;
+                case "obstacles": obstacles = List(ref r, t, Obstacle, LevelLimits.Obstacles, "obstacles"); break;
+                case "props": props = List(ref r, t, Prop, LevelLimits.Props, "props"); break;
+                case "arrows": arrows = List(ref r, t, Pose, LevelLimits.Arrows, "arrows"); break;
+                case "ramps": ramps = List(ref r, t, Ramp, LevelLimits.Ramps, "ramps"); break;
+                case "lifts": lifts = List(ref r, t, Lift, LevelLimits.Lifts, "lifts"); break;
+                case "gates": gates = List(ref r, t, Gate, LevelLimits.Gates, "gates"); break;
+                case "lights": lights = List(ref r, t, Light, LevelLimits.Lights, "lights"); break;
+                case "revivalPoints": revivalPoints = List(ref r, t, Pose, LevelLimits.RevivalPoints, "revival points"); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -116,7 +143,8 @@ internal static class LevelReader
         double? sunYaw = null, sunPitch = null;
         string? skyTop = null, skyHorizon = null, accent = null;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, LookFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -125,7 +153,7 @@ internal static class LevelReader
                 case "skyTop": skyTop = Text(ref r, t); break;
                 case "skyHorizon": skyHorizon = Text(ref r, t); break;
                 case "accent": accent = Text(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -139,7 +167,8 @@ internal static class LevelReader
         double? minX = null, minZ = null, maxX = null, maxZ = null;
         var surface = GroundDefaults.Surface;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, GroundFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -148,7 +177,7 @@ internal static class LevelReader
                 case "maxX": maxX = Number(ref r, t); break;
                 case "maxZ": maxZ = Number(ref r, t); break;
                 case "surface": surface = SomeText(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -168,7 +197,8 @@ internal static class LevelReader
     {
         double x = 0, y = 0, z = 0, heading = 0;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, PoseFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -176,7 +206,7 @@ internal static class LevelReader
                 case "y": y = Number(ref r, t); break;
                 case "z": z = Number(ref r, t); break;
                 case "heading": heading = Number(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -192,7 +222,8 @@ internal static class LevelReader
         var entry = BayDefaults.Entry;
         LevelTarget? target = null;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, BayFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -204,7 +235,7 @@ internal static class LevelReader
                 case "length": length = Number(ref r, t); break;
                 case "entry": entry = Enum<BayEntry>(ref r, t); break;
                 case "target": target = Target(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -228,7 +259,8 @@ internal static class LevelReader
         double across = 0, along = 0;
         double? width = null, length = null;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, TargetFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -236,7 +268,7 @@ internal static class LevelReader
                 case "along": along = Number(ref r, t); break;
                 case "width": width = Number(ref r, t); break;
                 case "length": length = Number(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -258,7 +290,8 @@ internal static class LevelReader
         double y = 0, heading = 0;
         string? colour = null, name = null, tag = null;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, ObstacleFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -273,7 +306,7 @@ internal static class LevelReader
                 case "colour": colour = Text(ref r, t); break;
                 case "name": name = Text(ref r, t); break;
                 case "tag": tag = Text(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -302,7 +335,8 @@ internal static class LevelReader
         double y = 0, heading = 0, width = PropDefaults.Width, height = PropDefaults.Height, length = PropDefaults.Length;
         string? colour = null;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, PropFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -315,7 +349,7 @@ internal static class LevelReader
                 case "height": height = Number(ref r, t); break;
                 case "length": length = Number(ref r, t); break;
                 case "colour": colour = Text(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -341,7 +375,8 @@ internal static class LevelReader
         double heading = 0, deck = 0;
         var descent = false;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, RampFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -353,7 +388,7 @@ internal static class LevelReader
                 case "rise": rise = Number(ref r, t); break;
                 case "deck": deck = Number(ref r, t); break;
                 case "descent": descent = Bool(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -377,7 +412,8 @@ internal static class LevelReader
         double? x = null, z = null, width = null, length = null, rise = null;
         double heading = 0, speed = LiftDefaults.Speed, deckLength = 0, deckWidth = 0, deckShift = 0;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, LiftFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -391,7 +427,7 @@ internal static class LevelReader
                 case "deckLength": deckLength = Number(ref r, t); break;
                 case "deckWidth": deckWidth = Number(ref r, t); break;
                 case "deckShift": deckShift = Number(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -420,7 +456,8 @@ internal static class LevelReader
         var isNegative = false;
         var name = GateDefaults.Name;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, GateFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -436,7 +473,7 @@ internal static class LevelReader
                 case "startDelay": startDelay = Number(ref r, t); break;
                 case "isNegative": isNegative = Bool(ref r, t); break;
                 case "name": name = SomeText(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -465,7 +502,8 @@ internal static class LevelReader
         double y = LightDefaults.Y, intensity = LightDefaults.Intensity, range = LightDefaults.Range;
         var colour = LightDefaults.Colour;
         Open(ref r, t);
-        while (Next(ref r, t, out var field))
+        var seen = 0;
+        while (Next(ref r, t, LightFields, ref seen, out var field))
         {
             switch (field)
             {
@@ -475,7 +513,7 @@ internal static class LevelReader
                 case "colour": colour = SomeText(ref r, t); break;
                 case "intensity": intensity = Number(ref r, t); break;
                 case "range": range = Number(ref r, t); break;
-                default: r.Skip(); break;
+                default: throw Unread(t);
             }
 
             t.Pop();
@@ -494,7 +532,8 @@ internal static class LevelReader
 
     private delegate T ItemReader<out T>(ref Utf8JsonReader r, Trail t);
 
-    private static T[] List<T>(ref Utf8JsonReader r, Trail t, ItemReader<T> item)
+    /// <summary>A list of at most <paramref name="most"/> items, refused at the first one over: a long list is never read to its end.</summary>
+    private static T[] List<T>(ref Utf8JsonReader r, Trail t, ItemReader<T> item, int most, string what)
     {
         if (r.TokenType != JsonTokenType.StartArray)
         {
@@ -508,6 +547,11 @@ internal static class LevelReader
             if (r.TokenType == JsonTokenType.EndArray)
             {
                 return [.. items];
+            }
+
+            if (items.Count == most)
+            {
+                throw Fault(t, FormattableString.Invariant($"holds more than {most} {what}, the most a level may have"));
             }
 
             t.PushIndex(items.Count);
@@ -525,8 +569,12 @@ internal static class LevelReader
         }
     }
 
-    /// <summary>Moves to the next field of the object and onto its value; false at the object's end.</summary>
-    private static bool Next(ref Utf8JsonReader r, Trail t, out string field)
+    /// <summary>
+    /// Moves to the next field of the object and onto its value; false at the object's end. The
+    /// field is one of <paramref name="fields"/> (its own string, so no name is allocated) and
+    /// not one already in <paramref name="seen"/>; any other is refused.
+    /// </summary>
+    private static bool Next(ref Utf8JsonReader r, Trail t, Fields fields, ref int seen, out string field)
     {
         Read(ref r, t);
         if (r.TokenType == JsonTokenType.EndObject)
@@ -535,17 +583,46 @@ internal static class LevelReader
             return false;
         }
 
-        field = r.GetString()!;
+        var index = fields.Find(ref r);
+        if (index < 0)
+        {
+            // A name far too long is quoted from its first bytes, not decoded whole.
+            var raw = r.ValueSpan;
+            t.PushName(Echo(raw.Length <= 6 * LevelLimits.Text ? r.GetString()! : Encoding.UTF8.GetString(raw[..(6 * LevelLimits.Text)])));
+            throw Fault(t, $"is not a field of {fields.What} (its fields: {string.Join(", ", fields.Names)})");
+        }
+
+        field = fields.Names[index];
         t.PushName(field);
+        var bit = 1 << index;
+        if ((seen & bit) != 0)
+        {
+            throw Fault(t, "is given twice");
+        }
+
+        seen |= bit;
         Read(ref r, t);
         return true;
     }
 
-    private static void Read(ref Utf8JsonReader r, Trail t)
+    private static void Read(ref Utf8JsonReader r, Trail t, string atEnd = "the file ends in the middle")
     {
-        if (!r.Read())
+        if (!More(ref r, t))
         {
-            throw Fault(t, "the file ends in the middle");
+            throw Fault(t, atEnd);
+        }
+    }
+
+    /// <summary>The reader's next token; what makes it fail (text that is not JSON, nesting past its depth) is refused where it stands.</summary>
+    private static bool More(ref Utf8JsonReader r, Trail t)
+    {
+        try
+        {
+            return r.Read();
+        }
+        catch (JsonException e)
+        {
+            throw Fault(t, e.Message);
         }
     }
 
@@ -567,14 +644,45 @@ internal static class LevelReader
 
     private static string? Text(ref Utf8JsonReader r, Trail t) => r.TokenType switch
     {
-        JsonTokenType.String => r.GetString(),
+        JsonTokenType.String => ShortText(ref r, t),
         JsonTokenType.Null => null,
         _ => throw Fault(t, "is not text"),
     };
 
     /// <summary>Text where the record has no room for null.</summary>
     private static string SomeText(ref Utf8JsonReader r, Trail t)
-        => r.TokenType == JsonTokenType.String ? r.GetString()! : throw Fault(t, "is not text");
+        => r.TokenType == JsonTokenType.String ? ShortText(ref r, t) : throw Fault(t, "is not text");
+
+    /// <summary>
+    /// The string under the reader, at most <see cref="LevelLimits.Text"/> characters with no
+    /// control character, so whatever a message quotes of it stays on its line. Text far too
+    /// long is refused before it is decoded (an escape takes at most six bytes a character).
+    /// </summary>
+    private static string ShortText(ref Utf8JsonReader r, Trail t)
+    {
+        if (r.ValueSpan.Length > 6 * LevelLimits.Text)
+        {
+            throw TooLong(t);
+        }
+
+        var text = r.GetString()!;
+        if (text.Length > LevelLimits.Text)
+        {
+            throw TooLong(t);
+        }
+
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                throw Fault(t, "holds a control character");
+            }
+        }
+
+        return text;
+    }
+
+    private static JsonException TooLong(Trail t) => Fault(t, FormattableString.Invariant($"is longer than {LevelLimits.Text} characters"));
 
     /// <summary>An enum value by its name, ignoring case; numbers and lists of names are refused.</summary>
     private static T Enum<T>(ref Utf8JsonReader r, Trail t)
@@ -582,6 +690,7 @@ internal static class LevelReader
     {
         var type = typeof(T);
         if (r.TokenType == JsonTokenType.String
+            && r.ValueSpan.Length <= LevelLimits.Text
             && r.GetString() is { Length: > 0 } name
             && char.IsLetter(name[0])
             && !name.Contains(',', StringComparison.Ordinal)
@@ -598,6 +707,59 @@ internal static class LevelReader
     /// <summary>Worded as the serializer words it, so the loader names the field the same way.</summary>
     private static JsonException Missing(Trail t, string field)
         => new(string.Create(CultureInfo.InvariantCulture, $"The level was missing required properties including: '{field}'."), t.ToString(), null, null);
+
+    /// <summary>A field in a table that its reader's switch does not read: a fault of this reader, not of the file.</summary>
+    private static InvalidOperationException Unread(Trail t) => new($"the level reader has no case for {t}");
+
+    /// <summary>A name from the file as a message may quote it: short, on one line.</summary>
+    private static string Echo(string name)
+    {
+        const int longest = 40;
+        var cut = name.Length > longest ? name[..longest] + "…" : name;
+        return string.Create(cut.Length, cut, static (span, text) =>
+        {
+            for (var i = 0; i < span.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
+    }
+
+    /// <summary>The fields one kind of object has; a field's place in the list is its bit in the set already read.</summary>
+    private sealed class Fields
+    {
+        private readonly byte[][] _utf8;
+
+        public Fields(string what, params string[] names)
+        {
+            What = what;
+            Names = names;
+            _utf8 = new byte[names.Length][];
+            for (var i = 0; i < names.Length; i++)
+            {
+                _utf8[i] = Encoding.UTF8.GetBytes(names[i]);
+            }
+        }
+
+        /// <summary>What the object is, for a message: "an obstacle".</summary>
+        public string What { get; }
+
+        public string[] Names { get; }
+
+        /// <summary>The index of the property name under the reader, or -1 when it is none of these; escaped names match too.</summary>
+        public int Find(ref Utf8JsonReader r)
+        {
+            for (var i = 0; i < _utf8.Length; i++)
+            {
+                if (r.ValueTextEquals(_utf8[i]))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+    }
 
     /// <summary>Where the reader is, as a JSON path ("$.obstacles[2].kind").</summary>
     private sealed class Trail

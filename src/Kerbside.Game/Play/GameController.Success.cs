@@ -64,7 +64,7 @@ public sealed partial class GameController
         }
 
         victorySound?.Play();
-        RecordProgress();
+        RecordProgress(currentLevel);
         mobileBtns?.enableControls(false);
         AddCoins(LevelCoins);
         gearImg?.hideRearCam();
@@ -173,7 +173,7 @@ public sealed partial class GameController
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void skipLevel()
     {
-        RecordProgress();
+        RecordProgress(currentLevel);
         isSkipLevel = true;
         next();
     }
@@ -181,15 +181,27 @@ public sealed partial class GameController
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showModernModeUnlockedPanel(bool isShow) => modernModeUnlocked?.SetActive(isShow);
 
-    /// <summary>On to the next level, or at the mode's last level to the next mode.</summary>
+    /// <summary>
+    /// On to the next level, or at the mode's last level to the next mode. A level that could not
+    /// be loaded is passed over as the next one opens; when only such levels are left, they
+    /// count as passed and the mode's end follows.
+    /// </summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void next()
     {
         var manager = GameManager.Instance;
         var total = TotalLevels;
-        if (currentLevel < total - 1)
+        var more = currentLevel < total - 1 && PlayableAfter(currentLevel) >= 0;
+        if (more)
         {
             manager.selctedLevel++;
+        }
+        else
+        {
+            for (var i = currentLevel + 1; i < total; i++)
+            {
+                RecordProgress(i);
+            }
         }
 
         CurrentLevelObject?.SetActive(false);
@@ -200,7 +212,7 @@ public sealed partial class GameController
 
         CancelPending();
         Time.TimeScale = 1f;
-        if (currentLevel < total - 1)
+        if (more)
         {
             StartCoroutine(loadNextLevel());
             return;
@@ -249,13 +261,13 @@ public sealed partial class GameController
     private string LevelNumber => (currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The mode key rises only when the last unlocked level (or one past it) is finished and it
-    /// is not the mode's last level; the all-modes count rises the same way, and finishing the
-    /// mode's last level opens Modern mode.
+    /// The level at <paramref name="index"/> is passed: the mode key rises only when the last
+    /// unlocked level (or one past it) is finished and it is not the mode's last level; the
+    /// all-modes count rises the same way, and finishing the mode's last level opens Modern mode.
     /// </summary>
-    private void RecordProgress()
+    private void RecordProgress(int index)
     {
-        var n = currentLevel + 1;
+        var n = index + 1;
         var total = TotalLevels;
         var modeKey = StoredFlags.UnlockKey(_mode);
         var unlocked = PlayerPrefs.GetInt(modeKey);

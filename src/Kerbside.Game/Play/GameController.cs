@@ -19,7 +19,7 @@ namespace Kerbside.Game.Play;
 /// the chosen car on the level's start point and hands it to the player; the parking and
 /// obstacle components then report <see cref="success"/> and <see cref="failure"/>. The
 /// operations in the other parts of this class are what the dialogs' buttons and the reward
-/// dispatch call.
+/// dispatch call. A level whose file could not be loaded is passed over (<see cref="UnplayableLevel"/>).
 /// </summary>
 /// <remarks>
 /// A missing scene reference makes only the step that needs it do nothing. Time scale goes back
@@ -114,6 +114,10 @@ public sealed partial class GameController : Behaviour
     [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public LoadingScript? loading;
 
+    /// <summary>The notice that a level could not be loaded and was passed over; it hides itself after a few seconds.</summary>
+    public GameObject? LevelNotice;
+    public Text? LevelNoticeText;
+
     /// <summary>Played whenever the coin balance goes up.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes fill it in by this name.")]
     public AudioSource? coinSound;
@@ -174,6 +178,7 @@ public sealed partial class GameController : Behaviour
         ChooseCar();
 
         currentLevel = manager.selctedLevel;
+        PassOverUnplayable(manager);
         var number = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         SetText(currentLevelText, "Level " + number);
         SetText(currentLevelTextFailed, number);

@@ -80,8 +80,13 @@ internal static class LevelRenderBenchmark
     {
         using var host = new GameHost();
         var weights = new List<LevelWeight>();
-        foreach (var level in LevelLoader.ClassicLevels)
+        foreach (var file in LevelLoader.ClassicFiles)
         {
+            if (file.Level is not { } level)
+            {
+                continue;
+            }
+
             var root = LevelCourseBuilder.BuildLevel(level, null);
             var batches = new HashSet<(Mesh, Material, int, bool)>();
             var calls = 0;

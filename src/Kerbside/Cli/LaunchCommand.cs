@@ -266,6 +266,12 @@ public static class LaunchCommand
             CustomParser = static r => ParseWhole(r, "--car", int.MinValue, CarRange, CarRange),
         };
 
+        public readonly Option<string?> Levels = new("--levels")
+        {
+            HelpName = "DIR",
+            Description = "Read level files from DIR (laid out as content/levels: classic/NN.json, classic/solutions/NN.json) in place of the shipped ones they match.",
+        };
+
         public readonly Option<bool> Autopilot = new("--autopilot")
         {
             Description = "Drive the chosen level's solution (needs --mode/--level); exit 0 if won, 1 if not.",
@@ -293,7 +299,7 @@ public static class LaunchCommand
         public readonly Option<bool> Quiet = new("--quiet", "-q") { Description = "Print only warnings and errors." };
 
         public IEnumerable<Option> All =>
-            [DataDir, Windowed, Fullscreen, Size, NoVSync, Headless, Scene, Mode, Level, Car, Autopilot, Script, Benchmark, Frames, Quiet];
+            [DataDir, Windowed, Fullscreen, Size, NoVSync, Headless, Scene, Mode, Level, Car, Levels, Autopilot, Script, Benchmark, Frames, Quiet];
 
         public LaunchOptions Read(ParseResult p) => new()
         {
@@ -305,6 +311,7 @@ public static class LaunchCommand
             Scene = p.GetValue(Scene),
             Level = p.GetValue(Mode) is { } m && p.GetValue(Level) is { } n ? new LevelChoice(m, n, p.GetValue(Car)) : null,
             Car = p.GetValue(Car),
+            LevelsDirectory = p.GetValue(Levels),
             Autopilot = p.GetValue(Autopilot),
             ScriptPath = p.GetValue(Script),
             Benchmark = p.GetValue(Benchmark),

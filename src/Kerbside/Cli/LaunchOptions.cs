@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>The car asked for with <c>--car</c> (with a level or a scene); null keeps the stored choice.</summary>
     public int? Car { get; init; }
 
+    /// <summary>A folder of level files read in place of the shipped ones they match; null plays the shipped levels.</summary>
+    public string? LevelsDirectory { get; init; }
+
     public bool Autopilot { get; init; }
 
     public string? ScriptPath { get; init; }

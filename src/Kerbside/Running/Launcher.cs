@@ -47,6 +47,7 @@ public static class Launcher
         try
         {
             var scene = options.Level is { } level ? GameplayScene(level) : ResolveScene(options.Scene);
+            LevelCheck.Apply(options);
             var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, error);
             if (script is null && options.ScriptPath is not null)
             {

@@ -160,7 +160,62 @@ public sealed class LevelLoaderTests
         { "solutions[0].legs[0].kind=\"Fly\"", "solutions[0].legs[0].kind", "" },
         { "solutions[1].legs[0].kind=\"Ride\"", "solutions[1].legs[0].lift", "lift the level does not have" },
         { "solutions[0].legs[0].path.waypoints[1].h=\"north\"", "solutions[0].legs[0].path.waypoints[1].h", "" },
+
+        // Numbers in range, nothing unknown, no null where the records hold none.
+        { "solutions[0].legs[0].path.waypoints[1].x=1e308", "solutions[0].legs[0].path.waypoints[1].x", "out of range" },
+        { "solutions[0].legs[0].path.waypoints[1].z=-1e308", "solutions[0].legs[0].path.waypoints[1].z", "out of range" },
+        { "solutions[0].legs[0].path.waypoints[1].h=1e308", "solutions[0].legs[0].path.waypoints[1].h", "out of range" },
+        { "solutions[0].legs[0].path.waypoints[1].k=1e308", "solutions[0].legs[0].path.waypoints[1].k", "out of range" },
+        { "solutions[0].legs[0].path.waypoints[1].d=5", "solutions[0].legs[0].path.waypoints[1].d", "not a direction" },
+        { "solutions[0].legs[0].path.version=2", "solutions[0].legs[0].path.version", "not the path format" },
+        { "solutions[0].legs[0].path.metrics={\"length\":1e308}", "solutions[0].legs[0].path.metrics.length", "out of range" },
+        { "solutions[1].metrics={\"length\":20,\"minClearance\":-1e308}", "solutions[1].metrics.minClearance", "out of range" },
+        { "solutions[0].legs[0].kind=7", "solutions[0].legs[0].kind", "not one of Drive, Ride" },
+        { "solutions[0].legs=null", "solutions[0].legs", "" },
+        { "solutions=null", "solutions", "" },
+        { "solutions[0].note=\"fast\"", "solutions[0].note", "could not be mapped" },
+        { "solutions[0].legs[0].path.waypoints[0].y=0", "solutions[0].legs[0].path.waypoints[0].y", "could not be mapped" },
+        { "editor=1", "editor", "could not be mapped" },
     };
+
+    [Theory]
+    [InlineData("\"car\": 0,", "\"car\": 0, \"car\": 0,", "solutions[0].car")]
+    [InlineData("{\n  \"number\": 4,", "{ \"number\": 4, \"number\": 4,", "number")]
+    public void A_field_given_twice_in_a_solutions_file_is_refused(string from, string to, string field)
+    {
+        var level = LevelLoader.Parse("classic/04.json", Sound, 4);
+        Assert.Contains(from, SoundSolutions, StringComparison.Ordinal);
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.ParseSolutions("classic/solutions/04.json", SoundSolutions.Replace(from, to, StringComparison.Ordinal), level));
+
+        Assert.Equal((field, 4), (e.Field, e.Level));
+    }
+
+    [Theory]
+    [InlineData(10_001, 1, "waypoints", "more than the 10,000 a path may have")]
+    [InlineData(2, 11, "solutions", "more than the 10 a level may have")]
+    public void A_solutions_file_over_its_caps_is_refused(int waypoints, int solutions, string field, string problem)
+    {
+        var level = LevelLoader.Parse("classic/04.json", Sound, 4);
+        var path = new JsonArray();
+        for (var i = 0; i < waypoints; i++)
+        {
+            path.Add(new JsonObject { ["x"] = 0, ["z"] = 20.0 * i / (waypoints - 1), ["h"] = 0 });
+        }
+
+        var all = new JsonArray();
+        for (var i = 0; i < solutions; i++)
+        {
+            all.Add(new JsonObject { ["car"] = i % 10, ["legs"] = new JsonArray(new JsonObject { ["kind"] = "Drive", ["path"] = new JsonObject { ["version"] = 1, ["waypoints"] = path.DeepClone() } }) });
+        }
+
+        var json = new JsonObject { ["number"] = 4, ["solutions"] = all }.ToJsonString();
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.ParseSolutions("classic/solutions/04.json", json, level));
+
+        Assert.EndsWith(field, e.Field, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
 
     [Theory]
     [MemberData(nameof(BadSolutions))]

@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Kerbside.Content.Levels;
 
 namespace Kerbside.Content.Tests.Levels;
@@ -14,19 +11,12 @@ namespace Kerbside.Content.Tests.Levels;
 /// the reader (or read under another name, or with another default) fails here. Every field the
 /// serializer knows is read back; every optional one left out keeps the record's default; every
 /// required one left out is named missing; a value of the wrong kind, and null where the record
-/// cannot hold it, are refused naming the field; null where it can reads as null.
+/// cannot hold it, are refused naming the field; null where it can reads as null; in every
+/// object, a field the format does not have and a field given twice are refused naming it.
 /// </summary>
 public sealed class LevelReaderShapeTests
 {
-    private static readonly JsonSerializerOptions Reference = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    private static readonly List<Field> Fields = Shape(typeof(LevelData), "");
+    private static readonly IReadOnlyList<LevelFormat.Field> Fields = LevelFormat.Fields;
 
     public static TheoryData<string> AllFields() => Paths(_ => true);
 
@@ -35,6 +25,8 @@ public sealed class LevelReaderShapeTests
     public static TheoryData<string> NonNullableFields() => Paths(f => !f.Nullable);
 
     public static TheoryData<string> NullableFields() => Paths(f => f.Nullable);
+
+    public static TheoryData<string> Objects() => new(LevelFormat.Objects());
 
     [Fact]
     public void The_records_have_the_fields_the_level_format_is_made_of()
@@ -57,7 +49,7 @@ public sealed class LevelReaderShapeTests
         var file = Sample();
         foreach (var field in Fields.Where(f => !f.Required).Reverse())
         {
-            Remove(file, field.Path);
+            LevelFormat.Remove(file, field.Path);
         }
 
         AssertReadsLikeTheSerializer(file.ToJsonString());
@@ -68,7 +60,7 @@ public sealed class LevelReaderShapeTests
     public void A_required_field_left_out_is_named_missing(string path)
     {
         var file = Sample();
-        Remove(file, path);
+        LevelFormat.Remove(file, path);
 
         var e = Refused(file);
 
@@ -82,7 +74,7 @@ public sealed class LevelReaderShapeTests
     {
         var field = Fields.Single(f => f.Path == path);
         var file = Sample();
-        Replace(file, path, WrongKind(field));
+        LevelFormat.Replace(file, path, WrongKind(field));
 
         Assert.Equal(path, Refused(file).Field);
     }
@@ -92,7 +84,7 @@ public sealed class LevelReaderShapeTests
     public void Null_is_refused_where_the_record_cannot_hold_it(string path)
     {
         var file = Sample();
-        Replace(file, path, null);
+        LevelFormat.Replace(file, path, null);
 
         Assert.Equal(path, Refused(file).Field);
     }
@@ -102,14 +94,46 @@ public sealed class LevelReaderShapeTests
     public void Null_reads_as_null_where_the_record_can_hold_it(string path)
     {
         var file = Sample();
-        Replace(file, path, null);
+        LevelFormat.Replace(file, path, null);
 
         AssertReadsLikeTheSerializer(file.ToJsonString());
     }
 
+    [Theory]
+    [MemberData(nameof(Objects))]
+    public void A_field_the_format_does_not_have_is_refused_naming_it(string path)
+    {
+        var file = Sample();
+        ((JsonObject)LevelFormat.At(file, path))["colour2"] = 1;
+
+        var e = Refused(file);
+
+        Assert.Equal(Child(path, "colour2"), e.Field);
+        Assert.Contains("is not a field of", e.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Objects))]
+    public void A_field_given_twice_is_refused_naming_it(string path)
+    {
+        // The second copy carries the same value: only its being there twice is wrong.
+        var file = Sample();
+        var target = (JsonObject)LevelFormat.At(file, path);
+        var (first, value) = target.First();
+        target["twin-of-the-first-field"] = value!.DeepClone();
+        var json = file.ToJsonString().Replace("\"twin-of-the-first-field\"", "\"" + first + "\"", StringComparison.Ordinal);
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("classic/04.json", json));
+
+        Assert.Equal(Child(path, first), e.Field);
+        Assert.Contains("given twice", e.Problem, StringComparison.Ordinal);
+    }
+
+    private static string Child(string path, string field) => path.Length == 0 ? field : path + "." + field;
+
     private static void AssertReadsLikeTheSerializer(string json)
     {
-        var expected = JsonSerializer.Deserialize<LevelData>(json, Reference)!;
+        var expected = JsonSerializer.Deserialize<LevelData>(json, LevelFormat.Reference)!;
 
         var read = LevelReader.Read(json);
 
@@ -130,18 +154,18 @@ public sealed class LevelReaderShapeTests
     {
         var defaults = Activator.CreateInstance(type)!;
         var json = new JsonObject();
-        foreach (var property in Serialized(type))
+        foreach (var property in LevelFormat.Serialized(type))
         {
             var kind = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
             seed++;
-            json[Name(property)] = kind switch
+            json[LevelFormat.Name(property)] = kind switch
             {
                 _ when kind == typeof(double) => Math.Round(0.1 + (seed * 0.37), 3),
                 _ when kind == typeof(int) => 900 + seed,
                 _ when kind == typeof(bool) => !(bool)property.GetValue(defaults)!,
                 _ when kind == typeof(string) => "text" + seed.ToString(CultureInfo.InvariantCulture),
                 _ when kind.IsEnum => Enum.GetNames(kind).First(n => !Equals(Enum.Parse(kind, n), property.GetValue(defaults))),
-                _ when ItemOf(kind) is { } item => new JsonArray(SampleOf(item, ref seed)),
+                _ when LevelFormat.ItemOf(kind) is { } item => new JsonArray(SampleOf(item, ref seed)),
                 _ => SampleOf(kind, ref seed),
             };
         }
@@ -150,16 +174,16 @@ public sealed class LevelReaderShapeTests
     }
 
     /// <summary>A value the field's kind cannot take: text for a number, a number for text, an enum or a flag, a number for an object, an object for a list.</summary>
-    private static JsonNode WrongKind(Field field) => field.Type switch
+    private static JsonNode WrongKind(LevelFormat.Field field) => field.Type switch
     {
         _ when field.Type == typeof(double) || field.Type == typeof(int) => "7",
         _ when field.Type == typeof(string) || field.Type.IsEnum => 1,
         _ when field.Type == typeof(bool) => "yes",
-        _ when ItemOf(field.Type) is not null => new JsonObject(),
+        _ when LevelFormat.ItemOf(field.Type) is not null => new JsonObject(),
         _ => 5,
     };
 
-    private static TheoryData<string> Paths(Func<Field, bool> which)
+    private static TheoryData<string> Paths(Func<LevelFormat.Field, bool> which)
     {
         var data = new TheoryData<string>();
         foreach (var field in Fields.Where(which))
@@ -169,68 +193,4 @@ public sealed class LevelReaderShapeTests
 
         return data;
     }
-
-    /// <summary>Every field of <paramref name="type"/> and of the records under it, parents before their fields.</summary>
-    private static List<Field> Shape(Type type, string prefix)
-    {
-        var nullability = new NullabilityInfoContext();
-        var fields = new List<Field>();
-        foreach (var property in Serialized(type))
-        {
-            var path = prefix + Name(property);
-            var underlying = Nullable.GetUnderlyingType(property.PropertyType);
-            var kind = underlying ?? property.PropertyType;
-            var nullable = underlying is not null || nullability.Create(property).WriteState == NullabilityState.Nullable;
-            fields.Add(new Field(path, kind, property.IsDefined(typeof(RequiredMemberAttribute)), nullable));
-            if (ItemOf(kind) is { } item)
-            {
-                fields.AddRange(Shape(item, path + "[0]."));
-            }
-            else if (IsRecord(kind))
-            {
-                fields.AddRange(Shape(kind, path + "."));
-            }
-        }
-
-        return fields;
-    }
-
-    /// <summary>The properties the serializer reads: public, settable and not ignored.</summary>
-    private static IEnumerable<PropertyInfo> Serialized(Type type) =>
-        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.SetMethod is { IsPublic: true } && p.GetCustomAttribute<JsonIgnoreAttribute>() is not { Condition: JsonIgnoreCondition.Always });
-
-    private static string Name(PropertyInfo property)
-        => property.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(property.Name);
-
-    private static Type? ItemOf(Type type)
-        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>) ? type.GetGenericArguments()[0] : null;
-
-    private static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && type.Namespace == typeof(LevelData).Namespace;
-
-    private static void Remove(JsonObject file, string path)
-    {
-        var (parent, name) = Parent(file, path);
-        parent.Remove(name);
-    }
-
-    private static void Replace(JsonObject file, string path, JsonNode? value)
-    {
-        var (parent, name) = Parent(file, path);
-        parent[name] = value;
-    }
-
-    private static (JsonObject Parent, string Name) Parent(JsonObject file, string path)
-    {
-        JsonNode node = file;
-        var steps = path.Split('.');
-        foreach (var step in steps[..^1])
-        {
-            node = step.EndsWith("[0]", StringComparison.Ordinal) ? node[step[..^3]]![0]! : node[step]!;
-        }
-
-        return ((JsonObject)node, steps[^1]);
-    }
-
-    private sealed record Field(string Path, Type Type, bool Required, bool Nullable);
 }

@@ -1,25 +1,16 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Nodes;
 using Kerbside.Content.Levels;
 
 namespace Kerbside.Content.Tests.Levels;
 
 /// <summary>
 /// The game reads level files with its own reader; these hold it to what the general serializer
-/// makes of the same text (defaults of left-out fields, unknown fields, comments, enum names), on
-/// every shipped level and on hand-made files that use each optional field or leave it out.
+/// makes of the same text (defaults of left-out fields, comments, enum names), on every shipped
+/// level and on hand-made files that use each optional field or leave it out.
 /// </summary>
 public sealed class LevelReaderTests
 {
-    /// <summary>The serializer reading level records by reflection with the level files' settings.</summary>
-    private static readonly JsonSerializerOptions Reference = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public static TheoryData<int> Shipped()
     {
         var data = new TheoryData<int>();
@@ -63,12 +54,10 @@ public sealed class LevelReaderTests
             "lights": [ { "x": 2, "y": 7, "z": 3, "colour": "#FFFFFF", "intensity": 2, "range": 20 } ],
             "revivalPoints": [ { "x": 0, "y": 4.5, "z": 6, "heading": 180 }, { "x": 1, "z": 7 } ]
             """),
-        // Fields the game does not know are passed over, whatever their shape; comments and trailing commas are allowed.
+        // Comments and trailing commas are allowed.
         Level("""
-            "solutions": [ { "car": 0, "legs": [] } ],
-            "editor": { "zoom": 2, "marks": [1, [2, 3], { "a": null }] },
             // a comment
-            "obstacles": [ { "kind": "Cone", "x": 4, "z": 1, "width": 0.3, "height": 0.9, "length": 0.3, "note": "left", }, ],
+            "obstacles": [ { "kind": "Cone", "x": 4, "z": 1, "width": 0.3, "height": 0.9, "length": 0.3, /* left */ }, ],
             """),
         // Enum names in any case, and an empty look.
         Level("""
@@ -94,8 +83,8 @@ public sealed class LevelReaderTests
     [InlineData("\"ramps\": [ { \"x\": 0, \"z\": 5, \"width\": 3, \"run\": 6, \"rise\": 1, \"descent\": \"yes\" } ]", "ramps[0].descent")]
     public void A_wrong_value_is_refused_naming_its_field(string field, string named)
     {
-        // A later duplicate of a field replaces the earlier one, so the bad value is the one read.
-        var json = Level(field);
+        // The field takes the place of the sound level's own, where it has one.
+        var json = Level(field, replace: true);
 
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("classic/04.json", json, 4));
 
@@ -104,7 +93,7 @@ public sealed class LevelReaderTests
 
     private static void AssertReadsLikeTheSerializer(string json)
     {
-        var expected = JsonSerializer.Deserialize<LevelData>(json, Reference)!;
+        var expected = JsonSerializer.Deserialize<LevelData>(json, LevelFormat.Reference)!;
 
         var read = LevelReader.Read(json);
 
@@ -124,6 +113,24 @@ public sealed class LevelReaderTests
     }
 
     /// <summary>A sound level 4 (a 40 × 40 m yard, the car at the bottom, a bay ahead) with <paramref name="more"/> fields after its own.</summary>
+    /// <param name="more">Fields to add, as JSON text.</param>
+    /// <param name="replace">The fields take the place of the level's own of the same name, rather than follow them.</param>
+    private static string Level(string more, bool replace = false)
+    {
+        if (!replace)
+        {
+            return Level(more);
+        }
+
+        var level = JsonNode.Parse(Level(""), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true })!.AsObject();
+        foreach (var (name, value) in JsonNode.Parse("{" + more + "}")!.AsObject().ToList())
+        {
+            level[name] = value?.DeepClone();
+        }
+
+        return level.ToJsonString();
+    }
+
     private static string Level(string more) => $$"""
         {
           "number": 4,

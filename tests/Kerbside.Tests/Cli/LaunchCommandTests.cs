@@ -18,6 +18,7 @@ public sealed class LaunchCommandTests
         Assert.Null(options.ScriptPath);
         Assert.Null(options.Frames);
         Assert.Null(options.DataDirectory);
+        Assert.Null(options.LevelsDirectory);
         Assert.False(options.Benchmark || options.Autopilot || options.Quiet);
     }
 
@@ -25,7 +26,8 @@ public sealed class LaunchCommandTests
     public void Every_option_reaches_the_launch_options()
     {
         var options = Parse("--data-dir", "/tmp/kb", "--fullscreen", "--size", "1600x900", "--no-vsync",
-            "--mode", "1", "--level", "50", "--car", "9", "--script", "s.txt", "--frames", "12", "--quiet");
+            "--mode", "1", "--level", "50", "--car", "9", "--script", "s.txt", "--frames", "12", "--quiet",
+            "--levels", "content/levels");
 
         Assert.Equal("/tmp/kb", options.DataDirectory);
         Assert.True(options.Fullscreen);
@@ -36,6 +38,7 @@ public sealed class LaunchCommandTests
         Assert.Equal("s.txt", options.ScriptPath);
         Assert.Equal(12, options.Frames);
         Assert.True(options.Quiet);
+        Assert.Equal("content/levels", options.LevelsDirectory);
     }
 
     [Theory]
@@ -192,6 +195,7 @@ public sealed class LaunchCommandTests
         Assert.Contains("Game mode 0-3 (Classic, Modern, Training, AI)", help, StringComparison.Ordinal);
         Assert.Contains("(1-52, 1-50, 1-50, 1-20 by mode)", help, StringComparison.Ordinal);
         Assert.Contains("Car 0-9 for", help, StringComparison.Ordinal);
+        Assert.Contains("--levels <DIR>", help, StringComparison.Ordinal);
     }
 
     private static LaunchOptions Parse(params string[] args)
