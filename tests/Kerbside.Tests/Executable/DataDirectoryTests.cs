@@ -86,10 +86,16 @@ public sealed class DataDirectoryTests : IDisposable
         var data = _folder.File("disk");
         _cleanup.Add(FileSystemStates.SmallDisk(data, 64));
 
-        // Two pages free: the first save takes one, the second is three times that and fails part-way.
+        // What an earlier run saved, then two pages free: the run's save needs four and fails part-way.
+        // (Saved before the run, since a save made during it is written in the background, whenever.)
+        using (var earlier = PrefsStore.Open(Path.Combine(data, PrefsStore.DefaultFileName)))
+        {
+            earlier.SetInt("coins", 1);
+        }
+
         FileSystemStates.Fill(data, leaveFree: 8192);
-        var script = new StringBuilder("pref int coins 1\nframes 2\n");
-        for (var i = 0; i < 12; i++)
+        var script = new StringBuilder("expect pref coins 1\n");
+        for (var i = 0; i < 24; i++)
         {
             script.Append("pref string pad").Append(i).Append(' ').Append('x', 500).Append('\n');
         }
