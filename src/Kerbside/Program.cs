@@ -7,6 +7,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupProfile.Start();
-        return Launcher.Execute(args, Console.Out, Console.Error);
+        var code = Launcher.Execute(args, Console.Out, Console.Error);
+        StartupProfile.Finish(keep: code is ExitCode.Success or ExitCode.Failure);
+        return code;
     }
 }
