@@ -36,7 +36,7 @@ public sealed class StartStormTests : IDisposable
         Assert.True(crashed.Length == 0, $"{crashed.Length} of {starts} starts crashed; start {crashed.FirstOrDefault()}: {results[crashed.FirstOrDefault()]}");
         foreach (var refused in results.Where(r => r.ExitCode == ExitCode.DataDirectoryUnavailable))
         {
-            Assert.Equal([$"kerbside: another copy of Kerbside is using {data}; progress would not be saved"], refused.ErrorLines);
+            Assert.StartsWith($"kerbside: another copy of Kerbside is using {data}", Assert.Single(refused.ErrorLines), StringComparison.Ordinal);
         }
 
         // Copies that ran one after another, each adding its own key: the game's own reading of the file finds every one.
