@@ -9,6 +9,8 @@ internal static class Program
         // Before anything else: a signal from here on ends the game cleanly (see StopSignal).
         StopSignal.Catch();
         StartupProfile.Start();
-        return Launcher.Execute(args, Console.Out, Console.Error);
+        var code = Launcher.Execute(args, Console.Out, Console.Error);
+        StartupProfile.Finish(keep: code is ExitCode.Success or ExitCode.Failure);
+        return code;
     }
 }

@@ -44,6 +44,7 @@ public static class Launcher
     {
         var console = new ConsoleLogSink { ShowMessages = !options.Quiet };
         Debug.SetSinks(console);
+        StartupProfile.LogDiscarded();
         try
         {
             var scene = options.Level is { } level ? GameplayScene(level) : ResolveScene(options.Scene);

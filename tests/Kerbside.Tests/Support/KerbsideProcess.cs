@@ -105,8 +105,9 @@ public static class KerbsideProcess
     }
 
     /// <summary>
-    /// A cache folder of the child's own: the game keeps its start-up JIT profile there, and
-    /// test runs must neither share one profile between parallel games nor write the user's.
+    /// A cache folder of the child's own: the game keeps its start-up JIT profile there, and a
+    /// test run must not write the user's, nor one test's game start from another's profile.
+    /// Tests of the profile pass their own <c>XDG_CACHE_HOME</c>, which replaces this one.
     /// </summary>
     private static string OwnCache(ProcessStartInfo start)
     {
