@@ -9,7 +9,7 @@ public static class ExitCode
     /// <summary>A script step did not hold, the autopilot lost, or the game failed unexpectedly.</summary>
     public const int Failure = 1;
 
-    /// <summary>Bad input: an unknown option, value, scene, script line or key, or a missing file.</summary>
+    /// <summary>Bad input: an unknown option, value, scene, script line or key, a missing file, or a chosen level whose file cannot be used.</summary>
     public const int Usage = 2;
 
     /// <summary>

@@ -10,7 +10,8 @@ internal static class Program
         StopSignal.Catch();
         StartupProfile.Start();
         var code = Launcher.Execute(args, Console.Out, Console.Error);
-        StartupProfile.Finish(keep: code is ExitCode.Success or ExitCode.Failure);
+        // Runs that were refused at the start recorded only the command line; a run that played keeps its recording.
+        StartupProfile.Finish(keep: code is ExitCode.Success or ExitCode.Failure or ExitCode.ProgressNotSaved);
         return code;
     }
 }
