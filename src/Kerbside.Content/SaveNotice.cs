@@ -76,15 +76,7 @@ public sealed class SaveNotice(GameHost host) : IEngineSystem
         var card = canvas.AddImage("Card", GamePlayStyle.Card, 22f);
         card.RaycastTarget = false;
         card.RectTransform.Place(AnchorPreset.Top, 0f, 100f, 760f, 78f);
-        var edge = card.AddImage("Edge", GamePlayStyle.Warning.WithAlpha(0.55f), 22f);
-        edge.OutlineThickness = 2f;
-        edge.RaycastTarget = false;
-        edge.RectTransform.Stretch();
-
-        var mark = card.AddImage("Mark", GamePlayStyle.Warning, 20f);
-        mark.RaycastTarget = false;
-        mark.RectTransform.Place(AnchorPreset.Left, 20f, 0f, 40f, 40f);
-        GamePlayWidgets.Label(mark, "Bang", "!", 30f, GamePlayStyle.Card, bold: true).RectTransform.Stretch();
+        GamePlayWidgets.Warning(card, 22f, markSize: 40f, inset: 20f, edgeAlpha: 0.55f, GamePlayStyle.Card);
 
         var title = GamePlayWidgets.Label(card, "Title", Title, 26f, GamePlayStyle.Ink, TextAlign.MiddleLeft, bold: true);
         title.RectTransform.SpanWidth(10f, 32f, 78f, 20f);

@@ -195,14 +195,7 @@ internal sealed class GamePlayHud
     {
         const float height = 60f;
         var notice = GamePlayWidgets.Pill(canvas, "LevelNotice", AnchorPreset.Top, 0f, Top + Row + 14f, 680f, height);
-        var edge = notice.AddImage("Edge", GamePlayStyle.Warning.WithAlpha(0.85f), height / 2f);
-        edge.OutlineThickness = 2f;
-        edge.RaycastTarget = false;
-        edge.RectTransform.Stretch();
-        var mark = notice.AddImage("Mark", GamePlayStyle.Warning, 18f);
-        mark.RaycastTarget = false;
-        mark.RectTransform.Place(AnchorPreset.Left, 12f, 0f, 36f, 36f);
-        GamePlayWidgets.Label(mark, "Bang", "!", 28f, GamePlayStyle.Ink, bold: true).RectTransform.Stretch();
+        GamePlayWidgets.Warning(notice, height / 2f, markSize: 36f, inset: 12f, edgeAlpha: 0.85f, GamePlayStyle.Ink);
         var text = GamePlayWidgets.Label(notice, "LevelNoticeText", string.Empty, 24f, GamePlayStyle.Ink, bold: true);
         text.RectTransform.Stretch(58f, 0f, 24f, 0f);
         notice.GameObject.AddComponent<disableafterNew>().timetodisable = GameController.LevelNoticeSeconds;

@@ -63,6 +63,23 @@ internal static class GamePlayWidgets
         return pill;
     }
 
+    /// <summary>
+    /// Makes <paramref name="card"/> a warning: a thin outline in the warning colour round its
+    /// <paramref name="radius"/> corners and a round "!" mark of <paramref name="markSize"/> at
+    /// its left, <paramref name="inset"/> in.
+    /// </summary>
+    public static void Warning(Image card, float radius, float markSize, float inset, float edgeAlpha, Color bangColor)
+    {
+        var edge = card.AddImage("Edge", GamePlayStyle.Warning.WithAlpha(edgeAlpha), radius);
+        edge.OutlineThickness = 2f;
+        edge.RaycastTarget = false;
+        edge.RectTransform.Stretch();
+        var mark = card.AddImage("Mark", GamePlayStyle.Warning, markSize / 2f);
+        mark.RaycastTarget = false;
+        mark.RectTransform.Place(AnchorPreset.Left, inset, 0f, markSize, markSize);
+        Label(mark, "Bang", "!", markSize * 0.76f, bangColor, bold: true).RectTransform.Stretch();
+    }
+
     /// <summary>A gold coin: a disc with a darker ring and a shine.</summary>
     public static Image Coin(IUiElement parent, string name, float size)
     {
