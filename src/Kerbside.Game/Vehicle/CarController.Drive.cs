@@ -11,11 +11,17 @@ public sealed partial class CarController
     /// <summary>Drag of a closed throttle in gear, as a share of the car's weight (about 0.8 m/s²).</summary>
     private const float EngineBrakingShare = 0.08f;
 
+    /// <summary>Accelerator travel over which the engine's drag fades out as the throttle opens: no step between a closed and a barely open pedal.</summary>
+    private const float EngineBrakingPedal = 0.1f;
+
     /// <summary>Resistance added at a standstill with no pedal pressed, as a share of load: holds the car on the course's ramps.</summary>
     private const float HoldShare = 0.5f;
 
-    /// <summary>Below this speed (m/s) the standstill hold fades in as the car slows.</summary>
-    private const float HoldSpeed = 0.6f;
+    /// <summary>
+    /// Below this speed (m/s) the standstill hold fades in as the car slows, so a car let go at
+    /// walking pace (about 1.1 m/s) comes to rest within about 25 cm rather than rolling on.
+    /// </summary>
+    private const float HoldSpeed = 1.2f;
 
     /// <summary>"At rest" for automatic reverse and its release, m/s.</summary>
     private const float StopSpeed = 0.5f;
@@ -26,12 +32,17 @@ public sealed partial class CarController
     /// <summary>A pedal counts as pressed above this.</summary>
     private const float PedalThreshold = 0.05f;
 
-    /// <summary>Seconds for the accelerator to open fully from a key press: a short tap gives walking pace.</summary>
-    private const float ThrottleRiseTime = 0.6f;
+    /// <summary>
+    /// Seconds for the accelerator to travel from closed to fully open: a pedal's own travel and no
+    /// more, so the car answers at once. The gentle start a key needs comes from the key itself
+    /// (<see cref="KeyControls"/>), not from a slow pedal that makes every short press do nothing.
+    /// </summary>
+    private const float ThrottleRiseTime = 0.08f;
 
-    private const float ThrottleFallTime = 0.12f;
+    private const float ThrottleFallTime = 0.06f;
 
-    private const float BrakeTravelTime = 0.1f;
+    /// <summary>Seconds from a released to a fully pressed brake (one physics step of 0.02 s brakes at 40 %).</summary>
+    private const float BrakeTravelTime = 0.05f;
 
     /// <summary>The engine's pull fades to nothing over the last this many m/s below top speed.</summary>
     private const float TopSpeedTaper = 1.5f;
@@ -148,11 +159,22 @@ public sealed partial class CarController
             * (boost ? BoostPull : 1f)
             * _drivePedal * headroom * (1f - _brakePedal);
 
-        var driving = _drivePedal > PedalThreshold;
+        // The drag of a closed throttle and the standstill hold fade out as the pedal opens, so a
+        // light pedal that just balances them (a steady crawl) meets no step to hunt across.
         var weight = figures.Mass * StandardGravity;
-        var engineBraking = !driving && !IsNeutral ? EngineBrakingShare * weight : 0f;
-        var hold = driving ? 0f : HoldShare * (1f - Mathf.Clamp01(MathF.Abs(ForwardSpeed) / HoldSpeed));
+        var engineBraking = IsNeutral ? 0f : EngineBrakingShare * weight * (1f - Mathf.Clamp01(_drivePedal / EngineBrakingPedal));
+        var hold = HoldShare * (1f - Mathf.Clamp01(MathF.Abs(ForwardSpeed) / HoldSpeed)) * (1f - Mathf.Clamp01(_drivePedal / PedalThreshold));
         return new DriveRequest(pull * direction, figures.BrakeForce * _brakePedal, engineBraking, hold);
+    }
+
+    /// <summary>
+    /// The car's acceleration on a level floor at full pedal in the gear it is in now, without
+    /// boost, m/s²: forwards in the current gear, or backwards when <paramref name="reverse"/>.
+    /// </summary>
+    internal float FullPedalAcceleration(bool reverse)
+    {
+        var figures = _figures;
+        return figures.EngineForce * (reverse ? ReversePull : GearPull[_gear]) / MathF.Max(figures.Mass, 1f);
     }
 
     /// <summary>

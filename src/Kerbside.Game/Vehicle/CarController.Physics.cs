@@ -107,7 +107,7 @@ public sealed partial class CarController
         ForwardSpeed = Vector3.Dot(relative, forward);
         Speed = relative.Length() * 3.6f;
 
-        var inputs = DrivingInput.ForStep();
+        var inputs = DrivingInput.ForStep(dt);
         var live = InputsLive;
         UpdateSteering(live ? inputs.Steer : 0f, dt);
         var drive = UpdateDrive(live ? inputs.Throttle : 0f, live ? inputs.Brake : 0f, inputs.Boost && live, dt);

@@ -35,6 +35,7 @@ public sealed class DrivingInput : Component
     private const int SourceCount = (int)DrivingSource.Replay + 1;
 
     private readonly CarInputs[] _written = new CarInputs[SourceCount];
+    private readonly KeyControls _keys = new();
     private HeldControls _panel;
     private int _claims;
     private CarController? _car;
@@ -62,7 +63,11 @@ public sealed class DrivingInput : Component
     /// <summary>The keyboard and gamepad reach the car now: claimed, not outranked, control on.</summary>
     public bool PlayerDevicesLive => PlayerDrives && IsClaimed(DrivingSource.PlayerDevices);
 
-    /// <summary>What the car is told now, by the rules above (the player's devices read as they are this frame).</summary>
+    /// <summary>
+    /// What the car is told now, by the rules above (the player's devices read as they are this
+    /// frame, keys at face value: a held key is a full pedal or full lock until the car's step
+    /// works it into <see cref="Applied"/>).
+    /// </summary>
     public CarInputs Current
     {
         get
@@ -75,18 +80,7 @@ public sealed class DrivingInput : Component
                     return _written[(int)Driver.Value];
             }
 
-            if (!CanControl)
-            {
-                return CarInputs.Released;
-            }
-
-            var held = IsClaimed(DrivingSource.Panel) ? _panel : default;
-            if (IsClaimed(DrivingSource.PlayerDevices))
-            {
-                held = HeldControls.Combine(held, PlayerDevices.Read());
-            }
-
-            return held.ToInputs();
+            return PlayerHeld(out var held) ? held.ToInputs() : CarInputs.Released;
         }
     }
 
@@ -179,12 +173,48 @@ public sealed class DrivingInput : Component
         Release(DrivingSource.Panel);
     }
 
-    /// <summary>The inputs for the car's physics step, noted as <see cref="Applied"/>.</summary>
-    internal CarInputs ForStep()
+    /// <summary>
+    /// The inputs for the car's physics step of <paramref name="dt"/> seconds, noted as
+    /// <see cref="Applied"/>: what <see cref="Current"/> says, with the player's keys and
+    /// on-screen pedals and arrows worked by <see cref="KeyControls"/>.
+    /// </summary>
+    internal CarInputs ForStep(float dt)
     {
-        var inputs = Current;
+        CarInputs inputs;
+        if (Car is { } car && PlayerHeld(out var held))
+        {
+            inputs = _keys.Step(held, car, dt);
+        }
+        else
+        {
+            _keys.Reset();
+            inputs = Current;
+        }
+
         Applied = inputs;
         return inputs;
+    }
+
+    /// <summary>What the player's claimed sources hold now; false when they do not drive (outranked, none claimed, or control off).</summary>
+    private bool PlayerHeld(out HeldControls held)
+    {
+        held = default;
+        if (Driver is not (DrivingSource.Panel or DrivingSource.PlayerDevices) || !CanControl)
+        {
+            return false;
+        }
+
+        if (IsClaimed(DrivingSource.Panel))
+        {
+            held = _panel;
+        }
+
+        if (IsClaimed(DrivingSource.PlayerDevices))
+        {
+            held = HeldControls.Combine(held, PlayerDevices.Read());
+        }
+
+        return true;
     }
 
     private static int Bit(DrivingSource source) => 1 << (int)source;

@@ -5,7 +5,8 @@ namespace Kerbside.Game.Vehicle;
 /// <summary>
 /// The player's keyboard and gamepad as driving controls, the bindings of the README's controls
 /// table in one place: throttle Up or W and the right trigger, brake Down or S and the left
-/// trigger, steering Left/A and Right/D (full lock or nothing) and the left stick, handbrake Space
+/// trigger, steering Left/A and Right/D (keys, which <see cref="KeyControls"/> turns into a
+/// gentle start and a progressive lock) and the left stick, handbrake Space
 /// and gamepad A or B, boost Left Shift; the gear lever one notch towards drive with Q or the left
 /// shoulder, towards reverse with E or the right shoulder. It reads the engine's input of the
 /// frame in progress, which is taken before that frame's physics steps: a key that goes down in
@@ -22,19 +23,19 @@ public static class PlayerDevices
     /// <summary>What the keyboard and the gamepad hold now.</summary>
     public static HeldControls Read()
     {
-        var throttle = MathF.Max(Input.GetKey(Key.Up) || Input.GetKey(Key.W) ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        var brake = MathF.Max(Input.GetKey(Key.Down) || Input.GetKey(Key.S) ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
         var handbrake = Input.GetKey(Key.Space)
             || Input.GetGamepadButton(GamepadButton.RightFaceDown)
             || Input.GetGamepadButton(GamepadButton.RightFaceRight);
         return new HeldControls(
-            throttle,
-            brake,
+            Input.GetGamepadAxis(GamepadAxis.RightTrigger),
+            Input.GetGamepadAxis(GamepadAxis.LeftTrigger),
             Input.GetGamepadAxis(GamepadAxis.LeftX),
             Input.GetKey(Key.Left) || Input.GetKey(Key.A),
             Input.GetKey(Key.Right) || Input.GetKey(Key.D),
             handbrake,
-            Input.GetKey(Key.LeftShift));
+            Input.GetKey(Key.LeftShift),
+            ThrottleKey: Input.GetKey(Key.Up) || Input.GetKey(Key.W),
+            BrakeKey: Input.GetKey(Key.Down) || Input.GetKey(Key.S));
     }
 
     /// <summary>The gear lever step asked for this frame: −1 one notch toward drive, 1 toward reverse, 0 none (drive wins when both went down).</summary>

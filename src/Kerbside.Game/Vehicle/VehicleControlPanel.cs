@@ -438,21 +438,23 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         }
 
         held = new HeldControls(
-            Held(Accelerator) ? 1f : _gradual,
-            Held(Brake) ? 1f : 0f,
+            _gradual,
+            0f,
             steer,
             Held(LeftArrow),
             Held(RightArrow),
             Held(Handbrake),
-            Held(Boost) || Held(WheelBoost));
+            Held(Boost) || Held(WheelBoost),
+            ThrottleKey: Held(Accelerator),
+            BrakeKey: Held(Brake));
     }
 
     /// <summary>Lights the controls for what the keyboard and gamepad hold: a pedal or the stick past half way, a key, a button.</summary>
     private void Light(in HeldControls devices)
     {
         var boost = devices.Boost;
-        SetLit(Accelerator, devices.Throttle > 0.5f);
-        SetLit(Brake, devices.Brake > 0.5f);
+        SetLit(Accelerator, devices.ThrottleKey || devices.Throttle > 0.5f);
+        SetLit(Brake, devices.BrakeKey || devices.Brake > 0.5f);
         SetLit(LeftArrow, devices.Left || devices.Steer < -0.5f);
         SetLit(RightArrow, devices.Right || devices.Steer > 0.5f);
         SetLit(Handbrake, devices.Handbrake);

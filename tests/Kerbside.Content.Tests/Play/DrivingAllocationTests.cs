@@ -18,25 +18,44 @@ public sealed class DrivingAllocationTests
     public void A_driving_frame_on_the_keys_allocates_nothing(int level, bool turning, float warmUp, int frames)
     {
         using var rig = new CourseRig(level);
-        rig.Host.ScriptedInput.Press(Key.W);
+        var keys = rig.Host.ScriptedInput;
+        keys.Press(Key.W);
         if (turning)
         {
-            rig.Host.ScriptedInput.Press(Key.D);
+            // Up to a jog, then round at full lock; W pressed again every 0.8 s holds the speed the
+            // car has (held longer, the throttle would build and widen the circle into the yard's edge).
+            rig.Advance(1.5f);
+            keys.Press(Key.D);
         }
 
         // Warm up: the first turn of every per-frame path (and its first compile) is behind us, and
         // so is any guide arrow at the start, whose hiding takes its trigger out of the world.
-        rig.Advance(warmUp);
+        Run(warmUp * 60f);
         var crashes = rig.CrashesReported;
         var from = rig.CarPosition;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.AdvanceFrames(frames);
+        Run(frames);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(crashes == rig.CrashesReported, $"a crash: {string.Join(", ", rig.Obstacles.Where(h => h.CrashesReported > 0).Select(h => h.Name + " at " + h.Transform.Position))}; car at {rig.CarPosition}");
         Assert.False(rig.Controller.isGameOver);
         Assert.True(System.Numerics.Vector3.Distance(from, rig.CarPosition) > 5f, $"the car did not get far: {from} to {rig.CarPosition}");
         Assert.Equal(0, allocated);
+
+        void Run(float count)
+        {
+            for (var frame = 1; frame <= count; frame++)
+            {
+                if (turning && frame % 48 == 0)
+                {
+                    keys.Release(Key.W);
+                    rig.Host.RunFrame(CourseRig.Frame);
+                    keys.Press(Key.W);
+                }
+
+                rig.Host.RunFrame(CourseRig.Frame);
+            }
+        }
     }
 
     [Fact]

@@ -88,8 +88,9 @@ public sealed class ScrapeTests
         var watch = CourseRig.Watch(fence);
         var lives = rig.Controller.availableLives;
 
+        // A second and a half on the accelerator (walking pace, then building), a little left, then straight on.
         rig.Host.ScriptedInput.Press(Key.W);
-        rig.Advance(0.5f);
+        rig.Advance(1.5f);
         rig.Hold(0.5f, Key.A, Key.W);
         rig.Hold(5f, Key.W);
 

@@ -63,25 +63,38 @@ public sealed class CarDrivingTests : IDisposable
     }
 
     [Fact]
-    public void A_short_tap_of_the_accelerator_gives_walking_pace()
+    public void The_pedals_answer_within_a_physics_step_or_two()
     {
+        // The pedal's own travel and no more: the car is pulling in the first step and pulls fully after 0.1 s.
         _car.Script(throttle: 1f);
-        _host.Advance(0.4f);
-        _car.Script(throttle: 0f);
-        var peak = 0f;
-        for (var i = 0; i < 30; i++)
-        {
-            _host.AdvanceFrames(1);
-            peak = MathF.Max(peak, _car.Speed);
-        }
+        _host.RunFrame(0.02f);
+        var first = _car.Body!.Velocity.Z;
+        _host.Advance(0.1f);
+        var a = _car.Body.Velocity.Z;
+        _host.RunFrame(0.02f);
+        var pulling = (_car.Body.Velocity.Z - a) / 0.02f;
 
-        Assert.InRange(peak, 2f, 6f);
+        Drive.UpTo(_host, _car, 15f);
+        _car.Script(throttle: 0f, brake: 1f);
+        var before = _car.Body.Velocity.Z;
+        _host.RunFrame(0.02f);
+        var slowing = before - _car.Body.Velocity.Z;
+        before = _car.Body.Velocity.Z;
+        _host.RunFrame(0.02f);
+        _host.RunFrame(0.02f);
+        var braking = (before - _car.Body.Velocity.Z) / 0.04f;
+
+        var full = _car.Figures.EngineForce / _car.Figures.Mass;
+        Assert.True(first > 0.01f, $"{first} m/s after the first step");
+        Assert.InRange(pulling, full * 0.9f, full * 1.02f);
+        Assert.True(slowing > 0f, $"the first step on the brake changed the speed by {-slowing} m/s");
+        Assert.True(braking > 8f, $"braking at {braking:0.0} m/s² in the second and third steps");
     }
 
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void A_held_steering_key_reaches_full_lock_in_about_0_4_s_and_a_released_one_returns_to_centre(float direction)
+    public void Asked_for_full_lock_the_wheels_get_there_in_0_4_s_and_let_go_they_return_to_centre(float direction)
     {
         var lockAngle = _car.Figures.MaxSteerAngle;
         _car.Script(steer: direction);

@@ -34,14 +34,27 @@ public sealed class DrivingInputTests
         rig.Frames(2);
         Assert.Equal(driver, rig.Input.Driver);
         Assert.Equal(throttle, rig.Car.ThrottleInput);
-        Assert.Equal(throttle, rig.Input.Applied.Throttle);
+        AssertApplied(driver, throttle);
 
         if (driver != DrivingSource.PlayerDevices)
         {
             rig.Input.Release(driver);
             rig.Frames(2);
             Assert.Equal(afterRelease, rig.Car.ThrottleInput);
-            Assert.Equal(afterRelease, rig.Input.Applied.Throttle);
+            AssertApplied(rig.Input.Driver!.Value, afterRelease);
+        }
+
+        // A written throttle reaches the car as it is; a held key is worked into a brisk pull away from rest.
+        void AssertApplied(DrivingSource source, float wanted)
+        {
+            if (source == DrivingSource.PlayerDevices)
+            {
+                Assert.InRange(rig.Input.Applied.Throttle, 0.5f, 1f);
+            }
+            else
+            {
+                Assert.Equal(wanted, rig.Input.Applied.Throttle);
+            }
         }
 
         static float Written(DrivingSource source) => source switch
@@ -62,7 +75,8 @@ public sealed class DrivingInputTests
         rig.Hold(panel.Accelerator!);
         rig.Frames(40);
         Assert.Equal(DrivingSource.Panel, rig.Input.Driver);
-        Assert.Equal(1f, rig.Input.Applied.Throttle);
+        Assert.Equal(1f, rig.Input.Current.Throttle);
+        Assert.True(rig.Input.Applied.Throttle > 0f);
         Assert.True(rig.Car.ForwardSpeed > 0.3f, $"forward speed {rig.Car.ForwardSpeed} m/s");
 
         // The autopilot takes the car with the pedal still held, drives a short straight and
@@ -111,20 +125,24 @@ public sealed class DrivingInputTests
         rig.Release(Key.W);
         rig.Frames(1);
         recorder.Record();
-        Assert.All(recorder.TakeInputs.Skip(1).Take(50), s => Assert.Equal(1f, s.Throttle));
+        Assert.All(recorder.TakeInputs.Skip(1).Take(40), s => Assert.True(s.Throttle > 0f, $"throttle {s.Throttle} in the take"));
 
-        // The player holds the brake and steers left while the take plays its full throttle.
+        // The player holds the brake and steers left while the take plays the throttle that W gave.
         rig.Press(Key.S);
         rig.Press(Key.A);
         recorder.Play();
         rig.Frames(20);
         Assert.Equal(DrivingSource.Replay, rig.Input.Driver);
-        Assert.Equal(new CarInputs(Throttle: 1f, Brake: 0f, Steer: 0f, Handbrake: 0f, Boost: false), rig.Input.Applied);
+        Assert.True(rig.Input.Applied.Throttle > 0f);
+        Assert.Equal(0f, rig.Input.Applied.Brake);
+        Assert.Equal(0f, rig.Input.Applied.Steer);
         Assert.False(rig.Panel!.Brake!.Lit);
 
         Assert.True(Drive.Until(rig.Host, () => !recorder.IsPlaying, 5f), "the take ends by itself");
         rig.Frames(2);
-        Assert.Equal(new CarInputs(Throttle: 0f, Brake: 1f, Steer: -1f, Handbrake: 0f, Boost: false), rig.Input.Applied);
+        Assert.Equal(new CarInputs(Throttle: 0f, Brake: 1f, Steer: -1f, Handbrake: 0f, Boost: false), rig.Input.Current);
+        Assert.Equal(1f, rig.Input.Applied.Brake);
+        Assert.True(rig.Input.Applied.Steer < 0f);
         Assert.True(rig.Panel.Brake.Lit);
     }
 
@@ -143,9 +161,12 @@ public sealed class DrivingInputTests
         rig.Press(Key.W);
         rig.Host.RunFrame(0.02f);
 
-        Assert.Equal(new CarInputs(Throttle: 1f, Brake: 0f, Steer: 1f, Handbrake: 0f, Boost: false), rig.Input.Applied);
-        Assert.True(rig.Car.GetWheel(0).SteerAngle > 0.5f, $"front left wheel at {rig.Car.GetWheel(0).SteerAngle}°");
-        Assert.True(rig.Car.GetWheel(1).SteerAngle > 0.5f, $"front right wheel at {rig.Car.GetWheel(1).SteerAngle}°");
+        Assert.Equal(new CarInputs(Throttle: 1f, Brake: 0f, Steer: 1f, Handbrake: 0f, Boost: false), rig.Input.Current);
+        Assert.True(rig.Input.Applied.Throttle > 0.5f, $"throttle {rig.Input.Applied.Throttle}");
+        Assert.True(rig.Input.Applied.Steer > 0f, $"steering {rig.Input.Applied.Steer}");
+        Assert.True(rig.Car.GetWheel(0).SteerAngle > 0f, $"front left wheel at {rig.Car.GetWheel(0).SteerAngle}°");
+        Assert.True(rig.Car.GetWheel(1).SteerAngle > 0f, $"front right wheel at {rig.Car.GetWheel(1).SteerAngle}°");
+        Assert.True(rig.Car.Body!.Velocity.Z > 0f, "the car did not move in that step");
 
         rig.Release(Key.D);
         rig.Release(Key.W);
