@@ -34,7 +34,7 @@ internal sealed class KeyControls
     public const float CreepSeconds = 1f;
 
     /// <summary>How quickly the wanted speed builds after <see cref="CreepSeconds"/>, m/s².</summary>
-    public const float BuildRate = 4f;
+    public const float BuildRate = 2.5f;
 
     /// <summary>Seconds over which a held steering key's wanted lock grows as the square of the time held, to full lock.</summary>
     public const float SteerEaseSeconds = 0.3f;

@@ -14,7 +14,7 @@ public sealed class DrivingAllocationTests
     // level, whether the car turns (circles in an open yard) or keeps straight (up a corridor and over a ramp), seconds of warm-up, frames measured
     [Theory]
     [InlineData(1, true, 1f, MeasuredFrames)]
-    [InlineData(46, false, 2f, 240)] // a gate swinging ahead, lamps at night; the corridor's end wall comes after 7 s
+    [InlineData(46, false, 2.5f, 240)] // a gate swinging ahead, lamps at night; the guide arrow is passed at 2 s, the corridor's end wall met at 8 s
     public void A_driving_frame_on_the_keys_allocates_nothing(int level, bool turning, float warmUp, int frames)
     {
         using var rig = new CourseRig(level);
@@ -22,9 +22,12 @@ public sealed class DrivingAllocationTests
         keys.Press(Key.W);
         if (turning)
         {
-            // Up to a jog, then round at full lock; W pressed again every 0.8 s holds the speed the
-            // car has (held longer, the throttle would build and widen the circle into the yard's edge).
-            rig.Advance(1.5f);
+            // Up to a jog (7 km/h), then round at full lock; W pressed again every 0.8 s holds the
+            // speed the car has (held longer, the speed would build and widen the circle into the yard's edge).
+            rig.Advance(1.3f);
+            keys.Release(Key.W);
+            rig.Host.AdvanceFrames(2);
+            keys.Press(Key.W);
             keys.Press(Key.D);
         }
 
@@ -48,7 +51,9 @@ public sealed class DrivingAllocationTests
             {
                 if (turning && frame % 48 == 0)
                 {
+                    // Two frames up: a physics step (every 0.02 s) sees the key let go.
                     keys.Release(Key.W);
+                    rig.Host.RunFrame(CourseRig.Frame);
                     rig.Host.RunFrame(CourseRig.Frame);
                     keys.Press(Key.W);
                 }
