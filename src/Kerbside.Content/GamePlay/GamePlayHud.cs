@@ -11,8 +11,8 @@ namespace Kerbside.Content.GamePlay;
 
 /// <summary>
 /// The driving screen round the control panel: level title, coins, crash flash, the floating
-/// damage text, the camera-preset button and the camera-height strip, plus the win-camera
-/// headline and notices. The panel's own pause button and lives pill sit in the top-left
+/// damage text, the speed and bay readout, the level's name and goal at its start, the
+/// camera-preset button and the camera-height strip, plus the win-camera headline and notices. The panel's own pause button and lives pill sit in the top-left
 /// corner; this fills in around them.
 /// </summary>
 internal sealed class GamePlayHud
@@ -62,6 +62,7 @@ internal sealed class GamePlayHud
 
         Scrollbar = BuildHeightStrip(driving);
         Height = Scrollbar.GetComponent<CameraControlScript>()!;
+        Readout = BuildReadout(canvas, driving, link);
 
         SuccessText = GamePlayWidgets.Label(canvas, "SuccessText", "Great Job!", 76f, GamePlayStyle.Gold, bold: true);
         SuccessText.RectTransform.Place(AnchorPreset.Top, 0f, 110f, 900f, 100f);
@@ -80,6 +81,7 @@ internal sealed class GamePlayHud
 
         TapToContinue = BuildTapToContinue(canvas, link);
         (LevelNotice, LevelNoticeText) = BuildLevelNotice(canvas);
+        Readout.LevelNotice = LevelNotice;
     }
 
     public Canvas Root { get; }
@@ -114,6 +116,9 @@ internal sealed class GamePlayHud
     public GameObject LevelNotice { get; }
 
     public Text LevelNoticeText { get; }
+
+    /// <summary>The speed, the bay's distance and straightness, and the level's name and goal at its start.</summary>
+    public DrivingReadout Readout { get; }
 
     /// <summary>A red warning disc under the level title, invisible until a crash makes it pop and fade.</summary>
     private static Animator BuildCrashIcon(Canvas canvas)
@@ -174,6 +179,43 @@ internal sealed class GamePlayHud
         eye.RaycastTarget = false;
         strip.GameObject.AddComponent<CameraControlScript>();
         return strip.GameObject;
+    }
+
+    /// <summary>
+    /// Right of the level title, clear of the top-right buttons: the speed over the distance to the
+    /// bay and how straight the car stands to it; and, under the title while a level starts, its
+    /// name and what to do. Both go with the driving controls.
+    /// </summary>
+    private static DrivingReadout BuildReadout(Canvas canvas, RectTransform driving, ControllerLink link)
+    {
+        // 12 units either side of it: the title ends 115 right of the middle, the first top-right button starts 209 further.
+        var pill = GamePlayWidgets.Pill(driving, "DriveReadout", AnchorPreset.Top, 219f, Top, 184f, Row);
+        var speed = GamePlayWidgets.Label(pill, "SpeedText", "0 km/h", 26f, GamePlayStyle.Ink, bold: true);
+        speed.RectTransform.SpanWidth(4f, 32f, 14f, 14f);
+        var bay = GamePlayWidgets.Label(pill, "BayText", string.Empty, 16f, GamePlayStyle.Ink, TextAlign.MiddleLeft);
+        bay.RectTransform.SpanWidth(36f, 22f, 18f, 80f);
+        var skew = GamePlayWidgets.Label(pill, "SkewText", string.Empty, 16f, GamePlayStyle.Ink, TextAlign.MiddleRight);
+        skew.RectTransform.SpanWidth(36f, 22f, 100f, 18f);
+
+        var intro = GamePlayWidgets.Pill(driving, "LevelIntro", AnchorPreset.Top, 0f, Top + Row + 10f, 600f, Row);
+        var title = GamePlayWidgets.Label(intro, "IntroTitle", string.Empty, 24f, GamePlayStyle.Gold, bold: true);
+        title.RectTransform.SpanWidth(5f, 28f, 24f, 24f);
+        var goal = GamePlayWidgets.Label(intro, "IntroGoal", string.Empty, 19f, GamePlayStyle.Ink);
+        goal.RectTransform.SpanWidth(33f, 26f, 24f, 24f);
+        title.ShrinkToFit = true;
+        goal.ShrinkToFit = true;
+        intro.GameObject.SetActive(false);
+
+        var readout = canvas.GameObject.AddComponent<DrivingReadout>();
+        readout.Link = link;
+        readout.SpeedText = speed;
+        readout.BayText = bay;
+        readout.SkewText = skew;
+        readout.Intro = intro.GameObject;
+        readout.IntroTitle = title;
+        readout.IntroGoal = goal;
+        readout.Ink = GamePlayStyle.Ink;
+        return readout;
     }
 
     private static GameObject Notice(Canvas canvas, string name, string text, Color color)

@@ -43,6 +43,9 @@ public static class LevelCourseBuilder
     private static readonly Color Paint = new(0.93f, 0.93f, 0.9f);
     private static readonly Color BayYellow = new(0.98f, 0.78f, 0.16f);
 
+    /// <summary>The objects drawing a bay's yellow inner outline and target frame.</summary>
+    public const string BayMarksName = "BayMarks";
+
     /// <summary>White and unlit: the glowing decoration shows its vertex colours as they are.</summary>
     private static readonly Material GlowMaterial = new("Decoration glow", White, Shaders.Unlit);
 
@@ -147,6 +150,7 @@ public static class LevelCourseBuilder
         var start = new GameObject(StartPointName, root.Transform);
         Place(start, level.Start);
         root.AddComponent(new LevelScript { startPoint = start.Transform });
+        root.AddComponent(new LevelBrief { Title = level.Name, Goal = level.Lifts.Count > 0 ? LevelBrief.LiftGoal : LevelBrief.ParkGoal });
         return root;
     }
 
@@ -350,17 +354,30 @@ public static class LevelCourseBuilder
         }
     }
 
+    /// <summary>
+    /// The bay: a white outline in the decoration, and the yellow inner outline with the target's
+    /// frame as a mesh of their own, whose own material the target's <see cref="BayIndicator"/>
+    /// tints as the car comes in.
+    /// </summary>
     private static void Bay(GameObject root, LevelBay bay, DecorationMesh d)
     {
         var y = (float)bay.Y;
         Outline(d, bay.X, bay.Z, bay.Heading, bay.Width, bay.Length, y, Paint);
-        Outline(d, bay.X, bay.Z, bay.Heading, bay.Width - 0.5, bay.Length - 0.5, y + 0.001f, BayYellow);
         var (tx, tz) = LevelLayout.TargetCentre(bay);
         var target = BayTrigger.Create(root.Transform, new Vector3((float)tx, y, (float)tz), (float)bay.Heading, new Vector2((float)bay.Target.Width, (float)bay.Target.Length));
-        var frame = Palette.Material(BayYellow);
-        var mark = new GameObject("Target mark", target.Transform);
-        mark.AddComponent(new MeshRenderer(Shapes.Box((float)bay.Target.Width + 0.3f, PaintHeight, (float)bay.Target.Length + 0.3f), frame) { IsStatic = true, CastShadows = false });
-        mark.Transform.LocalPosition = new Vector3(0f, PaintHeight, 0f);
+
+        var marks = new DecorationMesh("Bay marks");
+        Outline(marks, bay.X, bay.Z, bay.Heading, bay.Width - 0.5, bay.Length - 0.5, y + 0.001f, White);
+        var frame = Shapes.Box((float)bay.Target.Width + 0.3f, PaintHeight, (float)bay.Target.Length + 0.3f);
+        marks.Add(frame, new Vector3((float)tx, y + PaintHeight, (float)tz), (float)bay.Heading, White);
+        var material = new Material("Bay marks", BayYellow);
+        foreach (var mesh in marks.Finish())
+        {
+            var go = new GameObject(BayMarksName, root.Transform);
+            go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = true, CastShadows = false });
+        }
+
+        target.AddComponent(new BayIndicator { Marks = material, FarColor = BayYellow, BayHalfLength = (float)bay.Length / 2f });
     }
 
     /// <summary>A painted rectangle of lines on the ground.</summary>

@@ -61,8 +61,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
         if (a.IsTrigger || b.IsTrigger)
         {
-            // Negative penetration is a predicted contact, not an overlap yet.
-            if (penetration >= 0f)
+            if (PhysicsWorld.IsTriggerOverlap(penetration))
             {
                 _owner.RecordTriggerOverlap(a, b);
             }

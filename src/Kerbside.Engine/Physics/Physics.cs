@@ -44,6 +44,9 @@ public static class Physics
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = AllLayers, bool includeTriggers = false) =>
         World.OverlapBox(center, halfExtents, rotation, results, layerMask, includeTriggers);
 
+    /// <inheritdoc cref="PhysicsWorld.TriggerOverlaps"/>
+    public static bool TriggerOverlaps(Collider a, Collider b, out float separation) => World.TriggerOverlaps(a, b, out separation);
+
     /// <inheritdoc cref="PhysicsWorld.IgnoreLayerCollision"/>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

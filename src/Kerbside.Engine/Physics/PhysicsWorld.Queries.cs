@@ -152,6 +152,71 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    /// <summary>
+    /// Whether a trigger between <paramref name="a"/> and <paramref name="b"/> would count them as
+    /// overlapping now, by the same narrow-phase test and rule a step applies to their pair
+    /// (<see cref="IsTriggerOverlap"/>), and how far they are from that:
+    /// <paramref name="separation"/> is the gap between them in metres, or minus the depth of the
+    /// overlap. A collider that takes no part in the world (inactive, disabled, not yet joined)
+    /// overlaps nothing and is infinitely far. Pending changes are applied first; allocates nothing.
+    /// </summary>
+    public bool TriggerOverlaps(Collider a, Collider b, out float separation)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        Sync();
+        separation = float.PositiveInfinity;
+        if (a.Body is not { Removed: false, Parked: false } bodyA || b.Body is not { Removed: false, Parked: false } bodyB)
+        {
+            return false;
+        }
+
+        var overlaps = false;
+        foreach (var shapeA in bodyA.Shapes)
+        {
+            if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var ownerA) || ownerA != a)
+            {
+                continue;
+            }
+
+            foreach (var shapeB in bodyB.Shapes)
+            {
+                if (!_shapeOwners.TryGetValue(shapeB.ShapeId, out var ownerB) || ownerB != b)
+                {
+                    continue;
+                }
+
+                var gap = ShapeSeparation(shapeA, shapeB, out var touching);
+                overlaps |= touching;
+                separation = MathF.Min(separation, gap);
+            }
+        }
+
+        return overlaps;
+    }
+
+    /// <summary>The step's test for one pair of shapes: minus the penetration when they overlap by the trigger rule, else the gap.</summary>
+    private static float ShapeSeparation(RigidBodyShape a, RigidBodyShape b, out bool overlapping)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        if (NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out _, out _, out _, out var penetration)
+            && IsTriggerOverlap(penetration))
+        {
+            overlapping = true;
+            return -penetration;
+        }
+
+        overlapping = false;
+        return NarrowPhase.Distance(a, b, orientationA, orientationB, positionA, positionB, out _, out _, out _, out var distance)
+            ? MathF.Max(distance, 0f)
+            : 0f;
+    }
+
     /// <summary>Keeps <paramref name="results"/> sorted by id with no duplicates (a mesh overlaps through several triangles); the lowest ids win when it is full.</summary>
     private static int InsertById(Span<Collider> results, int count, Collider collider)
     {

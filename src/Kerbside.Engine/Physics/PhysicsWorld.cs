@@ -182,6 +182,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
 
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
+    /// <summary>
+    /// The trigger rule, for the step's contacts and for <see cref="TriggerOverlaps"/> alike: a pair
+    /// overlaps once the narrow phase finds them touching or in each other. A negative penetration
+    /// is a predicted contact, not an overlap yet.
+    /// </summary>
+    internal static bool IsTriggerOverlap(float penetration) => penetration >= 0f;
+
     /// <summary>Sets a transform's pose without echoing it back to any body.</summary>
     internal void WriteTransform(Transform transform, Vector3 position, Quaternion rotation)
     {
