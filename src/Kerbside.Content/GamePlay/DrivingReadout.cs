@@ -56,7 +56,7 @@ internal sealed class DrivingReadout : Behaviour
 
     public Text? IntroGoal { get; set; }
 
-    /// <summary>The notice of a passed-over level, which has the place under the title first.</summary>
+    /// <summary>The notice of a passed-over level, which shows first: the name waits until it has gone.</summary>
     public GameObject? LevelNotice { get; set; }
 
     public Color Ink { get; set; } = Color.White;

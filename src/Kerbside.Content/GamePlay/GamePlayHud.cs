@@ -183,7 +183,7 @@ internal sealed class GamePlayHud
 
     /// <summary>
     /// Right of the level title, clear of the top-right buttons: the speed over the distance to the
-    /// bay and how straight the car stands to it; and, under the title while a level starts, its
+    /// bay and how straight the car stands to it; and, at the bottom while a level starts, its
     /// name and what to do. Both go with the driving controls.
     /// </summary>
     private static DrivingReadout BuildReadout(Canvas canvas, RectTransform driving, ControllerLink link)
@@ -197,7 +197,8 @@ internal sealed class GamePlayHud
         var skew = GamePlayWidgets.Label(pill, "SkewText", string.Empty, 16f, GamePlayStyle.Ink, TextAlign.MiddleRight);
         skew.RectTransform.SpanWidth(36f, 22f, 100f, 18f);
 
-        var intro = GamePlayWidgets.Pill(driving, "LevelIntro", AnchorPreset.Top, 0f, Top + Row + 10f, 600f, Row);
+        // Bottom middle, between the steering and the pedals and behind the car: under the title it hid the bay as the car drove off.
+        var intro = GamePlayWidgets.Pill(driving, "LevelIntro", AnchorPreset.Bottom, 0f, -16f, 600f, Row);
         var title = GamePlayWidgets.Label(intro, "IntroTitle", string.Empty, 24f, GamePlayStyle.Gold, bold: true);
         title.RectTransform.SpanWidth(5f, 28f, 24f, 24f);
         var goal = GamePlayWidgets.Label(intro, "IntroGoal", string.Empty, 19f, GamePlayStyle.Ink);

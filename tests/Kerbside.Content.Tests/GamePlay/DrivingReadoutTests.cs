@@ -3,6 +3,8 @@ using Kerbside.Content.GamePlay;
 using Kerbside.Content.Tests.Play;
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Course;
 using Kerbside.Game.Play;
@@ -16,7 +18,7 @@ public sealed class DrivingReadoutTests
     [InlineData(31, "Kerbside", LevelBrief.ParkGoal)]
     [InlineData(1, "First Berth", LevelBrief.ParkGoal)]
     [InlineData(33, null, LevelBrief.LiftGoal)]
-    public void As_a_level_starts_its_name_and_goal_show_under_the_title_for_six_seconds(int level, string? name, string goal)
+    public void As_a_level_starts_its_name_and_goal_show_for_six_seconds(int level, string? name, string goal)
     {
         using var rig = new CourseRig(level);
         var intro = Named("LevelIntro");
@@ -30,6 +32,51 @@ public sealed class DrivingReadoutTests
         Assert.True(intro.ActiveInHierarchy);
         rig.Advance(0.4f);
         Assert.False(intro.ActiveInHierarchy);
+    }
+
+    /// <summary>Levels whose bay comes into view below the HUD's top row while the name still shows, day and night, ahead and off to one side.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(46)]
+    public void Driving_off_towards_the_bay_neither_the_readout_nor_the_levels_name_covers_it(int level)
+    {
+        using var rig = new CourseRig(level);
+        var target = rig.Level.GetComponentsInChildren<BoxCollider>().Single(b => b.Name == BayTrigger.ObjectName).Transform.Position;
+        var intro = Named("LevelIntro");
+        var cards = new[] { intro, Named("DriveReadout") };
+        // The HUD's top row (the title, the buttons and the readout in it) is where the bay comes into view from; below it nothing of these may cover it.
+        var topRow = Named("DriveReadout").GetComponent<RectTransform>()!.WindowRect.Bottom;
+        var seen = 0;
+        var covered = new List<string>();
+
+        // On the accelerator for as long as the level's name shows, looking at the bay every frame it is in the picture.
+        rig.DriveUntil(
+            () =>
+            {
+                var camera = Camera.Main!;
+                var bay = camera.WorldToScreenPoint(target);
+                if (bay.Z > 0f && bay.Y > topRow && camera.PixelRect.Contains(bay.X, bay.Y))
+                {
+                    seen++;
+                    foreach (var card in cards.Where(c => c.ActiveInHierarchy))
+                    {
+                        var rect = card.GetComponent<RectTransform>()!.WindowRect;
+                        if (rect.Contains(bay.X, bay.Y))
+                        {
+                            covered.Add($"{card.Name} {rect} over the bay at ({bay.X:0}, {bay.Y:0})");
+                        }
+                    }
+                }
+
+                return !intro.ActiveInHierarchy;
+            },
+            DrivingReadout.IntroSeconds,
+            Key.W);
+
+        Assert.True(seen > 0, $"level {level}'s bay never came into view");
+        Assert.True(covered.Count == 0, $"level {level}: {covered.Count} frames covered, first {covered.FirstOrDefault()}");
     }
 
     [Fact]
