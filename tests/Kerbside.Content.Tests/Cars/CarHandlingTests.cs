@@ -163,18 +163,47 @@ public sealed class CarHandlingTests : IDisposable
         Assert.InRange(rolled, 0.05f, 0.3f);
     }
 
-    [Theory]
-    [MemberData(nameof(CarFactoryTests.AllCars), MemberType = typeof(CarFactoryTests))]
-    public void Each_car_stops_from_20_kmh_within_3_metres(int carIndex)
+    /// <summary>Each car braked by a full brake pedal (scripts, the autopilot) and by the player's brake key.</summary>
+    public static TheoryData<int, bool> AllCarsOnPedalAndKeys()
     {
-        var car = Place(carIndex, z: -100f);
-        Drive.UpTo(_host, car, 20f);
+        var data = new TheoryData<int, bool>();
+        for (var i = 0; i < CarCatalog.Count; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCarsOnPedalAndKeys))]
+    public void Each_car_stops_from_20_kmh_within_3_metres(int carIndex, bool onKeys)
+    {
+        CarController car;
+        if (onKeys)
+        {
+            // Up to 20 km/h on the accelerator key, then straight onto the brake key.
+            car = PlaceOnKeys(carIndex, z: -100f);
+            _host.ScriptedInput.Press(Key.W);
+            Assert.True(Drive.Until(_host, () => car.Speed >= 20f, 10f), $"the key reached only {car.Speed:0.0} km/h");
+            _host.ScriptedInput.Release(Key.W);
+            _host.ScriptedInput.Press(Key.S);
+        }
+        else
+        {
+            car = Place(carIndex, z: -100f);
+            Drive.UpTo(_host, car, 20f);
+            car.Script(brake: 1f);
+        }
+
+        var from = car.Speed;
         var start = car.Body!.Position;
-        car.Script(brake: 1f);
         Assert.True(Drive.Until(_host, () => car.Speed < 0.05f, 4f));
         var distance = Vector3.Distance(start, car.Body.Position);
 
-        _output.WriteLine($"{car.Figures.Name}: 20 km/h to rest in {distance:0.00} m");
+        _output.WriteLine($"{car.Figures.Name} on the {(onKeys ? "brake key" : "pedal")}: {from:0.0} km/h to rest in {distance:0.00} m");
+        Assert.InRange(from, 19.5f, 21f);
         Assert.InRange(distance, 0.5f, 3f);
     }
 
