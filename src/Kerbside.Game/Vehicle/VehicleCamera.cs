@@ -27,6 +27,11 @@ namespace Kerbside.Game.Vehicle;
 /// draws); it snaps to its view, rather than swinging in, whenever it is enabled, retargeted,
 /// changes view or the car jumps.
 /// </para>
+/// <para>
+/// The chase view turns only with its own damped yaw, so however close above the car it stands
+/// the picture never spins round on its own; the top view keeps north (+Z) at the top of the
+/// screen.
+/// </para>
 /// </remarks>
 public sealed class VehicleCamera : Behaviour
 {
@@ -58,11 +63,17 @@ public sealed class VehicleCamera : Behaviour
     private const float BodyClearance = 0.35f;
     private const float WallMargin = 0.3f;
 
+    /// <summary>Chase view, <see cref="ChaseFraming.Ahead"/>: the share of the picture's height left below the car's tail.</summary>
+    private const float TailMargin = 0.03f;
+
     /// <summary>A car that moves further than this between frames was placed, not driven: cut instead of swinging after it.</summary>
     private const float JumpDistance = 8f;
 
     private const float CinematicFieldOfView = 40f;
     private const float FixedFramingRadius = 4f;
+
+    /// <summary>The top view's rotation: looking straight down, north (+Z) at the top of the screen.</summary>
+    private static readonly Quaternion NorthUp = Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private Camera? _camera;
@@ -76,11 +87,12 @@ public sealed class VehicleCamera : Behaviour
     // Damped state shared by the views, so a switch starts from where the last view left off.
     private Vector3 _follow;
     private float _chaseYaw;
-    private float _headingYaw;
     private float _distance;
     private float _height;
     private float _lookAhead;
     private float _reach;
+    private float _ahead;
+    private float _chaseFieldOfView;
     private Vector3 _aim;
     private float _zoom;
     private float _orbitAngle;
@@ -127,6 +139,9 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Chase view: orbit about the car, added to the car's heading.</summary>
     public float OrbitY { get; set; }
 
+    /// <summary>Chase view: what the tilt frames; a change eases in over a fraction of a second.</summary>
+    public ChaseFraming TpsFraming { get; set; } = ChaseFraming.Car;
+
     /// <summary>0 chase, 1 hood, 2 wheel, 3 fixed, 4 cinematic, 5 top; values outside 0..5 are clamped.</summary>
     public int CameraSwitchCount
     {
@@ -137,13 +152,16 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>The view shown: the one the switch count selects when it is available, otherwise the chase view.</summary>
     public VehicleCameraView CurrentView => IsViewAvailable((VehicleCameraView)_switchCount) ? (VehicleCameraView)_switchCount : VehicleCameraView.Chase;
 
-    /// <summary>Top view: height of the camera above the car.</summary>
+    /// <summary>Top view: height of the camera above the car; the picture keeps north (+Z) at its top.</summary>
     public float TopViewHeight { get; set; } = 15f;
 
     /// <summary>Cinematic view: how fast the camera swings round the car, degrees per second.</summary>
     public float CinematicOrbitSpeed { get; set; } = 9f;
 
     public float ChaseFieldOfView { get; set; } = 60f;
+
+    /// <summary>Chase view, <see cref="ChaseFraming.Ahead"/>: a wider lens, so a steep camera shows the whole car and the way ahead.</summary>
+    public float AheadFieldOfView { get; set; } = 75f;
 
     public float HoodFieldOfView { get; set; } = 72f;
 
@@ -320,40 +338,82 @@ public sealed class VehicleCamera : Behaviour
         if (snap)
         {
             _follow = car.Position;
-            _headingYaw = heading;
             _chaseYaw = heading + OrbitY;
             _distance = TpsDistance;
             _height = TpsHeight;
             _lookAhead = lookAhead;
             _reach = float.PositiveInfinity;
+            _ahead = TpsFraming == ChaseFraming.Ahead ? 1f : 0f;
+            _chaseFieldOfView = Mathf.LerpUnclamped(ChaseFieldOfView, AheadFieldOfView, _ahead);
             return;
         }
 
         _follow = Vector3.Lerp(_follow, car.Position, Approach(FollowRate, dt));
-        _headingYaw += Mathf.DeltaAngle(_headingYaw, heading) * Approach(YawRate, dt);
         _chaseYaw += Mathf.DeltaAngle(_chaseYaw, heading + OrbitY) * Approach(YawRate, dt);
         _distance += (TpsDistance - _distance) * Approach(FramingRate, dt);
         _height += (TpsHeight - _height) * Approach(FramingRate, dt);
         _lookAhead += (lookAhead - _lookAhead) * Approach(LookAheadRate, dt);
+        _ahead += ((TpsFraming == ChaseFraming.Ahead ? 1f : 0f) - _ahead) * Approach(FramingRate, dt);
+        _chaseFieldOfView += (Mathf.LerpUnclamped(ChaseFieldOfView, AheadFieldOfView, _ahead) - _chaseFieldOfView) * Approach(FramingRate, dt);
     }
 
     private void ChaseShot(Transform car, float dt, bool snap)
     {
         var wanted = _follow + (Direction(_chaseYaw) * -_distance) + (Vector3.UnitY * _height);
         var position = KeepClear(car, wanted, snap, dt);
+
+        // Yaw from the damped chase heading and pitch from the geometry, never a look-at: right
+        // above the car a look-at turns the picture by whatever way the small offset points.
+        var yaw = _chaseYaw;
         var look = Pivot(car) + (Direction(HeadingOf(car.Rotation)) * _lookAhead);
-        var rotation = Angles.LookRotation(look - position) * Angles.FromEuler(TpsPitchAngle, 0f, 0f);
-        Place(position, rotation, ChaseFieldOfView);
+        var pitch = Elevation(position, look, yaw) + TpsPitchAngle;
+        var reversing = Mathf.Clamp01(-_lookAhead / LookAheadReverse);
+        var ahead = _ahead * (1f - reversing);
+        if (ahead > 0f)
+        {
+            pitch = Mathf.LerpUnclamped(pitch, TailPitch(car, position, yaw, _chaseFieldOfView), ahead);
+        }
+
+        Place(position, Angles.FromEuler(Math.Clamp(pitch, -60f, 90f), yaw, 0f), _chaseFieldOfView);
+    }
+
+    /// <summary>
+    /// The pitch that puts the lowest point of the car's footprint in the picture <see cref="TailMargin"/>
+    /// of its height above the bottom edge, seen from <paramref name="from"/> facing <paramref name="yaw"/>:
+    /// the steepest corner sets it, whichever way the car is turned.
+    /// </summary>
+    private float TailPitch(Transform car, Vector3 from, float yaw, float fieldOfView)
+    {
+        var figures = _car?.Figures;
+        var halfWidth = (figures?.Width ?? 1.8f) / 2f;
+        var halfLength = (figures?.Length ?? 4.2f) / 2f;
+        var offset = figures?.BodyOffset ?? 0f;
+        var steepest = -90f;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? -halfWidth : halfWidth, 0f, offset + ((corner & 2) == 0 ? -halfLength : halfLength));
+            steepest = MathF.Max(steepest, Elevation(from, FromCarSpace(car, local), yaw));
+        }
+
+        var belowCentre = MathF.Atan((1f - (2f * TailMargin)) * MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad)) * Mathf.Rad2Deg;
+        return steepest - belowCentre;
+    }
+
+    /// <summary>Degrees below the level at which <paramref name="to"/> lies seen from <paramref name="from"/> facing <paramref name="yaw"/>; past 90 when it lies behind.</summary>
+    private static float Elevation(Vector3 from, Vector3 to, float yaw)
+    {
+        var d = to - from;
+        var along = Vector3.Dot(d, Direction(yaw));
+        return MathF.Atan2(-d.Y, along) * Mathf.Rad2Deg;
     }
 
     private void TopShot(Transform car, float dt, bool snap)
     {
-        var ahead = Direction(_headingYaw);
         var wanted = _follow + (Vector3.UnitY * TopViewHeight) + (Direction(HeadingOf(car.Rotation)) * (_lookAhead * 1.5f));
         var position = KeepClear(car, wanted, snap, dt);
 
-        // Straight down with the car's nose towards the top of the screen: steering left turns the picture's car left.
-        Place(position, Angles.LookRotation(-Vector3.UnitY, ahead), TopFieldOfView);
+        // Straight down with north at the top: the picture holds still while the car turns and reverses under it.
+        Place(position, NorthUp, TopFieldOfView);
     }
 
     private void FixedShot(Transform car, float dt, bool snap)
