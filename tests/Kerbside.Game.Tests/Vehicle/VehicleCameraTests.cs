@@ -180,6 +180,64 @@ public sealed class VehicleCameraTests : IDisposable
     }
 
     /// <summary>
+    /// A wall 12 m wide across the way behind the parked car, <paramref name="gap"/> metres from its
+    /// tail and lower than the camera could climb over: the camera rises over it at its full
+    /// distance rather than coming in along its line.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 2.5f, 2.5f)]
+    [InlineData(1.5f, 3.5f, 2.5f)]
+    [InlineData(0.3f, 1.6f, 2.45f)]
+    [InlineData(1f, 4f, 8.54f)]
+    public void The_camera_climbs_over_a_wall_behind_the_car_rather_than_coming_in(float gap, float wallHeight, float cameraHeight)
+    {
+        var car = Car(Vector3.Zero);
+        Wall(new Vector3(0f, 0f, -((Figures.Length / 2f) + gap + 0.2f)), new Vector3(12f, wallHeight, 0.4f));
+        var camera = DriveCamera(car);
+        camera.TpsHeight = cameraHeight;
+        _host.Advance(3f);
+
+        var wanted = Vector3.Distance(camera.FocusPoint, new Vector3(0f, cameraHeight, -camera.TpsDistance));
+        var reach = Vector3.Distance(camera.FocusPoint, camera.Transform.Position);
+        Assert.True(reach > wanted - 0.05f, $"the camera came in to {reach:0.##} m of {wanted:0.##}");
+        Assert.True(camera.Transform.Position.Y > wallHeight + 0.2f, $"the camera at {camera.Transform.Position} is not over the {wallHeight} m wall");
+        AssertClearLine(camera, car);
+        AssertSeesCar(camera, car, margin: 0.1f);
+    }
+
+    /// <summary>
+    /// The car creeps under a beam across its way 3.2 to 4.2 m up (a lift's entry bar): the beam
+    /// comes down through every line from the car to a camera behind it, so the camera hops over
+    /// it, and at no frame does it come in under the beam or near it.
+    /// </summary>
+    [Theory]
+    [InlineData(5.05f, 8.54f)]
+    [InlineData(4.52f, 6f)]
+    [InlineData(3f, 4f)]
+    public void Under_a_beam_the_camera_hops_over_it_and_never_comes_in(float distance, float height)
+    {
+        var car = Car(Vector3.Zero);
+        Wall(new Vector3(0f, 3.2f, 6f), new Vector3(8f, 1f, 0.3f), "Beam");
+        var camera = DriveCamera(car);
+        camera.TpsDistance = distance;
+        camera.TpsHeight = height;
+        _host.Advance(1f);
+        var wanted = Vector3.Distance(camera.FocusPoint, camera.Transform.Position);
+
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 600 && car.Transform.Position.Z < 12f; frame++)
+        {
+            car.Script(throttle: car.Speed < 6f ? 0.5f : 0f);
+            _host.AdvanceFrames(1);
+            closest = MathF.Min(closest, Vector3.Distance(camera.FocusPoint, camera.Transform.Position));
+            AssertClearLine(camera, car);
+        }
+
+        Assert.True(car.Transform.Position.Z >= 12f, $"the car stopped at {car.Transform.Position}");
+        Assert.True(closest > wanted * 0.9f, $"the camera came in to {closest:0.##} m of {wanted:0.##}");
+    }
+
+    /// <summary>
     /// With the ahead framing the lowest corner of the car sits just above the foot of the
     /// picture however high the camera stands, so the rest shows the way ahead; backing up, the
     /// view swings back towards the car.
@@ -477,6 +535,19 @@ public sealed class VehicleCameraTests : IDisposable
         Assert.True(screen.Z > 0f, $"the car is behind the camera ({screen})");
         Assert.InRange(screen.X, 1280f * margin, 1280f * (1f - margin));
         Assert.InRange(screen.Y, 720f * margin, 720f * (1f - margin));
+    }
+
+    /// <summary>Nothing solid on the line from the car to the camera, and nothing within 0.15 m of the camera.</summary>
+    private static void AssertClearLine(VehicleCamera camera, CarController car)
+    {
+        var from = camera.FocusPoint;
+        var to = camera.Transform.Position;
+        var hits = new RaycastHit[8];
+        var count = Physics.RaycastAll(from, to - from, hits, Vector3.Distance(from, to));
+        Assert.True(hits.Take(count).All(h => h.Rigidbody == car.Body), $"the line from {from} to the camera at {to} meets {string.Join(", ", hits.Take(count))}");
+        var near = new Collider[8];
+        var touching = Physics.OverlapSphere(to, 0.15f, near);
+        Assert.True(near.Take(touching).All(c => c.AttachedRigidbody == car.Body), $"the camera at {to} touches {string.Join(", ", near.Take(touching))}");
     }
 
     /// <summary>The highest and lowest window rows (pixels, y down) of the car's body corners.</summary>
