@@ -160,24 +160,23 @@ internal sealed class GamePlayHud
         return component;
     }
 
-    /// <summary>The camera-height strip on the left edge: drag up to lower the camera, down to raise it.</summary>
+    /// <summary>
+    /// The camera-height strip on the left edge: drag up to lower the camera, down to raise it, or
+    /// click (or hold) its arrows to raise and lower it a step at a time.
+    /// </summary>
     private static GameObject BuildHeightStrip(RectTransform parent)
     {
         var strip = parent.AddImage("scrollbar", GamePlayStyle.Pill, 32f);
         strip.RectTransform.Place(AnchorPreset.Left, 24f, -40f, 64f, 250f);
         var track = strip.AddImage("Track", new Color(1f, 1f, 1f, 0.18f), 3f);
         track.RaycastTarget = false;
-        track.RectTransform.Place(AnchorPreset.Center, 0f, 0f, 6f, 130f);
-        var up = strip.RectTransform.CreateChild("Higher").Place(AnchorPreset.Top, 0f, 12f, 30f, 26f).GameObject.AddComponent<PanelIcon>();
-        up.Glyph = PanelGlyph.ChevronUp;
-        up.RaycastTarget = false;
-        var down = strip.RectTransform.CreateChild("Lower").Place(AnchorPreset.Bottom, 0f, -12f, 30f, 26f).GameObject.AddComponent<PanelIcon>();
-        down.Glyph = PanelGlyph.ChevronDown;
-        down.RaycastTarget = false;
+        track.RectTransform.Place(AnchorPreset.Center, 0f, 0f, 6f, 110f);
+        var height = strip.GameObject.AddComponent<CameraControlScript>();
+        HeightArrow(strip, height, "Higher", AnchorPreset.Top, 6f, PanelGlyph.ChevronUp, 1);
+        HeightArrow(strip, height, "Lower", AnchorPreset.Bottom, -6f, PanelGlyph.ChevronDown, -1);
         var eye = strip.RectTransform.CreateChild("Icon").Place(AnchorPreset.Center, 0f, 0f, 30f, 26f).GameObject.AddComponent<PanelIcon>();
         eye.Glyph = PanelGlyph.Camera;
         eye.RaycastTarget = false;
-        strip.GameObject.AddComponent<CameraControlScript>();
         return strip.GameObject;
     }
 
@@ -217,6 +216,21 @@ internal sealed class GamePlayHud
         readout.IntroGoal = goal;
         readout.Ink = GamePlayStyle.Ink;
         return readout;
+    }
+
+    /// <summary>A round plate at one end of the height strip with its chevron; it tints while pressed.</summary>
+    private static void HeightArrow(Image strip, CameraControlScript height, string name, AnchorPreset end, float y, PanelGlyph glyph, int direction)
+    {
+        var plate = strip.AddImage(name, GamePlayStyle.HudButton, 26f);
+        plate.RectTransform.Place(end, 0f, y, 52f, 52f);
+        var button = plate.GameObject.AddComponent<CameraHeightButton>();
+        button.Colors = GamePlayStyle.HudTints;
+        button.Navigable = false;
+        button.Direction = direction;
+        button.Height = height;
+        var icon = plate.RectTransform.CreateChild("Chevron").Place(AnchorPreset.Center, 0f, 0f, 30f, 26f).GameObject.AddComponent<PanelIcon>();
+        icon.Glyph = glyph;
+        icon.RaycastTarget = false;
     }
 
     private static GameObject Notice(Canvas canvas, string name, string text, Color color)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.UI;
 using Kerbside.Game.State;
@@ -12,6 +13,12 @@ namespace Kerbside.Game.Controls;
 /// eases towards every physics step. For presets 1..3 the camera also comes closer as it rises,
 /// reaching the car at the preset's highest height. Heights and distances in metres.
 /// </summary>
+/// <remarks>
+/// Its arrows (<see cref="CameraHeightButton"/>) and the keys <see cref="HigherKey"/> /
+/// <see cref="LowerKey"/> (or <see cref="HigherAltKey"/> / <see cref="LowerAltKey"/>) move the
+/// wanted height by one <see cref="Step"/> a press, the same step up as down; held, they repeat
+/// after <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/> seconds.
+/// </remarks>
 public sealed class CameraControlScript : Behaviour, IDragHandler
 {
     /// <summary>Height per pixel dragged; dragging up lowers the camera.</summary>
@@ -19,6 +26,20 @@ public sealed class CameraControlScript : Behaviour, IDragHandler
 
     /// <summary>How fast height and distance follow, per second of physics time (clamped lerp factor).</summary>
     public const float FollowRate = 5f;
+
+    /// <summary>Presses of an arrow or a key from a preset's lowest height to its highest.</summary>
+    public const int HeightSteps = 8;
+
+    /// <summary>Seconds an arrow or key is held before it repeats, and between repeats (game time: nothing repeats while paused).</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.12f;
+
+    public const Key HigherKey = Key.PageUp;
+    public const Key LowerKey = Key.PageDown;
+
+    /// <summary>The "+" and "−" keys of the main rows, for keyboards without page keys.</summary>
+    public const Key HigherAltKey = Key.Equal;
+    public const Key LowerAltKey = Key.Minus;
 
     private static readonly float[] Multipliers = [0f, 0.62f, 0.82f, 0.35f];
     private static readonly string[] ValueKeys = ["Value0", "Value1", "Value2", "Value3"];
@@ -39,6 +60,11 @@ public sealed class CameraControlScript : Behaviour, IDragHandler
     public bool isDrag = true;
 
     private VehicleCamera? _camera;
+    private int _heldKey;
+    private float _heldKeyTime;
+
+    /// <summary>The height one press of an arrow or key moves: <see cref="HeightSteps"/> of them span the preset's range (m).</summary>
+    public float Step => (MathF.Max(minY, maxY) - minY) / HeightSteps;
 
     /// <summary>A preset was chosen: its height range, and the height it was left at (a stored 0 means its highest).</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The camera presets call it by this name.")]
@@ -56,6 +82,9 @@ public sealed class CameraControlScript : Behaviour, IDragHandler
         }
     }
 
+    /// <summary>Moves the wanted height by <paramref name="steps"/> steps, up for positive, within the preset's range.</summary>
+    public void StepHeight(int steps) => value = Math.Clamp(value + (steps * Step), minY, MathF.Max(minY, maxY));
+
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -65,6 +94,42 @@ public sealed class CameraControlScript : Behaviour, IDragHandler
     }
 
     protected override void Start() => drive_Camera ??= GameObject.FindIncludingInactive(VehicleCamera.ObjectName);
+
+    protected override void Update()
+    {
+        // Every press steps, even one that takes over from the other key of the pair; a hold repeats.
+        var pressed = (Input.GetKeyDown(HigherKey) || Input.GetKeyDown(HigherAltKey) ? 1 : 0) - (Input.GetKeyDown(LowerKey) || Input.GetKeyDown(LowerAltKey) ? 1 : 0);
+        var held = (Input.GetKey(HigherKey) || Input.GetKey(HigherAltKey) ? 1 : 0) - (Input.GetKey(LowerKey) || Input.GetKey(LowerAltKey) ? 1 : 0);
+        if (pressed != 0)
+        {
+            StepHeight(pressed);
+        }
+
+        if (pressed != 0 || held != _heldKey)
+        {
+            _heldKey = held;
+            _heldKeyTime = 0f;
+        }
+        else if (held != 0)
+        {
+            Repeat(ref _heldKeyTime, held);
+        }
+    }
+
+    /// <summary>Advances a hold that began <paramref name="heldFor"/> seconds ago by this frame, stepping each time a repeat falls due; returns the steps made.</summary>
+    internal int Repeat(ref float heldFor, int direction)
+    {
+        heldFor += Time.DeltaTime;
+        var steps = 0;
+        while (heldFor >= RepeatDelay)
+        {
+            StepHeight(direction);
+            heldFor -= RepeatInterval;
+            steps++;
+        }
+
+        return steps;
+    }
 
     protected override void FixedUpdate()
     {

@@ -9,8 +9,8 @@ namespace Kerbside.Game.Controls;
 
 /// <summary>
 /// The four gameplay camera presets the camera button steps through, on the level controller's
-/// object. Each preset sets the chase distance and height range of the driving camera and
-/// remembers its own height ("Value" + preset) and orbit yaw ("Rotation" + preset).
+/// object. Each preset sets the chase distance, framing and height range of the driving camera
+/// and remembers its own height ("Value" + preset) and orbit yaw ("Rotation" + preset).
 /// </summary>
 /// <remarks>
 /// "CAMERA_NUMBER" is shared with the driving camera, which writes its view count (0..5) there.
@@ -27,6 +27,13 @@ public sealed class CameraController : Behaviour
     private static readonly string[] ValueKeys = ["Value0", "Value1", "Value2", "Value3"];
     private static readonly string[] RotationKeys = ["Rotation0", "Rotation1", "Rotation2", "Rotation3"];
     private static readonly string[] Labels = ["1", "2", "3", "4"];
+
+    /// <summary>
+    /// What each preset's tilt frames: the default preset, high behind the car, shows the car at
+    /// the foot of the picture and the yard ahead of it; the others close in over the car as they
+    /// rise, so they keep it in the middle.
+    /// </summary>
+    private static readonly ChaseFraming[] Framings = [ChaseFraming.Ahead, ChaseFraming.Car, ChaseFraming.Car, ChaseFraming.Car];
 
     /// <summary>Preset 3's distance in the AI mode, where dragging changes only the height.</summary>
     public const float AiTopDistance = 2f;
@@ -123,6 +130,7 @@ public sealed class CameraController : Behaviour
 
         camera.OrbitY = PlayerPrefs.GetFloat(RotationKeys[camNum]);
         camera.TpsDistance = camNum == 3 && GameManager.Instance.selectedMode == 3 ? AiTopDistance : Distances[camNum];
+        camera.TpsFraming = Framings[camNum];
         cc?.cameraChange(MaxHeights[camNum], camNum);
     }
 

@@ -27,6 +27,13 @@ namespace Kerbside.Game.Vehicle;
 /// draws); it snaps to its view, rather than swinging in, whenever it is enabled, retargeted,
 /// changes view or the car jumps.
 /// </para>
+/// <para>
+/// The chase view turns only with its own damped yaw, so however close above the car it stands
+/// the picture never spins round on its own; the top view keeps north (+Z) at the top of the
+/// screen. Where something solid stands between the car and a camera, the camera first climbs
+/// towards straight above the car to see over it, and otherwise comes in along its line to the
+/// car, always keeping a margin from every collider (triggers and the car itself aside).
+/// </para>
 /// </remarks>
 public sealed class VehicleCamera : Behaviour
 {
@@ -54,9 +61,31 @@ public sealed class VehicleCamera : Behaviour
     private const float LookAheadForward = 2f;
     private const float LookAheadReverse = 1.5f;
 
-    /// <summary>Space kept between the camera and the car's body, and between the camera and a wall (near plane 0.1 m).</summary>
+    /// <summary>Space kept between the camera and the car's body, and between the camera and a wall along its line to the car (near plane 0.1 m).</summary>
     private const float BodyClearance = 0.35f;
     private const float WallMargin = 0.3f;
+
+    /// <summary>Radius round the camera that nothing solid may enter (m): more than the half-diagonal of a 0.1 m near plane at 75°.</summary>
+    private const float SphereMargin = 0.2f;
+
+    /// <summary>The least the camera steps in along its line at a time while something solid is within <see cref="SphereMargin"/> (m).</summary>
+    private const float SphereStep = 0.1f;
+
+    /// <summary>
+    /// Climbing over what blocks the line to the car: tried in this many steps from the wanted
+    /// elevation up to straight above, each needing a clear line this many degrees below its own
+    /// too, so a wall rising into the line starts the climb before it cuts the line. A beam the
+    /// car passes under comes down through every line behind it; the camera hops over that one,
+    /// in at most this many finer steps.
+    /// </summary>
+    private const int ClimbSteps = 8;
+    private const int HopSteps = 16;
+    private const float ClimbGuard = 8f;
+    private const float ClimbRate = 5f;
+    private const float SettleRate = 1.2f;
+
+    /// <summary>Chase view, <see cref="ChaseFraming.Ahead"/>: the share of the picture's height left below the car's tail.</summary>
+    private const float TailMargin = 0.03f;
 
     /// <summary>A car that moves further than this between frames was placed, not driven: cut instead of swinging after it.</summary>
     private const float JumpDistance = 8f;
@@ -64,7 +93,11 @@ public sealed class VehicleCamera : Behaviour
     private const float CinematicFieldOfView = 40f;
     private const float FixedFramingRadius = 4f;
 
+    /// <summary>The top view's rotation: looking straight down, north (+Z) at the top of the screen.</summary>
+    private static readonly Quaternion NorthUp = Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly Collider[] _near = new Collider[16];
     private Camera? _camera;
     private CarController? _car;
     private Rigidbody? _body;
@@ -76,11 +109,13 @@ public sealed class VehicleCamera : Behaviour
     // Damped state shared by the views, so a switch starts from where the last view left off.
     private Vector3 _follow;
     private float _chaseYaw;
-    private float _headingYaw;
     private float _distance;
     private float _height;
     private float _lookAhead;
     private float _reach;
+    private float _climb;
+    private float _ahead;
+    private float _chaseFieldOfView;
     private Vector3 _aim;
     private float _zoom;
     private float _orbitAngle;
@@ -127,6 +162,9 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Chase view: orbit about the car, added to the car's heading.</summary>
     public float OrbitY { get; set; }
 
+    /// <summary>Chase view: what the tilt frames; a change eases in over a fraction of a second.</summary>
+    public ChaseFraming TpsFraming { get; set; } = ChaseFraming.Car;
+
     /// <summary>0 chase, 1 hood, 2 wheel, 3 fixed, 4 cinematic, 5 top; values outside 0..5 are clamped.</summary>
     public int CameraSwitchCount
     {
@@ -137,7 +175,7 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>The view shown: the one the switch count selects when it is available, otherwise the chase view.</summary>
     public VehicleCameraView CurrentView => IsViewAvailable((VehicleCameraView)_switchCount) ? (VehicleCameraView)_switchCount : VehicleCameraView.Chase;
 
-    /// <summary>Top view: height of the camera above the car.</summary>
+    /// <summary>Top view: height of the camera above the car; the picture keeps north (+Z) at its top.</summary>
     public float TopViewHeight { get; set; } = 15f;
 
     /// <summary>Cinematic view: how fast the camera swings round the car, degrees per second.</summary>
@@ -145,11 +183,17 @@ public sealed class VehicleCamera : Behaviour
 
     public float ChaseFieldOfView { get; set; } = 60f;
 
+    /// <summary>Chase view, <see cref="ChaseFraming.Ahead"/>: a wider lens, so a steep camera shows the whole car and the way ahead.</summary>
+    public float AheadFieldOfView { get; set; } = 75f;
+
     public float HoodFieldOfView { get; set; } = 72f;
 
     public float WheelFieldOfView { get; set; } = 70f;
 
     public float TopFieldOfView { get; set; } = 50f;
+
+    /// <summary>The point the views aim at and keep a clear line to: over the middle of the car, a little below its roof (inside its body); the camera's own place without a target.</summary>
+    public Vector3 FocusPoint => Target is { IsDestroyed: false } target ? Pivot(target.Transform) : Transform.Position;
 
     /// <summary>Layers that stop the camera (walls, buildings); the car itself never does.</summary>
     public int BlockingLayers { get; set; } = Physics.DefaultRaycastLayers;
@@ -320,40 +364,82 @@ public sealed class VehicleCamera : Behaviour
         if (snap)
         {
             _follow = car.Position;
-            _headingYaw = heading;
             _chaseYaw = heading + OrbitY;
             _distance = TpsDistance;
             _height = TpsHeight;
             _lookAhead = lookAhead;
             _reach = float.PositiveInfinity;
+            _ahead = TpsFraming == ChaseFraming.Ahead ? 1f : 0f;
+            _chaseFieldOfView = Mathf.LerpUnclamped(ChaseFieldOfView, AheadFieldOfView, _ahead);
             return;
         }
 
         _follow = Vector3.Lerp(_follow, car.Position, Approach(FollowRate, dt));
-        _headingYaw += Mathf.DeltaAngle(_headingYaw, heading) * Approach(YawRate, dt);
         _chaseYaw += Mathf.DeltaAngle(_chaseYaw, heading + OrbitY) * Approach(YawRate, dt);
         _distance += (TpsDistance - _distance) * Approach(FramingRate, dt);
         _height += (TpsHeight - _height) * Approach(FramingRate, dt);
         _lookAhead += (lookAhead - _lookAhead) * Approach(LookAheadRate, dt);
+        _ahead += ((TpsFraming == ChaseFraming.Ahead ? 1f : 0f) - _ahead) * Approach(FramingRate, dt);
+        _chaseFieldOfView += (Mathf.LerpUnclamped(ChaseFieldOfView, AheadFieldOfView, _ahead) - _chaseFieldOfView) * Approach(FramingRate, dt);
     }
 
     private void ChaseShot(Transform car, float dt, bool snap)
     {
         var wanted = _follow + (Direction(_chaseYaw) * -_distance) + (Vector3.UnitY * _height);
-        var position = KeepClear(car, wanted, snap, dt);
+        var position = KeepClear(car, wanted, snap, dt, climb: true);
+
+        // Yaw from the damped chase heading and pitch from the geometry, never a look-at: right
+        // above the car a look-at turns the picture by whatever way the small offset points.
+        var yaw = _chaseYaw;
         var look = Pivot(car) + (Direction(HeadingOf(car.Rotation)) * _lookAhead);
-        var rotation = Angles.LookRotation(look - position) * Angles.FromEuler(TpsPitchAngle, 0f, 0f);
-        Place(position, rotation, ChaseFieldOfView);
+        var pitch = Elevation(position, look, yaw) + TpsPitchAngle;
+        var reversing = Mathf.Clamp01(-_lookAhead / LookAheadReverse);
+        var ahead = _ahead * (1f - reversing);
+        if (ahead > 0f)
+        {
+            pitch = Mathf.LerpUnclamped(pitch, TailPitch(car, position, yaw, _chaseFieldOfView), ahead);
+        }
+
+        Place(position, Angles.FromEuler(Math.Clamp(pitch, -60f, 90f), yaw, 0f), _chaseFieldOfView);
+    }
+
+    /// <summary>
+    /// The pitch that puts the lowest point of the car's footprint in the picture <see cref="TailMargin"/>
+    /// of its height above the bottom edge, seen from <paramref name="from"/> facing <paramref name="yaw"/>:
+    /// the steepest corner sets it, whichever way the car is turned.
+    /// </summary>
+    private float TailPitch(Transform car, Vector3 from, float yaw, float fieldOfView)
+    {
+        var figures = _car?.Figures;
+        var halfWidth = (figures?.Width ?? 1.8f) / 2f;
+        var halfLength = (figures?.Length ?? 4.2f) / 2f;
+        var offset = figures?.BodyOffset ?? 0f;
+        var steepest = -90f;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? -halfWidth : halfWidth, 0f, offset + ((corner & 2) == 0 ? -halfLength : halfLength));
+            steepest = MathF.Max(steepest, Elevation(from, FromCarSpace(car, local), yaw));
+        }
+
+        var belowCentre = MathF.Atan((1f - (2f * TailMargin)) * MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad)) * Mathf.Rad2Deg;
+        return steepest - belowCentre;
+    }
+
+    /// <summary>Degrees below the level at which <paramref name="to"/> lies seen from <paramref name="from"/> facing <paramref name="yaw"/>; past 90 when it lies behind.</summary>
+    private static float Elevation(Vector3 from, Vector3 to, float yaw)
+    {
+        var d = to - from;
+        var along = Vector3.Dot(d, Direction(yaw));
+        return MathF.Atan2(-d.Y, along) * Mathf.Rad2Deg;
     }
 
     private void TopShot(Transform car, float dt, bool snap)
     {
-        var ahead = Direction(_headingYaw);
         var wanted = _follow + (Vector3.UnitY * TopViewHeight) + (Direction(HeadingOf(car.Rotation)) * (_lookAhead * 1.5f));
-        var position = KeepClear(car, wanted, snap, dt);
+        var position = KeepClear(car, wanted, snap, dt, climb: false);
 
-        // Straight down with the car's nose towards the top of the screen: steering left turns the picture's car left.
-        Place(position, Angles.LookRotation(-Vector3.UnitY, ahead), TopFieldOfView);
+        // Straight down with north at the top: the picture holds still while the car turns and reverses under it.
+        Place(position, NorthUp, TopFieldOfView);
     }
 
     private void FixedShot(Transform car, float dt, bool snap)
@@ -388,7 +474,7 @@ public sealed class VehicleCamera : Behaviour
         var height = _orbitHeight + (0.5f * MathF.Sin(_orbitTime * 0.35f));
         var radius = _orbitRadius * (1f + (0.08f * MathF.Sin(_orbitTime * 0.23f)));
         var wanted = _follow + (Direction(_orbitAngle) * radius) + (Vector3.UnitY * height);
-        var position = KeepClear(car, wanted, snap, dt);
+        var position = KeepClear(car, wanted, snap, dt, climb: true);
         var pivot = Pivot(car);
         _aim = snap ? pivot : Vector3.Lerp(_aim, pivot, Approach(AimRate * 0.5f, dt));
         Place(position, Angles.LookRotation(_aim - position), CinematicFieldOfView);
@@ -396,17 +482,53 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>
     /// Where the camera may stand on its way to <paramref name="wanted"/>: outside the car's body
-    /// with a margin, and in front of the first solid thing a ray from the car to it meets. It
-    /// comes in at once when something blocks it and eases back out when the way clears; when a
-    /// wall is so close behind the car that there is no room, it rises over the roof.
+    /// with a margin, with a clear line to the car and nothing solid within <see cref="SphereMargin"/>.
+    /// With <paramref name="climb"/>, a blocked line first swings up towards straight above the car
+    /// at the same distance (quickly, settling back slowly once the way clears); what is still in
+    /// the way brings the camera in along its line at once, and it eases back out when the way
+    /// clears. When there is no room outside the body, it rises over the roof.
     /// </summary>
-    private Vector3 KeepClear(Transform car, Vector3 wanted, bool snap, float dt)
+    private Vector3 KeepClear(Transform car, Vector3 wanted, bool snap, float dt, bool climb)
     {
         wanted = OutsideBody(car, wanted);
         var pivot = Pivot(car);
-        var free = ClearDistance(pivot, wanted, out var direction, out var length);
+        var ray = wanted - pivot;
+        var length = ray.Length();
+        var direction = length > 1e-4f ? ray / length : Vector3.UnitY;
+        var target = climb ? ClimbNeeded(pivot, direction, length) : 0f;
+        _climb = snap ? target : _climb + ((target - _climb) * Approach(target > _climb ? ClimbRate : SettleRate, dt));
+        var line = Climb(direction, _climb, 0f);
+        var free = ClearDistance(pivot, line, length);
+        if (free < length && target != _climb)
+        {
+            // The way to a clear line leads through what blocks this one (a beam between the line
+            // under it and the line over it): hop to the nearest clear line on the way rather than
+            // squeeze in under the beam.
+            var from = _climb;
+            for (var step = 1; step <= HopSteps; step++)
+            {
+                var share = from + ((target - from) * step / HopSteps);
+                var other = Climb(direction, share, 0f);
+                var otherFree = ClearDistance(pivot, other, length);
+                if (otherFree >= length)
+                {
+                    _climb = share;
+                    line = other;
+                    free = otherFree;
+                    break;
+                }
+            }
+        }
+
         _reach = snap || free < _reach ? free : _reach + ((free - _reach) * Approach(ReachOutRate, dt));
-        var position = pivot + (direction * MathF.Min(_reach, length));
+        var reach = MathF.Min(_reach, length);
+        while (reach > 0f && Crowded(pivot + (line * reach)))
+        {
+            reach = StepIn(reach);
+        }
+
+        _reach = MathF.Min(_reach, reach);
+        var position = pivot + (line * reach);
         if (!InsideBody(car, position))
         {
             return position;
@@ -414,23 +536,75 @@ public sealed class VehicleCamera : Behaviour
 
         var local = ToCarSpace(car, position);
         local.Y = BodyHeight + BodyClearance;
-        var overRoof = FromCarSpace(car, local);
-        var roofFree = ClearDistance(pivot, overRoof, out var roofDirection, out _);
-        return pivot + (roofDirection * roofFree);
+        var overRoof = FromCarSpace(car, local) - pivot;
+        var roofLength = overRoof.Length();
+        var roofLine = roofLength > 1e-4f ? overRoof / roofLength : Vector3.UnitY;
+        var roofReach = ClearDistance(pivot, roofLine, roofLength);
+        while (roofReach > 0f && Crowded(pivot + (roofLine * roofReach)))
+        {
+            roofReach = StepIn(roofReach);
+        }
+
+        return pivot + (roofLine * roofReach);
     }
 
-    /// <summary>How far from <paramref name="from"/> towards <paramref name="to"/> the camera can go before it is within the wall margin of something solid.</summary>
-    private float ClearDistance(Vector3 from, Vector3 to, out Vector3 direction, out float length)
+    /// <summary>
+    /// The least share of the way from <paramref name="direction"/> up to straight above at which
+    /// both the line and a line <see cref="ClimbGuard"/> degrees below it are clear for
+    /// <paramref name="length"/>; when none is, the share with the longest clear line.
+    /// </summary>
+    private float ClimbNeeded(Vector3 pivot, Vector3 direction, float length)
     {
-        var ray = to - from;
-        length = ray.Length();
+        var best = 0f;
+        var bestFree = -1f;
+        for (var step = 0; step <= ClimbSteps; step++)
+        {
+            var share = step / (float)ClimbSteps;
+            var free = ClearDistance(pivot, Climb(direction, share, 0f), length);
+            if (free >= length && ClearDistance(pivot, Climb(direction, share, ClimbGuard), length) >= length)
+            {
+                return share;
+            }
+
+            // A higher line has to see clearly further to be worth the climb.
+            if (free > bestFree + 0.5f)
+            {
+                best = share;
+                bestFree = free;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The next place in along a crowded line: a <see cref="SphereStep"/>, or a larger share of a long line, so a few steps reach the car.</summary>
+    private static float StepIn(float reach) => MathF.Max(reach - MathF.Max(SphereStep, reach * 0.15f), 0f);
+
+    /// <summary><paramref name="direction"/> turned up by <paramref name="share"/> of its angle to straight above, then down by <paramref name="lower"/> degrees.</summary>
+    private static Vector3 Climb(Vector3 direction, float share, float lower)
+    {
+        var level = new Vector2(direction.X, direction.Z);
+        var across = level.Length();
+        if (across < 1e-4f)
+        {
+            return direction;
+        }
+
+        var from = MathF.Atan2(direction.Y, across);
+        var elevation = from + ((MathF.PI / 2f - from) * share) - (lower * Mathf.Deg2Rad);
+        var flat = level / across;
+        var cos = MathF.Cos(elevation);
+        return new Vector3(flat.X * cos, MathF.Sin(elevation), flat.Y * cos);
+    }
+
+    /// <summary>How far from <paramref name="from"/> along <paramref name="direction"/> (a unit vector) the camera can go, up to <paramref name="length"/>, before it is within the wall margin of something solid.</summary>
+    private float ClearDistance(Vector3 from, Vector3 direction, float length)
+    {
         if (length < 1e-4f)
         {
-            direction = Vector3.UnitY;
             return length;
         }
 
-        direction = ray / length;
         var count = Physics.RaycastAll(from, direction, _hits, length + WallMargin, BlockingLayers);
         for (var i = 0; i < count; i++)
         {
@@ -444,6 +618,21 @@ public sealed class VehicleCamera : Behaviour
         }
 
         return length;
+    }
+
+    /// <summary>Whether something solid other than the car is within <see cref="SphereMargin"/> of <paramref name="point"/>.</summary>
+    private bool Crowded(Vector3 point)
+    {
+        var count = Physics.OverlapSphere(point, SphereMargin, _near, BlockingLayers);
+        for (var i = 0; i < count; i++)
+        {
+            if (_near[i].AttachedRigidbody is not { } body || body != _body)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Pushes a point that lies within the clearance of the car's body out along the line from the body's middle.</summary>

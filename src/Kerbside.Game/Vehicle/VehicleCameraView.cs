@@ -18,6 +18,6 @@ public enum VehicleCameraView
     /// <summary>A long-lens shot from a scene point, or a slow orbit round the car.</summary>
     Cinematic = 4,
 
-    /// <summary>Straight down from above the car, its nose at the top of the screen.</summary>
+    /// <summary>Straight down from above the car, north (+Z) at the top of the screen whichever way the car turns.</summary>
     Top = 5,
 }

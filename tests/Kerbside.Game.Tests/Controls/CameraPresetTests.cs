@@ -72,11 +72,13 @@ public sealed class CameraPresetTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt(AppConstants.CAMERA_NUMBER));
     }
 
+    /// <summary>The default preset frames the way ahead of the car; the others, which close in over the car as they rise, frame the car.</summary>
     [Theory]
-    [InlineData(1, 4.52f, 12.5f)]
-    [InlineData(2, 3.92f, 9.31f)]
-    [InlineData(3, 0.36f, 17f)]
-    public void Each_preset_sets_its_distance_and_height_range(int preset, float distance, float max)
+    [InlineData(0, 5.05f, 8.54f, ChaseFraming.Ahead)]
+    [InlineData(1, 4.52f, 12.5f, ChaseFraming.Car)]
+    [InlineData(2, 3.92f, 9.31f, ChaseFraming.Car)]
+    [InlineData(3, 0.36f, 17f, ChaseFraming.Car)]
+    public void Each_preset_sets_its_distance_framing_and_height_range(int preset, float distance, float max, ChaseFraming framing)
     {
         PlayerPrefs.SetInt(AppConstants.CAMERA_NUMBER, preset);
         Build();
@@ -84,6 +86,7 @@ public sealed class CameraPresetTests : IDisposable
         Assert.Equal(preset, Presets.camNum);
         Assert.Equal(distance, Camera.TpsDistance, 3);
         Assert.Equal(max, Height.maxY, 3);
+        Assert.Equal(framing, Camera.TpsFraming);
     }
 
     [Theory]

@@ -179,6 +179,101 @@ public sealed class VehicleCameraTests : IDisposable
         AssertSeesCar(camera, car, margin: 0f);
     }
 
+    /// <summary>
+    /// A wall 12 m wide across the way behind the parked car, <paramref name="gap"/> metres from its
+    /// tail and lower than the camera could climb over: the camera rises over it at its full
+    /// distance rather than coming in along its line.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 2.5f, 2.5f)]
+    [InlineData(1.5f, 3.5f, 2.5f)]
+    [InlineData(0.3f, 1.6f, 2.45f)]
+    [InlineData(1f, 4f, 8.54f)]
+    public void The_camera_climbs_over_a_wall_behind_the_car_rather_than_coming_in(float gap, float wallHeight, float cameraHeight)
+    {
+        var car = Car(Vector3.Zero);
+        Wall(new Vector3(0f, 0f, -((Figures.Length / 2f) + gap + 0.2f)), new Vector3(12f, wallHeight, 0.4f));
+        var camera = DriveCamera(car);
+        camera.TpsHeight = cameraHeight;
+        _host.Advance(3f);
+
+        var wanted = Vector3.Distance(camera.FocusPoint, new Vector3(0f, cameraHeight, -camera.TpsDistance));
+        var reach = Vector3.Distance(camera.FocusPoint, camera.Transform.Position);
+        Assert.True(reach > wanted - 0.05f, $"the camera came in to {reach:0.##} m of {wanted:0.##}");
+        Assert.True(camera.Transform.Position.Y > wallHeight + 0.2f, $"the camera at {camera.Transform.Position} is not over the {wallHeight} m wall");
+        AssertClearLine(camera, car);
+        AssertSeesCar(camera, car, margin: 0.1f);
+    }
+
+    /// <summary>
+    /// The car creeps under a beam across its way 3.2 to 4.2 m up (a lift's entry bar): the beam
+    /// comes down through every line from the car to a camera behind it, so the camera hops over
+    /// it, and at no frame does it come in under the beam or near it.
+    /// </summary>
+    [Theory]
+    [InlineData(5.05f, 8.54f)]
+    [InlineData(4.52f, 6f)]
+    [InlineData(3f, 4f)]
+    public void Under_a_beam_the_camera_hops_over_it_and_never_comes_in(float distance, float height)
+    {
+        var car = Car(Vector3.Zero);
+        Wall(new Vector3(0f, 3.2f, 6f), new Vector3(8f, 1f, 0.3f), "Beam");
+        var camera = DriveCamera(car);
+        camera.TpsDistance = distance;
+        camera.TpsHeight = height;
+        _host.Advance(1f);
+        var wanted = Vector3.Distance(camera.FocusPoint, camera.Transform.Position);
+
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 600 && car.Transform.Position.Z < 12f; frame++)
+        {
+            car.Script(throttle: car.Speed < 6f ? 0.5f : 0f);
+            _host.AdvanceFrames(1);
+            closest = MathF.Min(closest, Vector3.Distance(camera.FocusPoint, camera.Transform.Position));
+            AssertClearLine(camera, car);
+        }
+
+        Assert.True(car.Transform.Position.Z >= 12f, $"the car stopped at {car.Transform.Position}");
+        Assert.True(closest > wanted * 0.9f, $"the camera came in to {closest:0.##} m of {wanted:0.##}");
+    }
+
+    /// <summary>
+    /// With the ahead framing the lowest corner of the car sits just above the foot of the
+    /// picture however high the camera stands, so the rest shows the way ahead; backing up, the
+    /// view swings back towards the car.
+    /// </summary>
+    [Theory]
+    [InlineData(5.05f, 8.54f, 75f)]
+    [InlineData(5.05f, 2.45f, 75f)]
+    [InlineData(5.05f, 5f, 75f)]
+    [InlineData(5.05f, 8.54f, 60f)]
+    [InlineData(3f, 8f, 75f)]
+    public void The_ahead_framing_puts_the_cars_tail_at_the_foot_of_the_picture(float distance, float height, float lens)
+    {
+        var car = Car(Vector3.Zero, heading: 25f);
+        var camera = DriveCamera(car);
+        camera.TpsDistance = distance;
+        camera.TpsHeight = height;
+        camera.TpsPitchAngle = -10f;
+        camera.AheadFieldOfView = lens;
+        camera.TpsFraming = ChaseFraming.Ahead;
+        _host.Advance(2f);
+
+        Assert.Equal(lens, camera.GetComponent<Camera>()!.FieldOfView, 2);
+        var (_, bottom) = ScreenSpan(camera, car);
+        Assert.InRange(bottom, 720f * 0.96f, 720f * 0.98f);
+        var middle = camera.GetComponent<Camera>()!.WorldToScreenPoint(car.Transform.Position + (Vector3.UnitY * (Figures.Height / 2f))).Y;
+
+        car.SelectReverse();
+        car.Script(throttle: 0.7f);
+        _host.Advance(2f);
+
+        Assert.True(car.ForwardSpeed < -1f, $"the car backs up at {car.ForwardSpeed} m/s");
+        var backing = camera.GetComponent<Camera>()!.WorldToScreenPoint(car.Transform.Position + (Vector3.UnitY * (Figures.Height / 2f))).Y;
+        Assert.True(backing < middle - 20f, $"backing up, the car's middle stays at {backing:0} px (it was at {middle:0})");
+        AssertSeesCar(camera, car, margin: 0.02f);
+    }
+
     [Theory]
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 1f)]
@@ -250,7 +345,7 @@ public sealed class VehicleCameraTests : IDisposable
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(-150f)]
-    public void The_top_view_looks_straight_down_with_the_cars_nose_at_the_top(float heading)
+    public void The_top_view_looks_straight_down_with_north_at_the_top(float heading)
     {
         var car = Car(new Vector3(-4f, 0f, 6f), heading);
         var camera = DriveCamera(car);
@@ -262,7 +357,60 @@ public sealed class VehicleCameraTests : IDisposable
         Assert.True(new Vector2(above.X, above.Z).Length() < 0.05f, $"the camera is {above} from the parked car");
         Assert.InRange(above.Y, camera.TopViewHeight - 0.05f, camera.TopViewHeight + 0.05f);
         Assert.True(t.Forward.Y < -0.999f, $"the camera looks along {t.Forward}");
-        Assert.True(Vector3.Dot(t.Up, car.Transform.Forward) > 0.999f, $"the screen's up {t.Up} is the car's forward {car.Transform.Forward}");
+        Assert.True(Vector3.Dot(t.Up, Vector3.UnitZ) > 0.999f, $"the screen's up {t.Up} is not north");
+    }
+
+    /// <summary>
+    /// The car drives off turning, stops, shifts into reverse and backs up turning the other way.
+    /// Each frame the picture's heading (where the top of the screen points on the ground) moves
+    /// by no more than the car itself turns in a frame or two: no swing by 90 or 180 degrees. The
+    /// top view keeps north up throughout; the chase view, however steep, ends behind the car.
+    /// </summary>
+    [Theory]
+    [InlineData(VehicleCameraView.Top, 0f, 0f)]
+    [InlineData(VehicleCameraView.Chase, 0f, 17f)]
+    [InlineData(VehicleCameraView.Chase, 0.36f, 17f)]
+    [InlineData(VehicleCameraView.Chase, 0f, 12.5f)]
+    [InlineData(VehicleCameraView.Chase, 5.05f, 8.54f)]
+    public void The_pictures_heading_never_jumps_over_a_turn_and_a_shift_into_reverse(VehicleCameraView view, float distance, float height)
+    {
+        var car = Car(Vector3.Zero);
+        var camera = DriveCamera(car);
+        camera.TpsPitchAngle = -10f;
+        camera.TpsDistance = distance;
+        camera.TpsHeight = height;
+        Assert.True(camera.SetView(view));
+        var headings = new List<float>();
+        void Run(float seconds)
+        {
+            for (var i = 0; i < (int)(seconds * 60f); i++)
+            {
+                _host.AdvanceFrames(1);
+                headings.Add(PictureHeading(camera));
+            }
+        }
+
+        Run(0.5f);
+        car.Script(throttle: 0.8f, steer: 0.6f);
+        Run(2f);
+        car.Script(throttle: 0f, steer: 0f, brake: 1f);
+        Run(1.5f);
+        car.SelectReverse();
+        car.Script(brake: 0f, throttle: 0.8f, steer: -0.6f);
+        Run(2.5f);
+        car.Script(throttle: 0f, steer: 0f, brake: 1f);
+        Run(2f);
+
+        Assert.True(car.IsReverseEngaged);
+        var worst = 0f;
+        for (var i = 1; i < headings.Count; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(Mathf.DeltaAngle(headings[i - 1], headings[i])));
+        }
+
+        Assert.True(worst < 1.5f, $"the picture turned {worst:0.##} degrees in one frame");
+        var expected = view == VehicleCameraView.Top ? 0f : Heading(car.Transform.Rotation);
+        Assert.InRange(Mathf.DeltaAngle(expected, headings[^1]), -3f, 3f);
     }
 
     [Fact]
@@ -364,6 +512,14 @@ public sealed class VehicleCameraTests : IDisposable
         AssertSeesCar(camera, car, margin: 0.25f);
     }
 
+    /// <summary>Where the top of the picture points on the ground, as a heading: from the camera's forward and up together, which works from level to straight down.</summary>
+    private static float PictureHeading(VehicleCamera camera)
+    {
+        var t = camera.Transform;
+        var towards = t.Forward + t.Up;
+        return MathF.Atan2(towards.X, towards.Z) * Mathf.Rad2Deg;
+    }
+
     private static float Bearing(VehicleCamera camera, CarController car)
     {
         var offset = camera.Transform.Position - car.Transform.Position;
@@ -379,6 +535,38 @@ public sealed class VehicleCameraTests : IDisposable
         Assert.True(screen.Z > 0f, $"the car is behind the camera ({screen})");
         Assert.InRange(screen.X, 1280f * margin, 1280f * (1f - margin));
         Assert.InRange(screen.Y, 720f * margin, 720f * (1f - margin));
+    }
+
+    /// <summary>Nothing solid on the line from the car to the camera, and nothing within 0.15 m of the camera.</summary>
+    private static void AssertClearLine(VehicleCamera camera, CarController car)
+    {
+        var from = camera.FocusPoint;
+        var to = camera.Transform.Position;
+        var hits = new RaycastHit[8];
+        var count = Physics.RaycastAll(from, to - from, hits, Vector3.Distance(from, to));
+        Assert.True(hits.Take(count).All(h => h.Rigidbody == car.Body), $"the line from {from} to the camera at {to} meets {string.Join(", ", hits.Take(count))}");
+        var near = new Collider[8];
+        var touching = Physics.OverlapSphere(to, 0.15f, near);
+        Assert.True(near.Take(touching).All(c => c.AttachedRigidbody == car.Body), $"the camera at {to} touches {string.Join(", ", near.Take(touching))}");
+    }
+
+    /// <summary>The highest and lowest window rows (pixels, y down) of the car's body corners.</summary>
+    private static (float Top, float Bottom) ScreenSpan(VehicleCamera camera, CarController car)
+    {
+        var lens = camera.GetComponent<Camera>()!;
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3(
+                (i & 1) == 0 ? -Figures.Width / 2f : Figures.Width / 2f,
+                (i & 2) == 0 ? 0f : Figures.Height,
+                Figures.BodyOffset + ((i & 4) == 0 ? -Figures.Length / 2f : Figures.Length / 2f));
+            var y = lens.WorldToScreenPoint(car.Transform.Position + Vector3.Transform(local, car.Transform.Rotation)).Y;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+
+        return (top, bottom);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
