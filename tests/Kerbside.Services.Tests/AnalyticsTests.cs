@@ -115,9 +115,9 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(1, _log.Count("cannot write"));
 
         Directory.Delete(_dir.File("blocked.jsonl"));
-        Eventually.Holds(() => analytics.LinesWritten == 3, "the kept events were written");
+        Eventually.Holds(() => _log.Count("is written again") == 1, "the recovery was said");
         Assert.Equal(["one", "two", "three"], Lines("blocked.jsonl").Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
-        Assert.Equal(1, _log.Count("is written again"));
+        Assert.Equal(1, _log.Count("cannot write"));
     }
 
     [Fact]
@@ -181,12 +181,10 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void A_collector_that_refuses_loses_only_the_oldest_events_past_the_cap()
     {
-        int port;
-        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        // A port bound but not listening refuses every connection, and no other test can take it meanwhile.
+        using var bound = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        bound.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var port = ((System.Net.IPEndPoint)bound.LocalEndPoint!).Port;
 
         using var analytics = Start(AnalyticsSettings.Default with { CollectorAddress = $"http://127.0.0.1:{port}/", KeepEvents = 3, MaxRetrySeconds = 0.1, FlushSeconds = 0.02 });
         for (var i = 0; i < 6; i++)

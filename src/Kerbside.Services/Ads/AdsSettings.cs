@@ -10,6 +10,9 @@ public sealed record AdsSettings
 {
     public const string FileName = "ads.json";
 
+    /// <summary>False: the game runs with no ads at all, and says nothing of them (for runs that test level play alone).</summary>
+    public bool Enabled { get; init; } = true;
+
     /// <summary>Seconds from a load to its answer.</summary>
     public double LoadLatencySeconds { get; init; } = 0.25;
 
@@ -42,6 +45,9 @@ public sealed record AdsSettings
 
     /// <summary>Seconds after which a load that has not answered is reported (once).</summary>
     public double LoadTimeoutSeconds { get; init; } = 30;
+
+    /// <summary>The ad manager writes its diagnostic lines.</summary>
+    public bool DebugLog { get; init; }
 
     /// <summary>"test" uses the service's test identifiers for every unit, "live" the ones below.</summary>
     public string AdsType { get; init; } = "test";
@@ -82,6 +88,7 @@ public sealed record AdsSettings
 
     private static AdsSettings Apply(AdsSettings s, SettingsField f) => f.Name switch
     {
+        "enabled" => s with { Enabled = f.Bool() },
         "loadLatencySeconds" => s with { LoadLatencySeconds = f.Number(0, 600) },
         "fillRate" => s with { FillRate = f.Number(0, 1) },
         "loadFailureRate" => s with { LoadFailureRate = f.Number(0, 1) },
@@ -93,6 +100,7 @@ public sealed record AdsSettings
         "interstitialCloseDelaySeconds" => s with { InterstitialCloseDelaySeconds = f.Number(0, 30) },
         "rewardedSeconds" => s with { RewardedSeconds = f.Number(0.5, 120) },
         "loadTimeoutSeconds" => s with { LoadTimeoutSeconds = f.Number(1, 3600) },
+        "debugLog" => s with { DebugLog = f.Bool() },
         "adsType" => s with { AdsType = f.OneOf("test", "live") },
         "appId" => s with { AppId = f.Text() },
         "bannerId" => s with { BannerId = f.Text() },

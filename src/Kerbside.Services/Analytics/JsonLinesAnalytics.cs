@@ -119,8 +119,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private void Run()
     {
+        // The file is opened with the first line to write: a run that logs nothing leaves none.
         var interval = TimeSpan.FromSeconds(_settings.FlushSeconds);
-        OpenFile();
         while (true)
         {
             var stopping = _stop.Wait(interval);
