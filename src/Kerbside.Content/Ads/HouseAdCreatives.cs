@@ -11,7 +11,8 @@ public static class HouseAdCreatives
 {
     public static IReadOnlyList<HouseAdCreative> All { get; } = Build();
 
-    public static HouseAdCreative For(int creative) => All[(int)((uint)creative % (uint)All.Count)];
+    /// <summary>The house ad for a creative number, taken round the list (a number past the int range wraps negative).</summary>
+    public static HouseAdCreative For(int creative) => All[((creative % All.Count) + All.Count) % All.Count];
 
     private static HouseAdCreative[] Build()
     {
