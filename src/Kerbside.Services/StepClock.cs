@@ -15,6 +15,7 @@ public sealed class StepClock : TimeProvider
     private readonly List<StepTimer> _timers = [];
     private readonly DateTimeOffset _start;
     private long _elapsedTicks;
+    private int _running;
 
     public StepClock(DateTimeOffset? start = null) => _start = start ?? Epoch;
 
@@ -32,6 +33,9 @@ public sealed class StepClock : TimeProvider
             }
         }
     }
+
+    /// <summary>Timers that came due and whose callbacks have not finished yet.</summary>
+    public bool Busy => Volatile.Read(ref _running) > 0;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
@@ -67,6 +71,7 @@ public sealed class StepClock : TimeProvider
                     _timers.RemoveAt(i);
                 }
 
+                Interlocked.Increment(ref _running);
                 ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
             }
         }
@@ -123,9 +128,16 @@ public sealed class StepClock : TimeProvider
 
         public void Fire()
         {
-            if (Volatile.Read(ref _disposed) == 0)
+            try
             {
-                callback(state);
+                if (Volatile.Read(ref _disposed) == 0)
+                {
+                    callback(state);
+                }
+            }
+            finally
+            {
+                Interlocked.Decrement(ref clock._running);
             }
         }
 

@@ -19,8 +19,11 @@ public sealed class GameServices : IDisposable
     private readonly JsonLinesAnalytics _analytics;
     private readonly LocalRemoteConfig _remote;
 
-    private GameServices(adsManager manager, HouseAdOverlay overlay, JsonLinesAnalytics analytics, LocalRemoteConfig remote)
+    private readonly ServiceLines _lines;
+
+    private GameServices(adsManager manager, HouseAdOverlay overlay, JsonLinesAnalytics analytics, LocalRemoteConfig remote, ServiceLines lines)
     {
+        _lines = lines;
         Manager = manager;
         Overlay = overlay;
         _analytics = analytics;
@@ -33,8 +36,12 @@ public sealed class GameServices : IDisposable
 
     public JsonLinesAnalytics Analytics => _analytics;
 
-    /// <summary>Reads the settings in <paramref name="dataDirectory"/>, starts the services on <paramref name="host"/> and makes its ad manager.</summary>
-    public static GameServices Install(GameHost host, string dataDirectory, IServiceDependencies? dependencies = null)
+    /// <summary>Reads the settings in the data directory, starts the services on the host and makes its ad manager.</summary>
+    /// <param name="host">The game the services and the overlay belong to.</param>
+    /// <param name="dataDirectory">Where the settings files are read and the analytics file written.</param>
+    /// <param name="dependencies">The services' dependency check (by default one that finds everything there).</param>
+    /// <param name="settleEachFrame">A scripted run: see <see cref="adsManager.SettleServicesEachFrame"/>.</param>
+    public static GameServices Install(GameHost host, string dataDirectory, bool settleEachFrame = false, IServiceDependencies? dependencies = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var (ads, adsProblem) = AdsSettings.Load(dataDirectory);
@@ -77,15 +84,18 @@ public sealed class GameServices : IDisposable
             Dependencies = dependencies ?? new LocalDependencies(),
             Clock = clock,
             ServiceLog = lines,
+            SettleServicesEachFrame = settleEachFrame,
         };
         new GameObject(adsManager.ObjectName).AddComponent(manager);
         AdServices.Current = manager;
-        return new GameServices(manager, overlay, analytics, remote);
+        return new GameServices(manager, overlay, analytics, remote, lines);
     }
 
+    /// <summary>Writes the last events (and gives the collector a last try), then says what the services said since the last frame.</summary>
     public void Dispose()
     {
         _analytics.Dispose();
         _remote.Dispose();
+        _lines.WriteAll();
     }
 }

@@ -67,22 +67,7 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
 
     public void BeforeUpdate()
     {
-        while (_queue.TryDequeue(out var command))
-        {
-            switch (command.Verb)
-            {
-                case 0:
-                    Open(command.Ad!);
-                    break;
-                case 1:
-                    PutUp(command.Banner!);
-                    break;
-                default:
-                    TakeDown(command.Banner!);
-                    break;
-            }
-        }
-
+        Drain();
         var scene = SceneManager.GetActiveScene().Name;
         if (!ReferenceEquals(scene, _sceneSeen))
         {
@@ -101,13 +86,37 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         _shown?.Tick(Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Holds the game while a full-screen ad is up, whatever it set meanwhile (kept for when the ad goes).</summary>
+    /// <summary>
+    /// What was asked for during the frame goes up at its end, before it is drawn; then the game
+    /// is held while a full-screen ad is up, whatever it set meanwhile (kept for when the ad goes).
+    /// </summary>
     public void EndOfFrame()
     {
+        Drain();
         if (_shown is not null && Time.TimeScale != 0f)
         {
             _heldScale = Time.TimeScale;
             Time.TimeScale = 0f;
+        }
+    }
+
+    /// <summary>Acts on the service's calls queued since the last look.</summary>
+    private void Drain()
+    {
+        while (_queue.TryDequeue(out var command))
+        {
+            switch (command.Verb)
+            {
+                case 0:
+                    Open(command.Ad!);
+                    break;
+                case 1:
+                    PutUp(command.Banner!);
+                    break;
+                default:
+                    TakeDown(command.Banner!);
+                    break;
+            }
         }
     }
 

@@ -77,7 +77,7 @@ public sealed partial class adsManager
         Volatile.Write(ref _rewardedFailureSaid, 0);
         if (isDebugLog)
         {
-            Say("HandleRewardBasedVideoLoaded event received");
+            Note("HandleRewardBasedVideoLoaded event received");
         }
 
         _ = args?.ResponseInfo;
@@ -90,7 +90,7 @@ public sealed partial class adsManager
         _rewardedLoading = false;
         if (isDebugLog)
         {
-            Say("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+            Note("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
         }
         else if (Interlocked.Exchange(ref _rewardedFailureSaid, 1) == 0)
         {
@@ -106,7 +106,7 @@ public sealed partial class adsManager
         isRewarded = true;
         if (isDebugLog && args is not null)
         {
-            Say("HandleRewardBasedVideoRewarded event received for " + args.Amount + " " + args.Type);
+            Note("HandleRewardBasedVideoRewarded event received for " + args.Amount + " " + args.Type);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed partial class adsManager
         isRequestRewarded = true;
         if (isDebugLog)
         {
-            Say("HandleRewardBasedVideoClosed event received");
+            Note("HandleRewardBasedVideoClosed event received");
         }
 
         _ = args?.ResponseInfo;

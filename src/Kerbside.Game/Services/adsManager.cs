@@ -56,6 +56,12 @@ public sealed partial class adsManager : Behaviour, IAdServices
     /// <summary>The services' clock, moved on by each frame's unscaled time (none: they keep their own).</summary>
     public StepClock? Clock;
 
+    /// <summary>
+    /// Scripted runs: each frame first waits (a second at most) for the ads service's answers
+    /// already due, so a script sees them on the same frame on any machine. Off for a player.
+    /// </summary>
+    public bool SettleServicesEachFrame;
+
     /// <summary>Lines the services report from their threads, written by the per-frame step.</summary>
     public ServiceLines ServiceLog = new();
 
@@ -141,6 +147,11 @@ public sealed partial class adsManager : Behaviour, IAdServices
             clock.Advance(TimeSpan.FromSeconds(Time.UnscaledDeltaTime));
         }
 
+        if (SettleServicesEachFrame && Sdk is HouseAdsSdk house)
+        {
+            house.WaitUntilIdle(TimeSpan.FromSeconds(1));
+        }
+
         WriteServiceLines();
         StepServices();
         if (isRequestInterstitialMainMenu)
@@ -182,16 +193,13 @@ public sealed partial class adsManager : Behaviour, IAdServices
     /// <summary>The scene after the start-up scene.</summary>
     public const string NextSceneName = "CarSelection";
 
-    private void WriteServiceLines()
-    {
-        while (ServiceLog.TryTake(out var line))
-        {
-            Debug.LogWarning(line);
-        }
-    }
+    private void WriteServiceLines() => ServiceLog.WriteAll();
 
-    /// <summary>Queues a line from a service thread; the frame thread writes it.</summary>
+    /// <summary>Queues a warning from a service thread; the frame thread writes it.</summary>
     private void Say(string line) => ServiceLog.Report(line);
+
+    /// <summary>Queues a diagnostic line from a service thread.</summary>
+    private void Note(string line) => ServiceLog.Note(line);
 
     /// <summary>
     /// Runs a callback's body on the service's thread. Whatever it throws (its data gone, say)

@@ -11,10 +11,15 @@ internal sealed class CallbackLane(IServiceLog log)
 {
     private readonly ConcurrentQueue<(string What, Action Callback)> _queue = new();
     private int _draining;
+    private int _outstanding;
     private int _reported;
+
+    /// <summary>Callbacks posted and not yet run to their end.</summary>
+    public bool Busy => Volatile.Read(ref _outstanding) > 0;
 
     public void Post(string what, Action callback)
     {
+        Interlocked.Increment(ref _outstanding);
         _queue.Enqueue((what, callback));
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
         {
@@ -38,6 +43,10 @@ internal sealed class CallbackLane(IServiceLog log)
                     {
                         log.Report($"ads: a handler of the {item.What} callback threw on the service's thread ({e.GetType().Name}: {e.Message}); later ones are not reported");
                     }
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _outstanding);
                 }
             }
 

@@ -42,6 +42,34 @@ public sealed class HouseAdsSdk : IAdsSdk
 
     private int _pendingLoads;
 
+    /// <summary>
+    /// Waits until every answer already due has been raised and handled (at most
+    /// <paramref name="timeout"/>); false if some had not by then. For scripted runs, where the
+    /// game's clock runs faster than any thread can be counted on to answer: there each frame
+    /// sees exactly the answers due by its time, on any machine.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        if (!Lane.Busy && Clock is not StepClock { Busy: true })
+        {
+            return true;
+        }
+
+        var until = DateTime.UtcNow + timeout;
+        var spin = default(SpinWait);
+        while (Lane.Busy || Clock is StepClock { Busy: true })
+        {
+            if (DateTime.UtcNow > until)
+            {
+                return false;
+            }
+
+            spin.SpinOnce();
+        }
+
+        return true;
+    }
+
     public void Initialize(string appId, Action? completed)
     {
         if (completed is not null)

@@ -25,6 +25,7 @@ internal sealed class CollectorSender : IDisposable
     private long _sent;
     private long _dropped;
     private bool _dropSaid;
+    private string? _outage;
 
     public CollectorSender(AnalyticsSettings settings, IServiceLog log)
     {
@@ -65,8 +66,24 @@ internal sealed class CollectorSender : IDisposable
         _signal.Release();
     }
 
+    /// <summary>Gives what is still waiting one last try (a second at most, and none while the collector is already failing), then stops.</summary>
     public void Dispose()
     {
+        _signal.Release();
+        var until = DateTime.UtcNow.AddSeconds(Math.Min(1, _settings.CollectorTimeoutSeconds));
+        while (Volatile.Read(ref _outage) is null && DateTime.UtcNow < until)
+        {
+            lock (_gate)
+            {
+                if (_pending.Count == 0)
+                {
+                    break;
+                }
+            }
+
+            Thread.Sleep(5);
+        }
+
         _stop.Cancel();
         try
         {
@@ -85,7 +102,6 @@ internal sealed class CollectorSender : IDisposable
     private async Task RunAsync()
     {
         var wait = TimeSpan.FromSeconds(Math.Min(0.5, _settings.MaxRetrySeconds));
-        string? outage = null;
         var token = _stop.Token;
         try
         {
@@ -109,9 +125,9 @@ internal sealed class CollectorSender : IDisposable
                         }
 
                         Interlocked.Add(ref _sent, count);
-                        if (outage is not null)
+                        if (_outage is not null)
                         {
-                            outage = null;
+                            _outage = null;
                             wait = TimeSpan.FromSeconds(Math.Min(0.5, _settings.MaxRetrySeconds));
                             var dropped = Interlocked.Exchange(ref _dropped, 0);
                             _dropSaid = false;
@@ -121,9 +137,9 @@ internal sealed class CollectorSender : IDisposable
                         continue;
                     }
 
-                    if (outage is null)
+                    if (_outage is null)
                     {
-                        outage = problem;
+                        _outage = problem;
                         _log.Report($"analytics: cannot send events to the collector at {_address} ({problem}); they are kept (the newest {_settings.KeepEvents}) and sent again");
                     }
 

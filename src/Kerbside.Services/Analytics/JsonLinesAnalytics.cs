@@ -154,15 +154,16 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             {
                 _unwritten.Enqueue(line);
             }
-
-            while (_unwritten.Count > _settings.KeepEvents)
-            {
-                _unwritten.Dequeue();
-                _droppedWhileFailing++;
-            }
         }
 
         WriteUnwritten();
+
+        // Only what the file could not take waits in memory, and only the newest of it.
+        while (_unwritten.Count > _settings.KeepEvents)
+        {
+            _unwritten.Dequeue();
+            _droppedWhileFailing++;
+        }
     }
 
     private void WriteUnwritten()
