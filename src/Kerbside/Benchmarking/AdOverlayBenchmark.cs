@@ -41,6 +41,7 @@ internal static class AdOverlayBenchmark
             LevelDrive.Choose(4, LevelLayout.ProvingCars[0]);
             host.LoadScene(LevelDrive.GameplayScene);
             var manager = services.Manager;
+            manager.ShowBannerView(AdPosition.Bottom);
             for (var i = 0; i < 600 && !(manager.isBannerShown && manager.myInterstitialAd_FailComplete is { IsLoaded: true }); i++)
             {
                 host.RunFrame(1f / 60f);

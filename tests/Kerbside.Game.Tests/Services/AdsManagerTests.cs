@@ -73,30 +73,40 @@ public sealed class AdsManagerTests
         Assert.Equal(fetched.Contains("\"no\"", StringComparison.Ordinal) ? 1 : 0, rig.Said("left out show_gameplay_banner"));
     }
 
-    [Fact]
-    public void Every_interstitial_is_asked_for_on_the_first_frame_and_again_the_frame_after_it_closes()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_interstitial_is_asked_for_on_the_first_frame_and_again_the_frame_after_it_closes(int placement)
     {
         using var rig = new AdsRig();
+        var m = rig.Manager;
+        var (current, show, requested) = placement switch
+        {
+            0 => ((Func<IInterstitialAd?>)(() => m.myInterstitialAd_MainMenu), (Action)m.ShowInterstitial_MainMenu, (Func<bool>)(() => m.isRequestInterstitialMainMenu)),
+            1 => (() => m.myInterstitialAd_ModeSelection, m.ShowInterstitial_ModeSelection, () => m.isRequestInterstitialModeSelection),
+            _ => (() => m.myInterstitialAd_FailComplete, m.ShowInterstitial_FailComplete, () => m.isRequestInterstitialFailComplete),
+        };
         rig.Frame();
-        Assert.NotNull(rig.Manager.myInterstitialAd_MainMenu);
-        Assert.NotNull(rig.Manager.myInterstitialAd_ModeSelection);
-        Assert.NotNull(rig.Manager.myInterstitialAd_FailComplete);
-        rig.Until(() => rig.Manager.myInterstitialAd_MainMenu!.IsLoaded, "the main-menu interstitial loaded");
+        Assert.NotNull(m.myInterstitialAd_MainMenu);
+        Assert.NotNull(m.myInterstitialAd_ModeSelection);
+        Assert.NotNull(m.myInterstitialAd_FailComplete);
+        rig.Until(() => current()!.IsLoaded, "the interstitial loaded");
 
-        var first = rig.Manager.myInterstitialAd_MainMenu;
-        rig.Manager.ShowInterstitial_MainMenu();
+        var first = current();
+        show();
         var shown = Assert.Single(rig.Surface.Presented);
         Assert.Equal(FullScreenKind.Interstitial, shown.Kind);
         shown.Close();
-        rig.Until(() => !ReferenceEquals(first, rig.Manager.myInterstitialAd_MainMenu), "a new one was asked for");
+        rig.Until(() => !ReferenceEquals(first, current()), "a new one was asked for");
 
         // Shown again before the new one has loaded: nothing shows, and yet another is asked for.
-        var second = rig.Manager.myInterstitialAd_MainMenu;
-        rig.Manager.ShowInterstitial_MainMenu();
+        var second = current();
+        show();
         Assert.Single(rig.Surface.Presented);
-        Assert.True(rig.Manager.isRequestInterstitialMainMenu);
+        Assert.True(requested());
         rig.Frame();
-        Assert.NotSame(second, rig.Manager.myInterstitialAd_MainMenu);
+        Assert.NotSame(second, current());
     }
 
     [Fact]
