@@ -16,12 +16,13 @@ public static class HouseAdCreatives
 
     private static HouseAdCreative[] Build()
     {
+        // Short enough to read at the banner's size on a 1280×720 screen.
         var modes = new (int Mode, string Line)[]
         {
-            (0, "52 yards of cones, gates and lifts, and one bay to park in"),
-            (1, "Park it straight and hold it there: 50 levels graded in stars"),
-            (2, "50 lessons with an overhead map and your own gearbox"),
-            (3, "20 races to the bay against a rival car"),
+            (0, "52 levels of cones, gates and lifts"),
+            (1, "50 levels: park it straight, earn stars"),
+            (2, "50 lessons with a map and a gearbox"),
+            (3, "20 races to the bay against a rival"),
         };
         var accents = new[] { GamePlayStyle.Gold, GamePlayStyle.Sky, GamePlayStyle.Go, GamePlayStyle.Danger };
         var list = new List<HouseAdCreative>();
@@ -29,7 +30,9 @@ public static class HouseAdCreatives
         {
             var figures = CarCatalog.Figures(car);
             var price = GameCatalog.CarPrices[car].ToString("N0", CultureInfo.InvariantCulture);
-            list.Add(new HouseAdCreative("NEW IN THE GARAGE", "The " + figures.Name, price + " coins, or a free one at a level milestone", "Get it", figures.BodyColor, GamePlayStyle.Gold));
+            // Only the cars a level milestone hands out are promised free.
+            var offer = Enum.IsDefined((RewardCar)car) ? price + " coins, or free at a level milestone" : price + " coins in the garage";
+            list.Add(new HouseAdCreative("NEW IN THE GARAGE", "The " + figures.Name, offer, "Get it", figures.BodyColor, GamePlayStyle.Gold));
 
             // A mode after every other car, so both kinds come round soon.
             if (car % 2 == 0 && car / 2 - 1 < modes.Length)

@@ -356,6 +356,7 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         private readonly HouseAdOverlay _overlay;
         private readonly GameObject _root;
         private readonly GameObject _close;
+        private readonly GameObject _action;
         private readonly Text _closeText;
         private readonly GameObject? _wait;
         private readonly Text? _waitText;
@@ -426,6 +427,10 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
             line.RectTransform.Place(AnchorPreset.Left, 0f, 0f, 520f, 90f);
             var cta = GamePlayWidgets.Button(text, "AdActionButton", creative.Action, GamePlayStyle.Go, () => Close(), PanelGlyph.ArrowRight, 30f);
             cta.RectTransform.Place(AnchorPreset.Left, 0f, 110f, 300f, 72f);
+
+            // It closes the ad, so it comes only when closing costs nothing: after the close delay, or with the reward.
+            _action = cta.GameObject;
+            _action.SetActive(!rewarded && _delay <= 0f);
             AdMark(page, light: false).RectTransform.Place(AnchorPreset.TopLeft, 24f, 24f, 44f, 24f);
             GamePlayWidgets.Label(page, "Sponsor", "Kerbside", 18f, GamePlayStyle.Muted, TextAlign.MiddleLeft, bold: true).RectTransform.Place(AnchorPreset.TopLeft, 78f, 24f, 200f, 24f);
 
@@ -494,6 +499,7 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
                     _countdown!.SetActive(false);
                     _earnedBadge!.SetActive(true);
                     _closeText.Value = "Close";
+                    _action.SetActive(true);
                     Ad.Earn();
                 }
 
@@ -505,6 +511,7 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
             {
                 _wait.SetActive(false);
                 _close.SetActive(true);
+                _action.SetActive(true);
             }
 
             Show(_waitText!, Numbers, _delay - _elapsed);

@@ -132,6 +132,7 @@ public sealed class HouseAdOverlayTests
         Assert.True(PlayRig.Shown("InterstitialAd"));
         Assert.False(PlayRig.Shown("AdCloseButton"));
         Assert.True(PlayRig.Shown("AdCloseWait"));
+        Assert.False(PlayRig.Shown("AdActionButton"));
         Assert.Equal(0f, Time.TimeScale);
 
         // The game beneath cannot be reached: its pause button is covered.
@@ -140,6 +141,7 @@ public sealed class HouseAdOverlayTests
 
         rig.Advance((float)AdsSettings.Default.InterstitialCloseDelaySeconds + 0.1f);
         Assert.True(PlayRig.Shown("AdCloseButton"));
+        Assert.True(PlayRig.Shown("AdActionButton"));
         rig.Click("AdCloseButton");
 
         Assert.True(shown.IsClosed);
@@ -155,6 +157,9 @@ public sealed class HouseAdOverlayTests
 
         var early = ads.Show(rewarded: true);
         rig.Advance(2f);
+
+        // Its action button would end the video unearned: it comes only with the reward.
+        Assert.False(PlayRig.Shown("AdActionButton"));
         Assert.Equal("Reward in 3 s", ((Text)GameObject.Find("RewardCountdown")!.GetComponentInChildren<Text>()!).Value);
         rig.Click("AdCloseButton");
         Assert.True(early.IsClosed);
@@ -167,6 +172,7 @@ public sealed class HouseAdOverlayTests
         Assert.True(watched.IsEarned);
         Assert.True(PlayRig.Shown("RewardEarned"));
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(PlayRig.Shown("AdActionButton"));
         rig.Click("AdCloseButton");
         Assert.True(watched.IsClosed);
         Assert.Equal(1f, Time.TimeScale);
@@ -221,5 +227,20 @@ public sealed class HouseAdOverlayTests
         Assert.All(all, c => Assert.False(string.IsNullOrWhiteSpace(c.Line)));
         Assert.Same(all[0], HouseAdCreatives.For(all.Count));
         Assert.Same(all[^1], HouseAdCreatives.For(-1));
+    }
+
+    /// <summary>A car's ad states its garage price, and promises it free only for the cars a level milestone gives.</summary>
+    [Theory]
+    [InlineData(1, "5,000 coins", false)]
+    [InlineData(4, "25,000 coins", false)]
+    [InlineData(5, "30,000 coins", true)]
+    [InlineData(9, "50,000 coins", true)]
+    public void A_cars_ad_tells_the_truth_about_its_price_and_whether_a_milestone_gives_it(int car, string price, bool milestone)
+    {
+        var ad = Assert.Single(HouseAdCreatives.All, c => c.Title == "The " + Kerbside.Content.Cars.CarCatalog.Figures(car).Name);
+
+        Assert.StartsWith(price, ad.Line, StringComparison.Ordinal);
+        Assert.Equal(milestone, ad.Line.Contains("milestone", StringComparison.Ordinal));
+        Assert.Equal(milestone, Enum.IsDefined((Kerbside.Game.State.RewardCar)car));
     }
 }
