@@ -163,6 +163,9 @@ internal sealed class GamePlayDialogs
     {
         var layer = Overlay(canvas, "SuccessDialog");
         var card = Card(layer, "Level complete", 640f, 560f, GamePlayStyle.Go);
+
+        // The tallest card: raised 12 px so that the bottom banner, which stays up under it, clears it.
+        card.RectTransform.Place(AnchorPreset.Center, 0f, -12f, 640f, 560f);
         SuccessCard = card.GameObject;
         Label(card, "LevelCaption", "LEVEL", 22f, GamePlayStyle.Muted, bold: true).RectTransform.SpanWidth(112f, 28f);
         SuccessLevelText = Label(card, "currentLevelTextSuccess", "1", 72f, GamePlayStyle.Ink, bold: true);

@@ -243,4 +243,26 @@ public sealed class HouseAdOverlayTests
         Assert.Equal(milestone, ad.Line.Contains("milestone", StringComparison.Ordinal));
         Assert.Equal(milestone, Enum.IsDefined((Kerbside.Game.State.RewardCar)car));
     }
+
+    /// <summary>The bottom banner stays up under the level's dialogs: it must not cut into their cards.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_bottom_banner_leaves_every_dialog_card_whole(int width, int height)
+    {
+        using var rig = new PlayRig(width: width, height: height);
+        using var ads = new Ads(rig);
+        ads.Banner(AdPosition.Bottom, AdSize.Banner);
+        var (_, banner) = Assert.Single(ads.Overlay.VisibleBanners);
+        var c = rig.Controller;
+
+        foreach (var dialog in new[] { c.successDialog!, c.failureDialog!, c.revivalPanel! })
+        {
+            dialog.SetActive(true);
+            rig.Host.RunFrame(1f / 60f);
+            var card = dialog.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.WindowRect;
+            Assert.False(card.IntersectsWith(banner), $"{dialog.Name} {card} meets the banner {banner}");
+            dialog.SetActive(false);
+        }
+    }
 }
