@@ -247,10 +247,18 @@ public sealed class RaylibPlatform : IDisposable
     {
         var width = _window.Width;
         var height = _window.Height;
-        _world.Draw(host, width, height);
+
+        // Under an opaque full-screen page (an interstitial or a video ad) the world and the HUD
+        // cannot be seen: drawing them would only cost time.
+        var cover = ui?.LastScreenCover(width, height) ?? -1;
+        if (cover < 0)
+        {
+            _world.Draw(host, width, height);
+        }
+
         if (ui is not null)
         {
-            _ui.Draw(ui, width, height);
+            _ui.Draw(ui, width, height, Math.Max(0, cover));
         }
     }
 }

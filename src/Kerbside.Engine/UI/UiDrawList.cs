@@ -94,4 +94,36 @@ public sealed class UiDrawList
     }
 
     public void PopClip() => Add(UiCommandKind.PopClip);
+
+    /// <summary>
+    /// The index of the last step that paints the whole screen opaque (a filled, square-cornered
+    /// rectangle outside any clip, such as a full-screen ad), or -1. Nothing drawn before it, the
+    /// 3D world included, can be seen, so a renderer may start there.
+    /// </summary>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    public int LastScreenCover(float width, float height)
+    {
+        var last = -1;
+        var clips = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            ref readonly var c = ref _items[i];
+            switch (c.Kind)
+            {
+                case UiCommandKind.PushClip:
+                    clips++;
+                    break;
+                case UiCommandKind.PopClip:
+                    clips = Math.Max(0, clips - 1);
+                    break;
+                case UiCommandKind.Rect when clips == 0 && c.Thickness <= 0f && c.Radius <= 0f && c.Color.A >= 1f
+                    && c.Rect.Left <= 0f && c.Rect.Top <= 0f && c.Rect.Right >= width && c.Rect.Bottom >= height:
+                    last = i;
+                    break;
+            }
+        }
+
+        return last;
+    }
 }

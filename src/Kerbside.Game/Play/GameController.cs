@@ -28,7 +28,7 @@ namespace Kerbside.Game.Play;
 public sealed partial class GameController : Behaviour
 {
     public const string ObjectName = "GameController";
-    public const string AnalyticsPrefix = "ClassicModeGamePlayLevel";
+    public const string AnalyticsPrefix = LevelEvents.Classic;
 
     /// <summary>From this level index on a level starts with <see cref="ManyLives"/>.</summary>
     public const int ManyLivesFromLevel = 30;

@@ -28,9 +28,9 @@ internal sealed unsafe class UiRenderer
         _resources = resources;
     }
 
-    public void Draw(UiDrawList list, int screenWidth, int screenHeight)
+    public void Draw(UiDrawList list, int screenWidth, int screenHeight, int from = 0)
     {
-        var commands = list.Commands;
+        var commands = list.Commands[Math.Max(0, from)..];
         if (commands.Length == 0)
         {
             return;

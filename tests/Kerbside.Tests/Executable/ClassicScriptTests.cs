@@ -101,10 +101,15 @@ public sealed class ClassicScriptTests : IDisposable
         return result;
     }
 
-    private KerbsideProcess.Result Run(int level, string path) =>
-        KerbsideProcess.Run(
+    private KerbsideProcess.Result Run(int level, string path)
+    {
+        // These scripts play the level alone, as with no ad to show: the ads have scripts of their own.
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "data"));
+        File.WriteAllText(Path.Combine(_folder.Path, "data", "ads.json"), """{ "enabled": false }""");
+        return KerbsideProcess.Run(
             ["--headless", "--data-dir", Path.Combine(_folder.Path, "data"), "--mode", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", path],
             _folder.Path);
+    }
 
     private JsonDocument Dump(string name) => JsonDocument.Parse(File.ReadAllText(_folder.File(name)));
 
