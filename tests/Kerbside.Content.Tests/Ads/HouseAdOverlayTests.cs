@@ -217,16 +217,32 @@ public sealed class HouseAdOverlayTests
     }
 
     [Fact]
-    public void Every_house_ad_advertises_a_car_of_the_garage_or_a_mode()
+    public void Every_house_ad_advertises_a_car_to_buy_or_a_mode_of_this_build()
     {
         var all = HouseAdCreatives.All;
 
-        Assert.Equal(9 + 4, all.Count);
         Assert.Contains(all, c => c.Title == "Classic mode");
-        Assert.Contains(all, c => c.Title == "AI mode");
+        // An ad for a mode whose scene is not built would promise what the player cannot open.
+        string[] scenes = ["GamePlay", "GamePlay_M", "GamePlayHard", "GamePlayAI"];
+        for (var mode = 0; mode < scenes.Length; mode++)
+        {
+            var title = Kerbside.Game.State.GameCatalog.ModeName(mode) + " mode";
+            Assert.Equal(SceneCatalog.Resolve(scenes[mode]) is not null, all.Any(c => c.Title == title));
+        }
+
+        Assert.Equal(9, all.Count(c => c.Title.StartsWith("The ", StringComparison.Ordinal)));
         Assert.All(all, c => Assert.False(string.IsNullOrWhiteSpace(c.Line)));
         Assert.Same(all[0], HouseAdCreatives.For(all.Count));
         Assert.Same(all[^1], HouseAdCreatives.For(-1));
+    }
+
+    [Fact]
+    public void Every_mode_is_advertised_once_its_scene_is_built()
+    {
+        var all = HouseAdCreatives.Build(_ => true);
+
+        Assert.Equal(9 + 4, all.Length);
+        Assert.Contains(all, c => c.Title == "AI mode");
     }
 
     /// <summary>A car's ad states its garage price, and promises it free only for the cars a level milestone gives.</summary>
