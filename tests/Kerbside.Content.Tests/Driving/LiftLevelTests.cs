@@ -118,7 +118,7 @@ public sealed class LiftLevelTests
     {
         var data = LevelLoader.ClassicLevels[number - 1];
         var rise = (float)data.Lifts[0].Rise;
-        using var rig = new GamePlay.PlayRig(number - 1, buildLevels: LevelCourseBuilder.BuildClassicOnDemand, prefs: MarkTutorialsSeen);
+        using var rig = new GamePlay.PlayRig(number - 1, buildLevels: LevelCourseBuilder.BuildClassicOnDemand);
         var c = rig.Controller;
         var lift = c.levels[number - 1]!.GetComponentInChildren<MoveScript>(true)!;
         var surface = lift.GameObject.GetComponentsInChildren<BoxCollider>(true).Single(b => b.GameObject.CompareTag(CourseReactions.LifterTag));
@@ -157,11 +157,5 @@ public sealed class LiftLevelTests
             Assert.False(lift.Enabled);
             Assert.InRange(rig.CarPosition.Y, rise - 0.3f, rise + 0.3f);
         }
-    }
-
-    private static void MarkTutorialsSeen()
-    {
-        Game.State.StoredFlags.SetBool(Game.State.AppConstants.LEVEL1_TUTORIAL_SEEN, true);
-        Game.State.StoredFlags.SetBool(Game.State.AppConstants.LEVEL3_TUTORIAL_SEEN, true);
     }
 }
