@@ -127,15 +127,15 @@ internal static class ClassicLevels
             c.Cones(-side * 4.5, 7, -side * 4.5, 12, 3);
         }
 
-        // Over the bays a low roof hides the car from the camera: the car park's ceiling on the
-        // pillars, a carport roof off the building's face. Ghosted while the car is under it.
-        if (theme is MultiStorey or CityBlock)
+        // In the city a carport roof off the building's face covers the bays and hides the car
+        // from the camera: ghosted while the car is under it. (A car park deck's own ceiling is
+        // drawn facing down only, so it never hides the car.)
+        if (theme == CityBlock)
         {
             var near = bayX - (side * 3.4);
-            var far = theme == MultiStorey ? backX : backX + (side * 2.0);
-            var y = theme == MultiStorey ? 3.2 : 3.4;
-            var roof = Course.Slab((near + far) / 2, bayZ, Math.Abs(far - near), 24, y, 0.3, theme == MultiStorey ? "#8E8D87" : "#4E5B66");
-            c.Ghost((near + far) / 2, bayZ, Math.Abs(far - near) + 2, 26, y, roof);
+            var far = backX + (side * 2.0);
+            var roof = Course.Slab((near + far) / 2, bayZ, Math.Abs(far - near), 24, 3.4, 0.3, "#4E5B66");
+            c.Ghost((near + far) / 2, bayZ, Math.Abs(far - near) + 2, 26, 3.4, roof);
         }
 
         c.Arrow(-side * 1.0, 8, 0);
@@ -344,7 +344,7 @@ internal static class ClassicLevels
         }
 
         // A road bridge over the corridor, its piers beyond the yard: ghosted while the car is under
-        // it. Not in the city, where the corridor runs between tall blocks.
+        // it. Not in the city, where the corridor runs between tall blocks, nor inside a car park.
         AddBridge(c, theme, side);
         c.Arrow(0, 6, 0).Arrow(side * 6, turnZ + 2, side * 90);
         return c;
@@ -352,7 +352,7 @@ internal static class ClassicLevels
 
     private static void AddBridge(Course c, LevelTheme theme, int side)
     {
-        if (theme == CityBlock)
+        if (theme is CityBlock or MultiStorey)
         {
             return;
         }

@@ -70,13 +70,13 @@ internal static class GamePlayTutorial
             "ReverseCamLady",
             AnchorPreset.Left,
             112f,
-            -20f,
+            64f,
             "On to R",
             "At R the view behind shows up top.",
             "Then accelerate: Keyboard {key:Throttle}   |   Gamepad {pad:Throttle}");
         tutorial.reverseCamLady.AddComponent<disableafterNew>().timetodisable = 6f;
 
-        var success = GamePlayWidgets.Pill(backdrop, "SuccessLady", AnchorPreset.Top, 0f, 204f, 420f, 110f);
+        var success = GamePlayWidgets.Pill(backdrop, "SuccessLady", AnchorPreset.Top, 0f, 200f, 420f, 100f);
         success.Color = GamePlayStyle.Card;
         Edge(success, GamePlayStyle.Gold, 55f);
         tutorial.successText = GamePlayWidgets.Label(success, "TutorialSuccessText", "Great!", 64f, GamePlayStyle.Gold, bold: true);

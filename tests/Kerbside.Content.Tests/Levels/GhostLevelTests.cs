@@ -8,7 +8,7 @@ using Kerbside.Game.Play;
 namespace Kerbside.Content.Tests.Levels;
 
 /// <summary>
-/// The Classic levels with ghost groups (a car park ceiling, a carport roof, a road bridge): the
+/// The Classic levels with ghost groups (a carport roof over the bays, a road bridge over the corridor): the
 /// groups are built as the level data says, the car turns them into ghosts as it drives under
 /// them and they come back after, and a revive that moves the car out of a zone brings its group back.
 /// </summary>
@@ -17,11 +17,11 @@ public sealed class GhostLevelTests
     public static TheoryData<int> GhostLevels() => [.. LevelLoader.ClassicLevels.Where(l => l.Ghosts.Count > 0).Select(l => l.Number)];
 
     [Fact]
-    public void Roofs_and_bridges_that_hide_the_car_are_ghost_groups_in_ten_or_more_Classic_levels()
+    public void Carport_roofs_and_bridges_that_hide_the_car_are_ghost_groups_in_eight_Classic_levels()
     {
         var levels = LevelLoader.ClassicLevels.Where(l => l.Ghosts.Count > 0).ToList();
 
-        Assert.True(levels.Count >= 10, $"{levels.Count} levels have ghost groups");
+        Assert.Equal([5, 9, 13, 43, 46, 47, 50, 51], levels.Select(l => l.Number));
         Assert.All(levels.SelectMany(l => l.Ghosts).SelectMany(g => g.Pieces), p => Assert.Equal(PropKind.Slab, p.Kind));
     }
 
