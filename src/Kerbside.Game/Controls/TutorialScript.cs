@@ -275,7 +275,16 @@ public sealed class TutorialScript : Behaviour, ITutorialPanel
         }
     }
 
-    protected override void OnDestroy() => StopListening();
+    protected override void OnDestroy()
+    {
+        StopListening();
+
+        // Leaving the level during the camera step must not keep the next level's camera button on preset 0.
+        if (Step == TutorialStep.Camera)
+        {
+            GameManager.Instance.isTutorial = false;
+        }
+    }
 
     /// <summary>The vehicle control panel on "DriveCanvas".</summary>
     private static VehicleControlPanel? Panel => GameObject.Find(VehicleControlPanel.ObjectName)?.GetComponent<VehicleControlPanel>();

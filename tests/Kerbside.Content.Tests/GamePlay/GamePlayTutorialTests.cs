@@ -195,6 +195,23 @@ public sealed class GamePlayTutorialTests
     }
 
     [Fact]
+    public void Leaving_the_level_during_the_camera_step_lets_the_camera_button_cycle_again()
+    {
+        using var rig = Tutorial(FirstLevel);
+        Assert.True(GameManager.Instance.isTutorial);
+
+        rig.Controller.pause();
+        StoredFlags.SetBool(AppConstants.LEVEL1_TUTORIAL_SEEN, true);
+        rig.Click("ReplayButton");
+        rig.Advance(0.5f);
+
+        Assert.False(Script(rig).TutorialPanel!.ActiveSelf);
+        Assert.False(GameManager.Instance.isTutorial);
+        rig.Click("CameraPresetButton");
+        Assert.Equal(1, rig.Cameras.camNum);
+    }
+
+    [Fact]
     public void Pausing_after_the_tutorial_leaves_it_hidden_on_resume()
     {
         using var rig = Tutorial(FirstLevel);
