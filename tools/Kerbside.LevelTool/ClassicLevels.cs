@@ -127,6 +127,17 @@ internal static class ClassicLevels
             c.Cones(-side * 4.5, 7, -side * 4.5, 12, 3);
         }
 
+        // In the city a carport roof off the building's face covers the bays and hides the car
+        // from the camera: ghosted while the car is under it. (A car park deck's own ceiling is
+        // drawn facing down only, so it never hides the car.)
+        if (theme == CityBlock)
+        {
+            var near = bayX - (side * 3.4);
+            var far = backX + (side * 2.0);
+            var roof = Course.Slab((near + far) / 2, bayZ, Math.Abs(far - near), 24, 3.4, 0.3, "#4E5B66");
+            c.Ghost((near + far) / 2, bayZ, Math.Abs(far - near) + 2, 26, 3.4, roof);
+        }
+
         c.Arrow(-side * 1.0, 8, 0);
         return c;
     }
@@ -332,7 +343,36 @@ internal static class ClassicLevels
             c.WallLamp(-side * 3.5, corridorEnd + 1, true).WallLamp(side * 10, turnZ + 11.6, true).WallLamp(bayX, turnZ + 11.6, true).WallLamp(side * 20, rampEnd + 0.5, true);
         }
 
+        // A road bridge over the corridor, its piers beyond the yard: ghosted while the car is under
+        // it. Not in the city, where the corridor runs between tall blocks, nor inside a car park.
+        AddBridge(c, theme, side);
         c.Arrow(0, 6, 0).Arrow(side * 6, turnZ + 2, side * 90);
         return c;
+    }
+
+    private static void AddBridge(Course c, LevelTheme theme, int side)
+    {
+        if (theme is CityBlock or MultiStorey)
+        {
+            return;
+        }
+
+        var west = side > 0 ? -8.0 : -44.0;
+        var east = side > 0 ? 44.0 : 8.0;
+        const double bridgeZ = 13;
+        const double deckY = 5.2;
+        var span = east - west + 12;
+        var middle = (west + east) / 2;
+        c.Ghost(
+            0,
+            bridgeZ,
+            8,
+            12,
+            4,
+            Course.Slab(middle, bridgeZ, span, 5, deckY, 0.9, "#A9A59B"),
+            Course.Slab(middle, bridgeZ - 2.35, span, 0.3, deckY + 0.9, 1.0, "#C9C4B8"),
+            Course.Slab(middle, bridgeZ + 2.35, span, 0.3, deckY + 0.9, 1.0, "#C9C4B8"),
+            Course.Slab(west - 3, bridgeZ, 1.6, 3.4, 0, deckY, "#98948A"),
+            Course.Slab(east + 3, bridgeZ, 1.6, 3.4, 0, deckY, "#98948A"));
     }
 }

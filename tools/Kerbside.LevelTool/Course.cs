@@ -23,6 +23,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
     private readonly List<LevelGate> _gates = [];
     private readonly List<LevelLift> _lifts = [];
     private readonly List<LevelLight> _lights = [];
+    private readonly List<LevelGhost> _ghosts = [];
     private readonly Random _random = new(number * 7919);
     private LevelPose _start = new();
     private LevelBay? _bay;
@@ -200,6 +201,21 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
 
     public Course Crate(double x, double z, double size = 1.2) => Add(ObstacleKind.Crate, x, z, _random.Next(-20, 20), size, size, size, null);
 
+    /// <summary>
+    /// A ghost group: slabs that hide the car from the camera, drawn half-transparent while the
+    /// car is in the zone (a box on the ground, <paramref name="height"/> tall). The slabs have no
+    /// colliders; over the drivable ground they stay out of a car's reach.
+    /// </summary>
+    public Course Ghost(double x, double z, double width, double length, double height, params LevelProp[] pieces)
+    {
+        _ghosts.Add(new LevelGhost { X = R(x), Z = R(z), Width = R(width), Length = R(length), Height = height, Pieces = pieces });
+        return this;
+    }
+
+    /// <summary>A slab for a ghost group: its footprint centre, size and underside height, metres.</summary>
+    public static LevelProp Slab(double x, double z, double width, double length, double y, double thickness, string colour) =>
+        new() { Kind = PropKind.Slab, X = R(x), Z = R(z), Y = R(y), Width = R(width), Length = R(length), Height = thickness, Colour = colour };
+
     public Course Prop(PropKind kind, double x, double z, double heading = 0, double width = 1, double height = 1, double length = 1, string? colour = null, double y = 0)
     {
         _props.Add(new LevelProp { Kind = kind, X = R(x), Z = R(z), Y = y, Heading = R(heading), Width = width, Height = height, Length = length, Colour = colour });
@@ -286,6 +302,7 @@ internal sealed class Course(int number, string name, LevelTheme theme, double m
         Lifts = [.. _lifts],
         Gates = [.. _gates],
         Lights = [.. _lights],
+        Ghosts = [.. _ghosts],
     };
 
     private static double R(double v) => Math.Round(v, 3);

@@ -42,6 +42,7 @@ public static class LevelCourseBuilder
     private static readonly Color White = new(1f, 1f, 1f);
     private static readonly Color Paint = new(0.93f, 0.93f, 0.9f);
     private static readonly Color BayYellow = new(0.98f, 0.78f, 0.16f);
+    private static readonly Color SlabConcrete = new(0.62f, 0.62f, 0.6f);
 
     /// <summary>The objects drawing a bay's yellow inner outline and target frame.</summary>
     public const string BayMarksName = "BayMarks";
@@ -172,6 +173,7 @@ public static class LevelCourseBuilder
         Gates(root, level);
         Arrows(root, level);
         Props(level, theme, decoration);
+        Ghosts(root, level);
         var backdrop = new DecorationMesh(LevelName(level) + " backdrop") { Baked = BakedLight.Of(level, theme) };
         var floodlights = LevelBackdrop.Build(level, theme, backdrop);
         Lights(root, level.Lights);
@@ -498,6 +500,42 @@ public static class LevelCourseBuilder
         }
     }
 
+    /// <summary>
+    /// Each ghost group: its pieces drawn one by one (each with its own <see cref="ghosthandeling"/>)
+    /// under a root with <see cref="ActivateGhost"/>, and its zone, a trigger box on
+    /// <see cref="CourseLayers.GhostZone"/> with <see cref="CheckForGhost"/>. The pieces have no colliders.
+    /// </summary>
+    private static void Ghosts(GameObject root, LevelData level)
+    {
+        for (var i = 0; i < level.Ghosts.Count; i++)
+        {
+            var ghost = level.Ghosts[i];
+            var zone = new GameObject("Ghost zone", root.Transform) { Layer = CourseLayers.GhostZone };
+            zone.Transform.LocalPosition = new Vector3((float)ghost.X, (float)ghost.Y, (float)ghost.Z);
+            zone.Transform.LocalEulerAngles = new Vector3(0f, (float)ghost.Heading, 0f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3((float)ghost.Width, (float)ghost.Height, (float)ghost.Length);
+            box.Center = new Vector3(0f, (float)ghost.Height / 2f, 0f);
+            var check = zone.AddComponent<CheckForGhost>();
+
+            // Filled while inactive: the group collects its pieces when it first becomes active.
+            var group = new GameObject("Ghost group", root.Transform);
+            group.SetActive(false);
+            foreach (var p in ghost.Pieces)
+            {
+                var piece = new GameObject("Ghost piece", group.Transform);
+                Place(piece, new LevelPose { X = p.X, Z = p.Z, Heading = p.Heading, Y = p.Y + (p.Height / 2) });
+                var colour = p.Colour is { } hex ? Hex(hex) : SlabConcrete;
+                piece.AddComponent(new MeshRenderer(Shapes.Box((float)p.Width, (float)p.Height, (float)p.Length), Palette.Material(colour)));
+                piece.AddComponent<ghosthandeling>();
+            }
+
+            group.AddComponent(new ActivateGhost { CheckForGhost = check });
+            group.SetActive(true);
+        }
+    }
+
     private static void Gates(GameObject root, LevelData level)
     {
         var red = Palette.Material(new Color(0.85f, 0.16f, 0.14f));
@@ -582,6 +620,9 @@ public static class LevelCourseBuilder
                     break;
                 case PropKind.Crane:
                     Crane(d, pose, y, p, color ?? new Color(0.92f, 0.68f, 0.12f));
+                    break;
+                case PropKind.Slab:
+                    d.Add(Shapes.Box((float)p.Width, (float)p.Height, (float)p.Length), At(pose, y + ((float)p.Height / 2f)), yaw, color ?? SlabConcrete);
                     break;
                 default:
                     break;

@@ -41,6 +41,9 @@ public sealed record LevelData
 
     public IReadOnlyList<LevelLight> Lights { get; set; } = [];
 
+    /// <summary>Scenery groups that turn half-transparent while the car is in their zone.</summary>
+    public IReadOnlyList<LevelGhost> Ghosts { get; set; } = [];
+
     /// <summary>Car origins a revive puts the car back at; on the solution's way with room around them.</summary>
     public IReadOnlyList<LevelPose> RevivalPoints { get; set; } = [];
 

@@ -10,6 +10,9 @@ namespace Kerbside.Content.Levels;
 /// </summary>
 public static class LevelLayout
 {
+    /// <summary>Metres above a floor that overhead scenery (a slab) keeps clear: the tallest car with room to spare.</summary>
+    public const double OverheadClearance = 2.8;
+
     /// <summary>Half the car's parking probe across and along, metres: the small box at the car's centre that must meet the target.</summary>
     public static double ProbeHalfWidth => CarFactory.ParkingProbeSize.X / 2;
 

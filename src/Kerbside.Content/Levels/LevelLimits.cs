@@ -19,6 +19,10 @@ public static class LevelLimits
     public const int Lifts = 8;
     public const int Gates = 32;
     public const int Lights = 64;
+    public const int Ghosts = 16;
+
+    /// <summary>Pieces of one ghost group.</summary>
+    public const int GhostPieces = 32;
     public const int RevivalPoints = 64;
 
     /// <summary>Proofs in a solutions file: one for each of the ten cars at most.</summary>

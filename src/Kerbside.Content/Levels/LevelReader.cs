@@ -34,10 +34,11 @@ internal static class LevelReader
     private static readonly LevelLift LiftDefaults = new() { X = 0, Z = 0, Width = 0, Length = 0, Rise = 0 };
     private static readonly LevelGate GateDefaults = new() { X = 0, Z = 0, ArmLength = 0, MaxValue = 0 };
     private static readonly LevelLight LightDefaults = new() { X = 0, Z = 0 };
+    private static readonly LevelGhost GhostDefaults = new() { X = 0, Z = 0, Width = 0, Length = 0 };
     private static readonly LevelGround GroundDefaults = new() { MinX = 0, MinZ = 0, MaxX = 0, MaxZ = 0 };
 
     // The fields of each object, as the records name them; the switches below read exactly these.
-    private static readonly Fields LevelFields = new("a level", "number", "name", "theme", "look", "ground", "start", "bay", "obstacles", "props", "arrows", "ramps", "lifts", "gates", "lights", "revivalPoints");
+    private static readonly Fields LevelFields = new("a level", "number", "name", "theme", "look", "ground", "start", "bay", "obstacles", "props", "arrows", "ramps", "lifts", "gates", "lights", "ghosts", "revivalPoints");
     private static readonly Fields LookFields = new("a look", "sunYaw", "sunPitch", "skyTop", "skyHorizon", "accent");
     private static readonly Fields GroundFields = new("the ground", "minX", "minZ", "maxX", "maxZ", "surface");
     private static readonly Fields PoseFields = new("a pose", "x", "y", "z", "heading");
@@ -49,6 +50,7 @@ internal static class LevelReader
     private static readonly Fields LiftFields = new("a lift", "x", "z", "heading", "width", "length", "rise", "speed", "deckLength", "deckWidth", "deckShift");
     private static readonly Fields GateFields = new("a gate", "x", "z", "heading", "armLength", "minValue", "maxValue", "speed", "stayTimeAtMax", "stayTimeAtMin", "startDelay", "isNegative", "name");
     private static readonly Fields LightFields = new("a light", "x", "y", "z", "colour", "intensity", "range");
+    private static readonly Fields GhostFields = new("a ghost group", "x", "z", "y", "heading", "width", "length", "height", "pieces");
 
     /// <exception cref="JsonException">The text is not a sound level file; the path names the field.</exception>
     public static LevelData Read(string json) => Read(Encoding.UTF8.GetBytes(json));
@@ -90,6 +92,7 @@ internal static class LevelReader
         IReadOnlyList<LevelLift> lifts = [];
         IReadOnlyList<LevelGate> gates = [];
         IReadOnlyList<LevelLight> lights = [];
+        IReadOnlyList<LevelGhost> ghosts = [];
         IReadOnlyList<LevelPose> revivalPoints = [];
         Open(ref r, t);
         var seen = 0;
@@ -111,6 +114,7 @@ internal static class LevelReader
                 case "lifts": lifts = List(ref r, t, Lift, LevelLimits.Lifts, "lifts"); break;
                 case "gates": gates = List(ref r, t, Gate, LevelLimits.Gates, "gates"); break;
                 case "lights": lights = List(ref r, t, Light, LevelLimits.Lights, "lights"); break;
+                case "ghosts": ghosts = List(ref r, t, Ghost, LevelLimits.Ghosts, "ghost groups"); break;
                 case "revivalPoints": revivalPoints = List(ref r, t, Pose, LevelLimits.RevivalPoints, "revival points"); break;
                 default: throw Unread(t);
             }
@@ -134,6 +138,7 @@ internal static class LevelReader
             Lifts = lifts,
             Gates = gates,
             Lights = lights,
+            Ghosts = ghosts,
             RevivalPoints = revivalPoints,
         };
     }
@@ -527,6 +532,44 @@ internal static class LevelReader
             Colour = colour,
             Intensity = intensity,
             Range = range,
+        };
+    }
+
+    private static LevelGhost Ghost(ref Utf8JsonReader r, Trail t)
+    {
+        double? x = null, z = null, width = null, length = null;
+        double y = GhostDefaults.Y, heading = GhostDefaults.Heading, height = GhostDefaults.Height;
+        IReadOnlyList<LevelProp> pieces = GhostDefaults.Pieces;
+        Open(ref r, t);
+        var seen = 0;
+        while (Next(ref r, t, GhostFields, ref seen, out var field))
+        {
+            switch (field)
+            {
+                case "x": x = Number(ref r, t); break;
+                case "z": z = Number(ref r, t); break;
+                case "y": y = Number(ref r, t); break;
+                case "heading": heading = Number(ref r, t); break;
+                case "width": width = Number(ref r, t); break;
+                case "length": length = Number(ref r, t); break;
+                case "height": height = Number(ref r, t); break;
+                case "pieces": pieces = List(ref r, t, Prop, LevelLimits.GhostPieces, "pieces"); break;
+                default: throw Unread(t);
+            }
+
+            t.Pop();
+        }
+
+        return new LevelGhost
+        {
+            X = x ?? throw Missing(t, "x"),
+            Z = z ?? throw Missing(t, "z"),
+            Y = y,
+            Heading = heading,
+            Width = width ?? throw Missing(t, "width"),
+            Length = length ?? throw Missing(t, "length"),
+            Height = height,
+            Pieces = pieces,
         };
     }
 

@@ -234,6 +234,39 @@ internal static class LevelValidator
             Colour(new(f, ".colour"), l.Colour);
         }
 
+        for (var i = 0; i < level.Ghosts.Count; i++)
+        {
+            var ghost = level.Ghosts[i];
+            var f = $"ghosts[{i}]";
+            Near(new(f, ".x"), ghost.X, g.MinX, g.MaxX);
+            Near(new(f, ".z"), ghost.Z, g.MinZ, g.MaxZ);
+            Range(new(f, ".y"), ghost.Y, 0, 40);
+            Heading(new(f, ".heading"), ghost.Heading);
+            Positive(new(f, ".width"), ghost.Width, 400);
+            Positive(new(f, ".length"), ghost.Length, 400);
+            Positive(new(f, ".height"), ghost.Height, 80);
+            Require(ghost.Pieces.Count > 0, new(f, ".pieces"), "a ghost group needs at least one piece");
+            for (var k = 0; k < ghost.Pieces.Count; k++)
+            {
+                var p = ghost.Pieces[k];
+                var pf = $"{f}.pieces[{k}]";
+                Require(p.Kind == PropKind.Slab, new(pf, ".kind"), $"a ghost group's pieces are slabs, not {p.Kind}");
+                Near(new(pf, ".x"), p.X, g.MinX, g.MaxX);
+                Near(new(pf, ".z"), p.Z, g.MinZ, g.MaxZ);
+                Range(new(pf, ".y"), p.Y, 0, 40);
+                Heading(new(pf, ".heading"), p.Heading);
+                Positive(new(pf, ".width"), p.Width, 400);
+                Positive(new(pf, ".height"), p.Height, 80);
+                Positive(new(pf, ".length"), p.Length, 400);
+                Colour(new(pf, ".colour"), p.Colour);
+                var footprint = new OrientedRect(p.X, p.Z, p.Width / 2, p.Length / 2, p.Heading);
+                Require(
+                    p.Y >= LevelLayout.OverheadClearance || !OnGround(footprint, false, g),
+                    pf,
+                    $"a slab {p.Y:0.##} m up over the drivable ground is in a car's way: raise it to {LevelLayout.OverheadClearance:0.##} m or move it off the ground");
+            }
+        }
+
         for (var i = 0; i < level.RevivalPoints.Count; i++)
         {
             CheckPose($"revivalPoints[{i}]", level.RevivalPoints[i], g);
@@ -288,6 +321,9 @@ internal static class LevelValidator
                     yield return (new OrientedRect(x, z, CraneLeg / 2, CraneLeg / 2, p.Heading), false);
                 }
 
+                break;
+            case PropKind.Slab when p.Y < LevelLayout.OverheadClearance:
+                yield return (new OrientedRect(p.X, p.Z, p.Width / 2, p.Length / 2, p.Heading), false);
                 break;
             case PropKind.Kerb when p.Height > KerbStep:
                 yield return (new OrientedRect(p.X, p.Z, p.Width / 2, p.Length / 2, p.Heading), false);

@@ -20,6 +20,13 @@ public static class CourseLayers
     /// <summary>The bays' "Parking" target boxes.</summary>
     public const int BayTrigger = 10;
 
+    /// <summary>The ghost groups' zones, which only the car's body meets (the probe would leave a zone before the car does).</summary>
+    public const int GhostZone = 11;
+
     /// <summary>Sets up which course layers pass through each other; scene builders call it, and calling it again changes nothing.</summary>
-    public static void Apply() => Physics.IgnoreLayerCollision(CarBody, BayTrigger);
+    public static void Apply()
+    {
+        Physics.IgnoreLayerCollision(CarBody, BayTrigger);
+        Physics.IgnoreLayerCollision(ParkingProbe, GhostZone);
+    }
 }

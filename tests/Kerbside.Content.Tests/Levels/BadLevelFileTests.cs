@@ -18,7 +18,8 @@ public sealed class BadLevelFileTests
 
     /// <summary>
     /// A sound level 4 with one of everything and every optional field given: a 40 × 40 m yard,
-    /// the car at the bottom, the bay ahead, a ramp on the left and a lift with its deck on the right.
+    /// the car at the bottom, the bay ahead under a roof that turns into a ghost, a ramp on the left
+    /// and a lift with its deck on the right.
     /// </summary>
     private const string Full = """
         {
@@ -39,6 +40,8 @@ public sealed class BadLevelFileTests
           "lifts": [ { "x": 14, "z": 0, "heading": 0, "width": 3.6, "length": 7, "rise": 3, "speed": 2, "deckLength": 10, "deckWidth": 8, "deckShift": 0 } ],
           "gates": [ { "x": -5, "z": 14, "heading": 90, "armLength": 3, "minValue": 0, "maxValue": 60, "speed": 1, "stayTimeAtMax": 1.5, "stayTimeAtMin": 1.5, "startDelay": 0.5, "isNegative": true, "name": "MovableBarrier" } ],
           "lights": [ { "x": 2, "y": 5, "z": 3, "colour": "#FFD9A0", "intensity": 1.2, "range": 14 } ],
+          "ghosts": [ { "x": 0, "z": 20, "y": 0, "heading": 0, "width": 6, "length": 9, "height": 3,
+                        "pieces": [ { "kind": "Slab", "x": 0, "z": 20, "y": 3.2, "heading": 0, "width": 5, "height": 0.3, "length": 8, "colour": "#8E8D87" } ] } ],
           "revivalPoints": [ { "x": 0, "y": 0, "z": 6, "heading": 0 } ]
         }
         """;

@@ -34,6 +34,28 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void A_crash_shows_the_warning_marker_over_the_contact_a_metre_above_the_obstacle_for_3_seconds()
+    {
+        using var rig = new CourseRig(1);
+        var container = rig.ObstacleNear(0.29f, 37f);
+        var top = container.Transform.Position.Y + Kerbside.Game.Course.ObstacleBounds.WorldHeight(container.GameObject);
+
+        rig.DriveInto(container, heading: 0f);
+        rig.Hold(0.1f, Key.W);
+
+        var marker = Markers().Single();
+        Assert.Equal(top + 1f, marker.Transform.Position.Y, 0.01f);
+        Assert.InRange(marker.Transform.Position.X, rig.CarPosition.X - 1.5f, rig.CarPosition.X + 1.5f);
+        Assert.InRange(marker.Transform.Position.Z, 33f, 37f);
+        rig.Advance(3.1f);
+        Assert.Empty(Markers());
+
+        static GameObject[] Markers() => [.. GameObject.FindObjectsOfType<Engine.Rendering.MeshRenderer>()
+            .Where(r => r.GameObject.Name == "Sign" && r.Transform.Parent!.Parent is null)
+            .Select(r => r.Transform.Parent!.GameObject)];
+    }
+
+    [Fact]
     public void A_lamp_post_standing_free_on_the_course_is_met_not_driven_through()
     {
         // Level 3's lamp at (4, 6) stands on a bollard footing: its collider.
