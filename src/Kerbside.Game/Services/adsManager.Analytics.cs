@@ -32,14 +32,6 @@ public sealed partial class adsManager
         new("show_gameplay_banner", "true"),
     ];
 
-    /// <summary>Events held while the services start, at most this many.</summary>
-    public const int EarlyEventsKept = 64;
-
-    // Events logged while the services are still starting (the first screen's): sent once they
-    // are up rather than lost; dropped only when the services cannot start at all.
-    private readonly List<(string Name, string? ParameterName, string? ParameterValue)> _early = [];
-    private bool _servicesDown;
-
     private Task<DependencyStatus>? _firstCheck;
     private Task<DependencyStatus>? _secondCheck;
     private Task? _fetch;
@@ -49,13 +41,10 @@ public sealed partial class adsManager
     {
         try
         {
+            // An event logged while the services are still starting is dropped, not queued.
             if (isServicesInitialized)
             {
                 Analytics?.LogEvent(name);
-            }
-            else
-            {
-                HoldEarly(name, null, null);
             }
 
             if (isDebugLog)
@@ -80,10 +69,6 @@ public sealed partial class adsManager
             if (isServicesInitialized)
             {
                 Analytics?.LogEvent(name, parameterName, parameterValue);
-            }
-            else
-            {
-                HoldEarly(name, parameterName, parameterValue);
             }
 
             if (isDebugLog)
@@ -208,7 +193,6 @@ public sealed partial class adsManager
             else
             {
                 Debug.LogError("Could not resolve all service dependencies: " + dependencyStatus);
-                ServicesDown();
             }
         }
 
@@ -226,8 +210,6 @@ public sealed partial class adsManager
                 {
                     Debug.LogError("Could not set up the analytics and remote configuration services: " + dependencyStatus);
                 }
-
-                ServicesDown();
             }
 
             _fetch = FetchDataAsync();
@@ -271,32 +253,5 @@ public sealed partial class adsManager
         }
 
         isServicesInitialized = true;
-        foreach (var (name, parameterName, parameterValue) in _early)
-        {
-            if (parameterName is null)
-            {
-                Analytics?.LogEvent(name);
-            }
-            else
-            {
-                Analytics?.LogEvent(name, parameterName, parameterValue ?? string.Empty);
-            }
-        }
-
-        _early.Clear();
-    }
-
-    private void HoldEarly(string name, string? parameterName, string? parameterValue)
-    {
-        if (!_servicesDown && Analytics is not null && _early.Count < EarlyEventsKept)
-        {
-            _early.Add((name, parameterName, parameterValue));
-        }
-    }
-
-    private void ServicesDown()
-    {
-        _servicesDown = true;
-        _early.Clear();
     }
 }

@@ -12,7 +12,7 @@ namespace Kerbside.Game.Tests.Services;
 public sealed class AdsManagerTests
 {
     [Fact]
-    public void The_services_start_once_and_events_logged_while_they_start_are_sent_after()
+    public void The_services_start_once_and_events_logged_while_they_start_are_dropped()
     {
         using var rig = new AdsRig();
 
@@ -21,7 +21,7 @@ public sealed class AdsManagerTests
         rig.Ready();
         rig.Manager.LogEvent("CarSelection");
 
-        Assert.Equal(["MainMenu", "CarSelection"], rig.Analytics.Events);
+        Assert.Equal(["CarSelection"], rig.Analytics.Events);
         Assert.True(rig.Analytics.Enabled);
         Assert.Equal("Guest", rig.Analytics.UserProperties["sign_up_method"]);
         Assert.Equal(TimeSpan.FromMinutes(30), rig.Analytics.SessionTimeout);

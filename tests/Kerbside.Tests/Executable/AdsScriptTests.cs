@@ -50,7 +50,7 @@ public sealed class AdsScriptTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(Data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(
             [
-                "ClassicModeGamePlayLevel4", // the first start, held until the services were up
+                // The first start's event came before the services were up, and was dropped.
                 "ClassicModeGamePlayLevel4", // started again with the script's prefs
                 "ClassicModeGamePlayLevel4failed",
                 "ClassicModeGamePlayLevel4revived",
