@@ -16,9 +16,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
+        int? limit = null;
         if (args is ["--frames", var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
         {
             frames = n;
+            limit = n;
         }
         else if (args.Length > 0)
         {
@@ -32,9 +34,22 @@ internal static class Program
             return 2;
         }
 
-        Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames");
+        Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames (the level: its whole drive{(limit is null ? "" : $", at most {limit} frames")}), load average {LoadAverage()}");
         CourseRenderComparison.Run(frames, Console.Out);
-        LevelRenderComparison.Run(frames, Console.Out);
+        LevelRenderComparison.Run(limit, Console.Out);
         return 0;
+    }
+
+    /// <summary>The machine's one-minute load average, so figures from a busy machine say so.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 }

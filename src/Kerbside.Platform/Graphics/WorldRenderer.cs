@@ -102,7 +102,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
-    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera of <paramref name="host"/> into a view of <paramref name="screenWidth"/> ×
+    /// <paramref name="screenHeight"/> pixels: the window's back buffer, or <paramref name="target"/>,
+    /// which is bound once the shadow map is up to date.
+    /// </summary>
+    public void Draw(GameHost host, int screenWidth, int screenHeight, ViewTarget? target = null)
     {
         var world = host.Rendering;
         _batches.Sync(world);
@@ -116,16 +121,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _appliedMaterial = null;
         _appliedProgram = null;
         CollectCameras(world);
-        if (_cameraCount == 0 || !CoversWindow(_cameras[0]))
-        {
-            // Parts of the window no camera paints would show the last frame.
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        }
-
         if (_cameraCount == 0)
         {
             ShadowsDrawn = false;
             _shadows?.Invalidate();
+            target?.Begin();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
 
@@ -141,6 +142,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             ShadowsDrawn = false;
             _shadows?.Invalidate();
+        }
+
+        target?.Begin();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (!CoversWindow(_cameras[0]))
+        {
+            // Parts of the window no camera paints would show the last frame.
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
 
         SetSceneUniforms(world, sun, main);

@@ -134,7 +134,7 @@ public static class Launcher
 
         // Ctrl+C and SIGTERM are caught from the start of Main (StopSignal): one that came while
         // all this was opened ends the loop before its first frame, and everything closes as usual.
-        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, stop: StopSignal.Token);
+        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, StartupBenchmark.ReporterFor(output: Console.Out), StopSignal.Token);
         if (runner is null)
         {
             return ExitCode.Success;
