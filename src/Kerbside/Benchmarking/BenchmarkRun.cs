@@ -48,9 +48,9 @@ internal static class BenchmarkRun
         if (windowed)
         {
             var size = options.Size ?? WindowSize.Default;
+            using var window = Windows.Open(options with { VSync = false }, Path.GetTempPath());
             foreach (var mode in CourseRenderBenchmark.Modes)
             {
-                using var window = Windows.Open(options with { VSync = false }, Path.GetTempPath());
                 var stats = MeasureScene(scene, window, frames, mode, out var drawnWith);
                 output.WriteLine(Line($"{scene}, window {size}, {drawnWith}", stats));
             }
