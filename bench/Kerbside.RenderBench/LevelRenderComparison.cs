@@ -28,7 +28,7 @@ internal static class LevelRenderComparison
     /// <summary>Metres our shadows reach from the eye, which the bare map matches.</summary>
     private const float ShadowReach = 50f;
 
-    public static void Run(int? frames, TextWriter output)
+    public static void Run(int? frames, TextWriter output, int quality = 2)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -38,7 +38,7 @@ internal static class LevelRenderComparison
 
         // The drive's host keeps its preferences in memory, apart from anyone else's.
         var level = LevelRenderBenchmark.Heaviest(output);
-        using var drive = LevelRenderBenchmark.Drive.Open(level, output);
+        using var drive = LevelRenderBenchmark.Drive.Open(level, output, quality: quality);
         if (drive is not null)
         {
             Compare(drive, level, frames ?? LevelRenderBenchmark.MaxDriveFrames, output);
@@ -93,6 +93,7 @@ internal static class LevelRenderComparison
         output.WriteLine(Line("level render, bare Raylib featured", litStats, null));
         output.WriteLine(Line("level render, ours driving, against bare featured (the same features)", oursStats, litStats));
         output.WriteLine(Line("level render, ours driving, against the plain bare draw", oursStats, plainStats));
+        output.WriteLine(drive.SubmitLine());
         output.WriteLine(LevelRenderBenchmark.AllocationLine(allocating, measured, oursStats));
     }
 

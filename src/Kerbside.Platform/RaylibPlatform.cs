@@ -75,6 +75,10 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>The sun shadow map's work so far (benchmarks report it).</summary>
     public ShadowMapStats ShadowStats => new(_world.ShadowMapRenders, _world.ShadowRefreshes, _world.ShadowMapSize);
 
+    /// <summary>Milliseconds the last frame spent on this thread submitting the shadow pass, and its cameras' views.</summary>
+    public (double Shadows, double Views) LastSubmitMilliseconds =>
+        (_world.LastShadowPassTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency, _world.LastViewTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+
     /// <summary>The anti-aliasing the last frame's 3D view was drawn with.</summary>
     public AntiAliasing ViewAntiAliasing => _view.Mode;
 

@@ -6,6 +6,7 @@ using EngineCamera = Kerbside.Engine.Rendering.Camera;
 using EngineMaterial = Kerbside.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Kerbside.Platform.Graphics;
 
@@ -99,6 +100,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 2 ? 2048 : 1024;
 
+    /// <summary><see cref="Stopwatch"/> ticks the last frame spent bringing the shadow map up to date on this thread (submitting, not the rasteriser's time after).</summary>
+    public long LastShadowPassTicks { get; private set; }
+
+    /// <summary><see cref="Stopwatch"/> ticks the last frame spent submitting its cameras' views.</summary>
+    public long LastViewTicks { get; private set; }
+
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -134,6 +141,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = world.Sun;
         ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
         _softShadows = host.QualityLevel >= 3;
+        var shadowStart = Stopwatch.GetTimestamp();
         if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
             UpdateShadows(main!, sun!, screenWidth, screenHeight);
@@ -144,6 +152,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shadows?.Invalidate();
         }
 
+        var viewStart = Stopwatch.GetTimestamp();
+        LastShadowPassTicks = viewStart - shadowStart;
         target?.Begin();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         if (!CoversWindow(_cameras[0]))
@@ -160,6 +170,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        LastViewTicks = Stopwatch.GetTimestamp() - viewStart;
     }
 
     public void Dispose()

@@ -67,6 +67,7 @@ internal static class LevelRenderBenchmark
             output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, 1280×720, {drive.Describe()}"));
             output.WriteLine(drive.Describe(shadowsBefore));
             output.WriteLine(CourseRenderBenchmark.Line("level render, ours driving", oursStats, null));
+            output.WriteLine(drive.SubmitLine());
             output.WriteLine(AllocationLine(allocating, measured, oursStats));
         }
     }
@@ -138,6 +139,9 @@ internal static class LevelRenderBenchmark
         private const float FrameSeconds = 1f / 60f;
 
         private readonly UiSystem _ui;
+        private readonly long[] _shadowSubmit = new long[MaxDriveFrames];
+        private readonly long[] _viewSubmit = new long[MaxDriveFrames];
+        private int _submitted;
         private Autopilot _autopilot;
 
         private Drive(RaylibPlatform platform, GameHost host, UiSystem ui, Autopilot autopilot)
@@ -165,11 +169,12 @@ internal static class LevelRenderBenchmark
         /// frames are the whole drive from its first frame; null, with a line on
         /// <paramref name="output"/>, when the level cannot be driven.
         /// </summary>
-        public static Drive? Open(int level, TextWriter output, AntiAliasing antiAliasing = AntiAliasing.Multisample)
+        public static Drive? Open(int level, TextWriter output, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2)
         {
             var platform = CourseRenderBenchmark.Open();
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
+            QualitySettings.SetQualityLevel(quality);
             QualitySettings.SetAntiAliasing(antiAliasing);
             var ui = UiSystem.Install(host);
             ui.TextMeasurer = platform.TextMeasurer;
@@ -192,6 +197,7 @@ internal static class LevelRenderBenchmark
 
             drive._autopilot = Start(out problem) ?? drive._autopilot;
             drive.FramesWithShadows = 0;
+            drive._submitted = 0;
             return drive;
         }
 
@@ -210,6 +216,20 @@ internal static class LevelRenderBenchmark
             Host.RunFrame(FrameSeconds);
             Platform.Render(Host, _ui.DrawList);
             FramesWithShadows += Platform.LastFrameHadShadows ? 1 : 0;
+            if (_submitted < _shadowSubmit.Length)
+            {
+                var (shadows, views) = Platform.LastSubmitMilliseconds;
+                _shadowSubmit[_submitted] = (long)(shadows * Stopwatch.Frequency / 1000.0);
+                _viewSubmit[_submitted++] = (long)(views * Stopwatch.Frequency / 1000.0);
+            }
+        }
+
+        /// <summary>The main thread's submit of the shadow pass and of the views since the drive was warmed up.</summary>
+        public string SubmitLine()
+        {
+            var shadows = FrameStats.From(_shadowSubmit[.._submitted], 0);
+            var views = FrameStats.From(_viewSubmit[.._submitted], 0);
+            return Invariant($"  level render, ours' main-thread submit: shadow pass median {shadows.MedianMilliseconds:0.000} ms, p95 {shadows.P95Milliseconds:0.000} ms, worst {shadows.WorstMilliseconds:0.000} ms; views median {views.MedianMilliseconds:0.000} ms, p95 {views.P95Milliseconds:0.000} ms, worst {views.WorstMilliseconds:0.000} ms");
         }
 
         /// <summary>What a frame of ours holds, with the shadow map's work since <paramref name="before"/>.</summary>
