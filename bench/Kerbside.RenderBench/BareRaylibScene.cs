@@ -12,9 +12,12 @@ namespace Kerbside.RenderBench;
 /// What a plain Raylib program would do to show a course frame, with none of the engine: one
 /// <c>DrawMeshInstanced</c> per mesh group under a one-line directional shade, over a cleared
 /// background, and optionally a HUD drawn straight with Raylib's rounded-rectangle, ring, line,
-/// triangle, <c>DrawTexturePro</c> and <c>DrawTextEx</c> calls in the game's font. With shadows on it does what Raylib's own
-/// shadow-map example does: every frame the scene's depth from the light into a square map, then
-/// a shader that looks the map up per pixel with 3 × 3 taps. It stays loaded, so a benchmark can
+/// triangle, <c>DrawTexturePro</c> and <c>DrawTextEx</c> calls in the game's font. With shadows on it does what
+/// a competent engineer writes in plain Raylib: a static shadow map of what stands still, drawn
+/// once and again only when the eye nears the edge of its box, a copy of it each frame with what
+/// moves drawn over, one hardware-compared lookup a pixel, and with lighting only the lamps whose
+/// reach touches the view. Multisampled, it draws the 3D view into a 4× target and resolves it
+/// into the window before the HUD, as the game does. It stays loaded, so a benchmark can
 /// interleave it with our renderer frame by frame, and its instances can be moved between frames.
 /// Needs an open window; main thread only.
 /// </summary>
@@ -65,8 +68,11 @@ public sealed unsafe class BareRaylibScene : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform mat4 lightVP;
+        #ifdef HARDWARE_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
-        uniform int shadowMapResolution;
+        #endif
         #ifdef LAMPS
         uniform int lampCount;
         uniform vec3 lampPosition[8];
@@ -85,18 +91,13 @@ public sealed unsafe class BareRaylibScene : IDisposable
             float ndl = max(dot(normalize(fragNormal), l), 0.0);
             vec4 p = lightVP * vec4(fragPosition, 1.0);
             p.xyz = (p.xyz / p.w) * 0.5 + 0.5;
-            float bias = max(0.0002 * (1.0 - ndl), 0.00002) + 0.00001;
-            int shadowCounter = 0;
-            vec2 texelSize = vec2(1.0 / float(shadowMapResolution));
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float sampleDepth = texture(shadowMap, p.xy + texelSize * vec2(x, y)).r;
-                    if (p.z - bias > sampleDepth) shadowCounter++;
-                }
-            }
-            float lit = 1.0 - float(shadowCounter) / 9.0;
+            float bias = max(0.0004 * (1.0 - ndl), 0.00005);
+        #ifdef HARDWARE_COMPARE
+            // One lookup: the texture unit compares four texels and blends them.
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #else
+            float lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #endif
             vec3 color = vec3(0.8, 0.75, 0.7) * (0.55 + 0.45 * ndl * lit);
         #ifdef LAMPS
             vec3 normal = normalize(fragNormal);
@@ -155,19 +156,35 @@ public sealed unsafe class BareRaylibScene : IDisposable
     private Material _material;
     private Material _depthMaterial;
     private RenderTexture2D _shadowMap;
+    private RenderTexture2D _staticMap;
+    private bool[] _moving;
+    private bool _staticDrawn;
+    private Vector3 _shadowCentre;
+    private Matrix4x4 _lightViewProjection;
+    private bool _hardwareCompare;
     private int _lightVpLoc;
     private int _shadowMapLoc;
     private int _viewPosLoc = -1;
+    private int _lampCountLoc = -1;
+    private int _lampPositionLoc = -1;
+    private int _lampColorLoc = -1;
+    private int _lampRangeLoc = -1;
+    private readonly Vector3[] _lampPositions = new Vector3[8];
+    private readonly Vector3[] _lampColors = new Vector3[8];
+    private readonly float[] _lampRanges = new float[8];
     private readonly BareLighting? _lighting;
+    private readonly ViewTarget? _multisampled;
+    private bool _loaded;
     private bool _disposed;
 
     /// <param name="groups">Meshes and their world transforms (engine convention), one instanced call each.</param>
     /// <param name="fieldOfViewDegrees">Vertical field of view of the perspective camera.</param>
     /// <param name="hud">A HUD to draw the plain way each frame (rectangles, circles, single-line text), or null for none.</param>
     /// <param name="fontDirectory">Where the game's TTF files are; Raylib's own font stands in when they are missing.</param>
-    /// <param name="shadowMapSize">Texels along a side of a shadow map drawn every frame, or 0 for no shadows.</param>
-    /// <param name="shadowHalfSize">Metres the shadow map reaches either side of the eye.</param>
+    /// <param name="shadowMapSize">Texels along a side of the shadow maps, or 0 for no shadows.</param>
+    /// <param name="shadowHalfSize">Metres the shadows reach from the eye.</param>
     /// <param name="lighting">With a shadow map: the game's lamps, fog and sky gradient to draw as well, or null for none.</param>
+    /// <param name="multisample">Draw the 3D view 4× multisampled into its own target.</param>
     public BareRaylibScene(
         IReadOnlyList<(EngineMesh Mesh, Matrix4x4[] WorldTransforms)> groups,
         float fieldOfViewDegrees,
@@ -175,7 +192,8 @@ public sealed unsafe class BareRaylibScene : IDisposable
         string? fontDirectory = null,
         int shadowMapSize = 0,
         float shadowHalfSize = 50f,
-        BareLighting? lighting = null)
+        BareLighting? lighting = null,
+        bool multisample = false)
     {
         ArgumentNullException.ThrowIfNull(groups);
         if (!Raylib.IsWindowReady())
@@ -187,6 +205,7 @@ public sealed unsafe class BareRaylibScene : IDisposable
         _meshes = new Mesh[groups.Count];
         _transforms = new Matrix4x4[groups.Count][];
         _counts = new int[groups.Count];
+        _moving = new bool[groups.Count];
         for (var g = 0; g < groups.Count; g++)
         {
             _meshes[g] = GpuResources.Upload(groups[g].Mesh);
@@ -198,7 +217,14 @@ public sealed unsafe class BareRaylibScene : IDisposable
         _shadowHalfSize = shadowHalfSize;
         _material = Raylib.LoadMaterialDefault();
         _lighting = shadowMapSize > 0 ? lighting : null;
-        var defines = "#version 330\n" + (_lighting is { Lamps.Count: > 0 } ? "#define LAMPS\n" : "") + (_lighting is not null ? "#define FOG\n" : "");
+        if (shadowMapSize > 0)
+        {
+            _shadowMap = DepthTarget(shadowMapSize);
+            _staticMap = DepthTarget(shadowMapSize);
+            _hardwareCompare = ShadowCompare.TryEnable(_shadowMap.Depth.Id) && ShadowCompare.TryEnable(_staticMap.Depth.Id);
+        }
+
+        var defines = "#version 330\n" + (_lighting is { Lamps.Count: > 0 } ? "#define LAMPS\n" : "") + (_lighting is not null ? "#define FOG\n" : "") + (_hardwareCompare ? "#define HARDWARE_COMPARE\n" : "");
         var shader = shadowMapSize > 0 ? Raylib.LoadShaderFromMemory(ShadowedVertex, defines + ShadowedFragment) : Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _material.Shader = shader;
@@ -208,12 +234,17 @@ public sealed unsafe class BareRaylibScene : IDisposable
         }
 
         _hud = hud is null ? [] : LoadHud(hud, fontDirectory);
+        _multisampled = multisample ? new ViewTarget() : null;
+        _loaded = true;
     }
+
+    /// <summary>Samples a pixel of the 3D view, read back from OpenGL (0: one).</summary>
+    public int Samples => _multisampled?.Samples ?? GlCalls.SamplesOf(0);
 
     /// <summary>Instanced draw calls a frame makes for the scenery.</summary>
     public int InstancedCalls => _meshes.Length;
 
-    /// <summary>Whether each frame draws a shadow map first and looks it up per pixel.</summary>
+    /// <summary>Whether each frame brings a shadow map up to date first and looks it up per pixel.</summary>
     public bool HasShadows => _shadowMapSize > 0;
 
     /// <summary>Places group <paramref name="group"/>'s instances at these world transforms (engine convention) from the next frame on.</summary>
@@ -226,9 +257,19 @@ public sealed unsafe class BareRaylibScene : IDisposable
         }
 
         var target = _transforms[group];
+        var moved = worldTransforms.Length != _counts[group];
         for (var i = 0; i < worldTransforms.Length; i++)
         {
-            target[i] = RaylibMatrix.FromEngine(worldTransforms[i]);
+            var m = RaylibMatrix.FromEngine(worldTransforms[i]);
+            moved |= m != target[i];
+            target[i] = m;
+        }
+
+        if (_loaded && moved && !_moving[group])
+        {
+            // From now on drawn over the static map's copy each frame, and no longer in it.
+            _moving[group] = true;
+            _staticDrawn = false;
         }
 
         _counts[group] = worldTransforms.Length;
@@ -246,13 +287,15 @@ public sealed unsafe class BareRaylibScene : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Raylib.BeginDrawing();
-        if (HasShadows && views.Length > 0)
-        {
-            DrawShadowMap(views[0].Eye);
-        }
-
+        var shadowMap = HasShadows && views.Length > 0 ? UpdateShadowMap(views[0].Eye) : default;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_multisampled is { } target)
+        {
+            target.Prepare(width, height, Kerbside.Engine.AntiAliasing.Multisample, 1f);
+            target.Begin();
+        }
+
         foreach (var view in views)
         {
             var x = (int)(view.Viewport.X * width);
@@ -300,12 +343,17 @@ public sealed unsafe class BareRaylibScene : IDisposable
             if (HasShadows)
             {
                 Rlgl.ActiveTextureSlot(ShadowSlot);
-                Rlgl.EnableTexture(_shadowMap.Depth.Id);
+                Rlgl.EnableTexture(shadowMap.Depth.Id);
                 var slot = ShadowSlot;
                 Rlgl.SetUniform(_shadowMapLoc, &slot, (int)ShaderUniformDataType.Int, 1);
             }
 
-            DrawGroups(_material);
+            if (_lampCountLoc >= 0)
+            {
+                CullLamps();
+            }
+
+            DrawGroups(_material, null);
             Raylib.EndMode3D();
             if (!whole)
             {
@@ -314,15 +362,16 @@ public sealed unsafe class BareRaylibScene : IDisposable
             }
         }
 
+        _multisampled?.Present(width, height);
         DrawHud();
         Raylib.EndDrawing();
     }
 
-    private void DrawGroups(Material material)
+    private void DrawGroups(Material material, bool? moving)
     {
         for (var g = 0; g < _meshes.Length; g++)
         {
-            if (_counts[g] == 0)
+            if (_counts[g] == 0 || (moving is { } wanted && _moving[g] != wanted))
             {
                 continue;
             }
@@ -334,25 +383,26 @@ public sealed unsafe class BareRaylibScene : IDisposable
         }
     }
 
-    private void LoadShadows(Shader shader)
+    private static RenderTexture2D DepthTarget(int size)
     {
         // As Raylib's shadow-map example makes its target: a framebuffer with only a depth texture.
-        _shadowMap = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        _shadowMap.Texture.Width = _shadowMapSize;
-        _shadowMap.Texture.Height = _shadowMapSize;
-        Rlgl.EnableFramebuffer(_shadowMap.Id);
-        _shadowMap.Depth.Id = Rlgl.LoadTextureDepth(_shadowMapSize, _shadowMapSize, false);
-        _shadowMap.Depth.Width = _shadowMapSize;
-        _shadowMap.Depth.Height = _shadowMapSize;
-        _shadowMap.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(_shadowMap.Id, _shadowMap.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var map = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        map.Texture.Width = size;
+        map.Texture.Height = size;
+        Rlgl.EnableFramebuffer(map.Id);
+        map.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        map.Depth.Width = size;
+        map.Depth.Height = size;
+        map.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(map.Id, map.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
+        return map;
+    }
 
+    private void LoadShadows(Shader shader)
+    {
         _lightVpLoc = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowMapLoc = Raylib.GetShaderLocation(shader, "shadowMap");
-        var resolution = _shadowMapSize;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMapResolution"), resolution, ShaderUniformDataType.Int);
-
         if (_lighting is { } lighting)
         {
             LoadLighting(shader, lighting);
@@ -375,6 +425,14 @@ public sealed unsafe class BareRaylibScene : IDisposable
             (positions[i], colors[i], ranges[i]) = lighting.Lamps[i];
         }
 
+        if (lighting.Lamps.Count > 0)
+        {
+            _lampCountLoc = Raylib.GetShaderLocation(shader, "lampCount");
+            _lampPositionLoc = Raylib.GetShaderLocation(shader, "lampPosition");
+            _lampColorLoc = Raylib.GetShaderLocation(shader, "lampColor");
+            _lampRangeLoc = Raylib.GetShaderLocation(shader, "lampRange");
+        }
+
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lampCount"), count, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lampPosition"), positions, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lampColor"), colors, ShaderUniformDataType.Vec3, count);
@@ -384,19 +442,83 @@ public sealed unsafe class BareRaylibScene : IDisposable
         _viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
     }
 
-    /// <summary>The whole scene's depth as the light sees it, round the eye, every frame.</summary>
-    private void DrawShadowMap(Vector3 eye)
+    /// <summary>
+    /// The light's depth as a competent plain program keeps it: what stands still drawn once into
+    /// a static map whose box leaves the eye room to move (drawn again only when the eye nears its
+    /// edge), and each frame a copy of it with the moving groups drawn over. Returns the map to read.
+    /// </summary>
+    private RenderTexture2D UpdateShadowMap(Vector3 eye)
+    {
+        var reach = _shadowHalfSize;
+        var half = reach + 12f;
+        if (!_staticDrawn || Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(_shadowCentre.X, _shadowCentre.Z)) > half - reach)
+        {
+            _shadowCentre = eye;
+            _staticDrawn = true;
+            DrawDepth(_staticMap, moving: false, clear: true, half);
+            Raylib.SetShaderValueMatrix(_material.Shader, _lightVpLoc, _lightViewProjection);
+        }
+
+        var anyMoving = false;
+        foreach (var moving in _moving)
+        {
+            anyMoving |= moving;
+        }
+
+        if (!anyMoving)
+        {
+            return _staticMap;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlCalls.ReadFramebuffer, _staticMap.Id);
+        Rlgl.BindFramebuffer(GlCalls.DrawFramebuffer, _shadowMap.Id);
+        NativeRlgl.BlitFramebuffer(0, 0, _shadowMapSize, _shadowMapSize, 0, 0, _shadowMapSize, _shadowMapSize, 0x100);
+        Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+        DrawDepth(_shadowMap, moving: true, clear: false, half);
+        return _shadowMap;
+    }
+
+    private void DrawDepth(RenderTexture2D map, bool moving, bool clear, float half)
     {
         var light = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
-        var lightCamera = new Camera3D(eye + (light * 100f), eye, Vector3.UnitY, _shadowHalfSize * 2f, CameraProjection.Orthographic);
-        Raylib.BeginTextureMode(_shadowMap);
-        Raylib.ClearBackground(Color.White);
+        var lightCamera = new Camera3D(_shadowCentre + (light * 100f), _shadowCentre, Vector3.UnitY, half * 2f, CameraProjection.Orthographic);
+        Raylib.BeginTextureMode(map);
+        if (clear)
+        {
+            Raylib.ClearBackground(Color.White);
+        }
+
         Raylib.BeginMode3D(lightCamera);
-        var lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        DrawGroups(_depthMaterial);
+        _lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        DrawGroups(_depthMaterial, moving);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        Raylib.SetShaderValueMatrix(_material.Shader, _lightVpLoc, lightViewProjection);
+    }
+
+    /// <summary>Hands the shader only the lamps whose reach touches this view, as a plain program would cull them.</summary>
+    private void CullLamps()
+    {
+        var frustum = new Frustum(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var count = 0;
+        foreach (var (position, color, range) in _lighting!.Lamps)
+        {
+            if (count < _lampPositions.Length && frustum.Intersects(position, range))
+            {
+                _lampPositions[count] = position;
+                _lampColors[count] = color;
+                _lampRanges[count] = range;
+                count++;
+            }
+        }
+
+        Raylib.SetShaderValue(_material.Shader, _lampCountLoc, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(_material.Shader, _lampPositionLoc, _lampPositions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(_material.Shader, _lampColorLoc, _lampColors.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(_material.Shader, _lampRangeLoc, _lampRanges.AsSpan(0, count), ShaderUniformDataType.Float, count);
+        }
     }
 
     public void Dispose()
@@ -407,6 +529,7 @@ public sealed unsafe class BareRaylibScene : IDisposable
         }
 
         _disposed = true;
+        _multisampled?.Dispose();
 
         // Unloads the baseline's own shader too (never Raylib's default one).
         Raylib.UnloadMaterial(_material);
@@ -415,6 +538,8 @@ public sealed unsafe class BareRaylibScene : IDisposable
             Raylib.UnloadMaterial(_depthMaterial);
             Rlgl.UnloadFramebuffer(_shadowMap.Id);
             Rlgl.UnloadTexture(_shadowMap.Depth.Id);
+            Rlgl.UnloadFramebuffer(_staticMap.Id);
+            Rlgl.UnloadTexture(_staticMap.Depth.Id);
         }
 
         foreach (var mesh in _meshes)

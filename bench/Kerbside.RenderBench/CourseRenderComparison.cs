@@ -21,60 +21,76 @@ internal static class CourseRenderComparison
     private const float WorldRendererShadowReach = 50f;
 
     /// <summary>The bare shadow map's size: what our renderer uses at the "High" quality level.</summary>
-    private const int BareShadowMap = 1024;
+    private const int BareShadowMap = 2048;
 
     public static void Run(int frames, TextWriter output)
     {
         output.WriteLine("  course render: bare = Raylib alone: clear, one DrawMeshInstanced per mesh group with a one-line directional shade, HUD as Raylib rounded rectangles, rings and DrawTextEx;");
-        output.WriteLine($"                 bare shadowed = the same plus Raylib's shadow-map example: a {BareShadowMap}² depth map of everything drawn every frame, 3 × 3 lookups per pixel;");
-        output.WriteLine("                 bare lit = bare shadowed plus linear fog per pixel (Raylib's fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
+        output.WriteLine($"                 bare featured = bare plus what a competent plain Raylib program does for the same features: a {BareShadowMap}² static shadow map drawn once (again when the eye nears its edge) with one hardware-compared lookup a pixel, linear fog per pixel and a gradient rectangle for the sky");
         output.WriteLine("                 ours = the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
-        foreach (var antialiasing in new[] { false, true })
+        output.WriteLine("                 multisampled runs draw the 3D view into a 4× target resolved into the window before the HUD, bare and ours alike; every run in one window, taking turns");
+        using var platform = Open();
+        var fonts = Path.Combine(platform.ContentDirectory, "fonts");
+        var hud = Hud();
+        using var bareHost = new GameHost(platform.Window, platform.Desktop);
+        bareHost.MakeCurrent();
+        var bareCourse = Course.Build();
+        bareCourse.Pose(0);
+        var groups = Groups(bareHost);
+        var lighting = Lighting(bareHost);
+        var scenes = new List<IDisposable>();
+        var runs = new List<TimedRun>();
+        var lines = new List<Func<string>>();
+        try
         {
-            using var platform = Open(antialiasing);
-            var msaa = Multisampling(antialiasing);
-            var fonts = Path.Combine(platform.ContentDirectory, "fonts");
-            var hud = Hud();
-            using var bareHost = new GameHost(platform.Window, platform.Desktop);
-            bareHost.MakeCurrent();
-            var bareCourse = Course.Build();
-            bareCourse.Pose(0);
-            var groups = Groups(bareHost);
-            using var bare = new BareRaylibScene(groups, FieldOfView, hud, fonts);
-            using var bareNoHud = new BareRaylibScene(groups, FieldOfView);
-            using var bareShadowed = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach);
-            using var bareLit = new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach, Lighting(bareHost));
-            using var shadowed = new OursRun(platform, 2, hud);
-            using var plain = new OursRun(platform, 1, hud);
-            using var plainNoHud = new OursRun(platform, 1, null);
-            var runs = new TimedRun[]
+            foreach (var mode in new[] { AntiAliasing.Off, AntiAliasing.Multisample })
             {
-                new(f => { var (eye, target) = Course.CameraAt(f); bare.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = Course.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = Course.CameraAt(f); bareShadowed.DrawFrame(eye, target); }, frames),
-                new(f => { var (eye, target) = Course.CameraAt(f); bareLit.DrawFrame(eye, target); }, frames),
-                new(shadowed.Frame, frames),
-                new(plain.Frame, frames),
-                new(plainNoHud.Frame, frames),
-            };
+                var msaa = mode == AntiAliasing.Multisample;
+                var bare = Keep(scenes, new BareRaylibScene(groups, FieldOfView, hud, fonts, multisample: msaa));
+                var bareNoHud = Keep(scenes, new BareRaylibScene(groups, FieldOfView, multisample: msaa));
+                var featured = Keep(scenes, new BareRaylibScene(groups, FieldOfView, hud, fonts, BareShadowMap, WorldRendererShadowReach, lighting, msaa));
+                var shadowed = Keep(scenes, new OursRun(platform, 2, hud, mode));
+                var plain = Keep(scenes, new OursRun(platform, 1, hud, mode));
+                var plainNoHud = Keep(scenes, new OursRun(platform, 1, null, mode));
+                var first = runs.Count;
+                runs.Add(new TimedRun(f => { var (eye, target) = Course.CameraAt(f); bare.DrawFrame(eye, target); }, frames));
+                runs.Add(new TimedRun(f => { var (eye, target) = Course.CameraAt(f); bareNoHud.DrawFrame(eye, target); }, frames));
+                runs.Add(new TimedRun(f => { var (eye, target) = Course.CameraAt(f); featured.DrawFrame(eye, target); }, frames));
+                runs.Add(new TimedRun(shadowed.Frame, frames));
+                runs.Add(new TimedRun(plain.Frame, frames));
+                runs.Add(new TimedRun(plainNoHud.Frame, frames));
+                lines.Add(() => Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), GL samples {bare.Samples}", runs[first].Stats(), null));
+                lines.Add(() => Line($"course render, bare Raylib without HUD, GL samples {bareNoHud.Samples}", runs[first + 1].Stats(), null));
+                lines.Add(() => Line($"course render, bare Raylib featured with HUD, GL samples {featured.Samples}", runs[first + 2].Stats(), null));
+                lines.Add(() => Line($"course render, ours with HUD, shadows on, {shadowed.Describe()}, against bare featured (the same features)", runs[first + 3].Stats(), runs[first + 2].Stats()));
+                lines.Add(() => Line($"course render, ours with HUD, shadows on, {shadowed.Describe()}, against the plain bare draw", runs[first + 3].Stats(), runs[first].Stats()));
+                lines.Add(() => Line($"course render, ours with HUD, shadows off, {plain.Describe()}, against the plain bare draw", runs[first + 4].Stats(), runs[first].Stats()));
+                lines.Add(() => Line($"course render, ours without HUD, shadows off, {plainNoHud.Describe()}, against the plain bare draw without HUD", runs[first + 5].Stats(), runs[first + 1].Stats()));
+            }
+
             var shadowsBefore = platform.ShadowStats;
-            Measure(runs, frames);
-            var shadows = platform.ShadowStats;
-            var bareStats = runs[0].Stats();
-            var bareNoHudStats = runs[1].Stats();
-            var bareShadowedStats = runs[2].Stats();
-            var bareLitStats = runs[3].Stats();
-            output.WriteLine(Line($"course render, bare Raylib with HUD ({StaticBoxes} boxes and a car, {bare.InstancedCalls} instanced calls), {msaa}", bareStats, null));
-            output.WriteLine(Line($"course render, bare Raylib without HUD, {msaa}", bareNoHudStats, null));
-            output.WriteLine(Line($"course render, bare Raylib shadowed with HUD, {msaa}", bareShadowedStats, null));
-            output.WriteLine(Line($"course render, bare Raylib lit with HUD, {msaa}", bareLitStats, null));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare lit (the same features)", runs[4].Stats(), bareLitStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare shadowed", runs[4].Stats(), bareShadowedStats));
-            output.WriteLine(Line($"course render, ours with HUD, shadows on, {msaa}, against bare without shadows", runs[4].Stats(), bareStats));
-            output.WriteLine(ShadowMapLine(shadows, shadowsBefore));
-            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[5].Stats(), bareStats));
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[6].Stats(), bareNoHudStats));
+            Measure([.. runs], frames);
+            foreach (var line in lines)
+            {
+                output.WriteLine(line());
+            }
+
+            output.WriteLine(ShadowMapLine(platform.ShadowStats, shadowsBefore));
         }
+        finally
+        {
+            foreach (var scene in scenes)
+            {
+                scene.Dispose();
+            }
+        }
+    }
+
+    private static T Keep<T>(List<IDisposable> list, T item)
+        where T : IDisposable
+    {
+        list.Add(item);
+        return item;
     }
 
     /// <summary>One mesh group per mesh and material, as our renderer batches them.</summary>

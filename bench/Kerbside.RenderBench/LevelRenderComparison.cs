@@ -23,12 +23,12 @@ internal static class LevelRenderComparison
     private const int MaxViews = 4;
 
     /// <summary>The bare shadow map: the size ours has at the default quality.</summary>
-    private const int BareShadowMap = 1024;
+    private const int BareShadowMap = 2048;
 
     /// <summary>Metres our shadows reach from the eye, which the bare map matches.</summary>
     private const float ShadowReach = 50f;
 
-    public static void Run(int frames, TextWriter output)
+    public static void Run(int? frames, TextWriter output, int quality = 2)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -38,10 +38,10 @@ internal static class LevelRenderComparison
 
         // The drive's host keeps its preferences in memory, apart from anyone else's.
         var level = LevelRenderBenchmark.Heaviest(output);
-        using var drive = LevelRenderBenchmark.Drive.Open(level, output);
+        using var drive = LevelRenderBenchmark.Drive.Open(level, output, quality: quality);
         if (drive is not null)
         {
-            Compare(drive, level, frames, output);
+            Compare(drive, level, frames ?? LevelRenderBenchmark.MaxDriveFrames, output);
         }
     }
 
@@ -50,14 +50,13 @@ internal static class LevelRenderComparison
         var host = drive.Host;
         var scene = new BareCopy(host);
         var fonts = Path.Combine(drive.Platform.ContentDirectory, "fonts");
-        using var bare = scene.Load(drive.Hud, fonts, shadowMapSize: 0, lighting: null);
-        using var bareShadowed = scene.Load(drive.Hud, fonts, BareShadowMap, lighting: null);
+        var msaa = drive.Platform.ViewAntiAliasing == AntiAliasing.Multisample;
+        using var bare = scene.Load(drive.Hud, fonts, shadowMapSize: 0, lighting: null, msaa);
         var lighting = Lighting(host);
-        using var bareLit = scene.Load(drive.Hud, fonts, BareShadowMap, lighting);
+        using var featured = scene.Load(drive.Hud, fonts, BareShadowMap, lighting, msaa);
 
         var ours = new long[frames];
         var plain = new long[frames];
-        var shadowed = new long[frames];
         var lit = new long[frames];
         long allocated = 0;
         var shadowsBefore = drive.Platform.ShadowStats;
@@ -65,42 +64,36 @@ internal static class LevelRenderComparison
         var measured = 0;
         while (measured < frames && !drive.IsFinished)
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = FrameStats.AllocatedBytes();
             var start = Stopwatch.GetTimestamp();
             drive.Frame();
             ours[measured] = Stopwatch.GetTimestamp() - start;
-            var grew = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var grew = FrameStats.AllocatedBytes() - bytes;
             allocated += grew;
             allocating += grew > 0 ? 1 : 0;
 
-            var views = scene.Capture(host, bare, bareShadowed, bareLit);
+            var views = scene.Capture(host, bare, featured);
             start = Stopwatch.GetTimestamp();
             bare.DrawFrame(views);
             plain[measured] = Stopwatch.GetTimestamp() - start;
             start = Stopwatch.GetTimestamp();
-            bareShadowed.DrawFrame(views);
-            shadowed[measured] = Stopwatch.GetTimestamp() - start;
-            start = Stopwatch.GetTimestamp();
-            bareLit.DrawFrame(views);
+            featured.DrawFrame(views);
             lit[measured] = Stopwatch.GetTimestamp() - start;
             measured++;
         }
 
         var oursStats = FrameStats.From(ours[..measured], allocated);
         var plainStats = FrameStats.From(plain[..measured], 0);
-        var shadowedStats = FrameStats.From(shadowed[..measured], 0);
         var litStats = FrameStats.From(lit[..measured], 0);
-        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA, in turn: ours, bare, bare shadowed, bare lit"));
+        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, 1280×720, {drive.Describe()}, in turn: ours, bare, bare featured (GL samples {bare.Samples} and {featured.Samples})"));
         output.WriteLine($"                 bare = Raylib alone: clear, one DrawMeshInstanced per mesh and material ({scene.Groups} calls a view) with a one-line directional shade, every camera the game drew (rear mirror included), the game's HUD of that moment as Raylib rectangles, rings and text (no icons);");
-        output.WriteLine($"                 bare shadowed = the same plus a {BareShadowMap}² depth map of everything drawn every frame and 3 × 3 lookups per pixel, as Raylib's shadow-map example does;");
-        output.WriteLine($"                 bare lit = bare shadowed plus the level's {lighting.Lamps.Count} lamps summed per pixel (Raylib's lighting example), linear fog per pixel (its fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
+        output.WriteLine($"                 bare featured = bare plus what a competent plain Raylib program does for the same features: a {BareShadowMap}² static shadow map drawn once (again when the eye nears its edge) with what moves drawn over a copy each frame and one hardware-compared lookup a pixel, the level's {lighting.Lamps.Count} lamps culled to those whose reach touches the view, linear fog per pixel and a gradient rectangle for the sky");
         output.WriteLine(drive.Describe(shadowsBefore));
         output.WriteLine(Line("level render, bare Raylib", plainStats, null));
-        output.WriteLine(Line("level render, bare Raylib shadowed", shadowedStats, null));
-        output.WriteLine(Line("level render, bare Raylib lit", litStats, null));
-        output.WriteLine(Line("level render, ours driving, against bare lit (the same features)", oursStats, litStats));
-        output.WriteLine(Line("level render, ours driving, against bare shadowed", oursStats, shadowedStats));
-        output.WriteLine(Line("level render, ours driving, against bare without shadows", oursStats, plainStats));
+        output.WriteLine(Line("level render, bare Raylib featured", litStats, null));
+        output.WriteLine(Line("level render, ours driving, against bare featured (the same features)", oursStats, litStats));
+        output.WriteLine(Line("level render, ours driving, against the plain bare draw", oursStats, plainStats));
+        output.WriteLine(drive.SubmitLine());
         output.WriteLine(LevelRenderBenchmark.AllocationLine(allocating, measured, oursStats));
     }
 
@@ -121,12 +114,7 @@ internal static class LevelRenderComparison
             new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
     }
 
-    private static string Line(string what, FrameStats s, FrameStats? bare)
-    {
-        var ratio = bare is null ? "" : Invariant($", {s.MedianMilliseconds / bare.MedianMilliseconds:0.00}× bare by median (mean {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}×, p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)");
-        var bytes = bare is null ? "" : Invariant($", {s.BytesPerFrame:0} B allocated per frame");
-        return Invariant($"  {what}: median {s.MedianMilliseconds:0.000} ms, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms{ratio}{bytes}");
-    }
+    private static string Line(string what, FrameStats s, FrameStats? bare) => CourseRenderBenchmark.Line(what, s, bare);
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
@@ -158,7 +146,7 @@ internal static class LevelRenderComparison
 
         public int Groups => _groups.Count;
 
-        public BareRaylibScene Load(UiDrawList hud, string fonts, int shadowMapSize, BareLighting? lighting)
+        public BareRaylibScene Load(UiDrawList hud, string fonts, int shadowMapSize, BareLighting? lighting, bool multisample)
         {
             var groups = new List<(Mesh, Matrix4x4[])>();
             foreach (var (mesh, _, renderers) in _groups)
@@ -166,11 +154,11 @@ internal static class LevelRenderComparison
                 groups.Add((mesh, renderers.Select(r => r.Transform.LocalToWorldMatrix).ToArray()));
             }
 
-            return new BareRaylibScene(groups, 60f, hud, fonts, shadowMapSize, ShadowReach, lighting);
+            return new BareRaylibScene(groups, 60f, hud, fonts, shadowMapSize, ShadowReach, lighting, multisample);
         }
 
         /// <summary>Moves the bare scenes' instances to where the game's renderers are now and returns the game's enabled cameras by depth.</summary>
-        public ReadOnlySpan<BareView> Capture(GameHost host, BareRaylibScene a, BareRaylibScene b, BareRaylibScene c)
+        public ReadOnlySpan<BareView> Capture(GameHost host, BareRaylibScene a, BareRaylibScene b)
         {
             for (var g = 0; g < _groups.Count; g++)
             {
@@ -191,7 +179,6 @@ internal static class LevelRenderComparison
 
                 a.SetInstances(g, _poses.AsSpan(0, count));
                 b.SetInstances(g, _poses.AsSpan(0, count));
-                c.SetInstances(g, _poses.AsSpan(0, count));
             }
 
             var views = 0;

@@ -12,18 +12,35 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class Program
 {
-    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N]
+    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level] [--quality 0-3]
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
-        if (args is ["--frames", var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+        int? limit = null;
+        string? only = null;
+        var quality = 2;
+        for (var i = 0; i < args.Length; i++)
         {
-            frames = n;
-        }
-        else if (args.Length > 0)
-        {
-            Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N]");
-            return 2;
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                frames = n;
+                limit = n;
+                i++;
+            }
+            else if (args[i] == "--quality" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var q) && q <= 3)
+            {
+                quality = q;
+                i++;
+            }
+            else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level")
+            {
+                only = args[++i];
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level] [--quality 0-3]");
+                return 2;
+            }
         }
 
         if (DisplayProbe.MissingReason is { } missing)
@@ -32,9 +49,29 @@ internal static class Program
             return 2;
         }
 
-        Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames");
-        CourseRenderComparison.Run(frames, Console.Out);
-        LevelRenderComparison.Run(frames, Console.Out);
+        Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames (the level: its whole drive{(limit is null ? "" : $", at most {limit} frames")}), load average {LoadAverage()}");
+        if (only is null or "course")
+        {
+            CourseRenderComparison.Run(frames, Console.Out);
+        }
+
+        if (only is null or "level")
+        {
+            LevelRenderComparison.Run(limit, Console.Out, quality);
+        }
         return 0;
+    }
+
+    /// <summary>The machine's one-minute load average, so figures from a busy machine say so.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 }

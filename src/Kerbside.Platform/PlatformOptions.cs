@@ -14,9 +14,6 @@ public sealed class PlatformOptions
     /// <summary>Waits for the display's refresh between frames; off for benchmarks.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>4× multisampling of edges; a software renderer (llvmpipe under Xvfb) pays heavily for it.</summary>
-    public bool Antialiasing { get; init; } = true;
-
     public string Title { get; init; } = "Kerbside";
 
     /// <summary>The content folder (fonts, levels); empty to let <see cref="ContentLocator"/> find it.</summary>

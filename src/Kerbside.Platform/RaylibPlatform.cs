@@ -31,6 +31,7 @@ public sealed class RaylibPlatform : IDisposable
     private readonly GpuResources _resources = new();
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly ViewTarget _view = new();
     private GameHost? _lastHost;
     private UiDrawList? _lastUi;
     private bool _disposed;
@@ -74,6 +75,22 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>The sun shadow map's work so far (benchmarks report it).</summary>
     public ShadowMapStats ShadowStats => new(_world.ShadowMapRenders, _world.ShadowRefreshes, _world.ShadowMapSize);
 
+    /// <summary>Milliseconds the last frame spent on this thread submitting the shadow pass, and its cameras' views.</summary>
+    public (double Shadows, double Views) LastSubmitMilliseconds =>
+        (_world.LastShadowPassTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency, _world.LastViewTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>The anti-aliasing the last frame's 3D view was drawn with.</summary>
+    public AntiAliasing ViewAntiAliasing => _view.Mode;
+
+    /// <summary>Samples a pixel of the last frame's 3D view, read back from OpenGL (0: not multisampled).</summary>
+    public int ViewSamples => _view.Samples;
+
+    /// <summary>The last frame's 3D view in pixels (the window's size times the render scale).</summary>
+    public (int Width, int Height) ViewSize => (_view.Width, _view.Height);
+
+    /// <summary>Samples a pixel of the window's own framebuffer, read back from OpenGL (0: not multisampled); the UI is drawn there.</summary>
+    public static int WindowSamples => GlCalls.SamplesOf(0);
+
     /// <summary>Uploaded meshes and textures (tests and benchmarks look at them).</summary>
     internal GpuResources Resources => _resources;
 
@@ -82,7 +99,7 @@ public sealed class RaylibPlatform : IDisposable
     internal FontLibrary Fonts => _fonts;
 
     /// <summary>
-    /// Opens the window (resizable, 4× MSAA), the audio device (carrying on silently without
+    /// Opens the window (resizable, one sample a pixel), the audio device (carrying on silently without
     /// one), the font and the shaders. Throws when there is no display, before Raylib is touched.
     /// </summary>
     public static RaylibPlatform Open(PlatformOptions options)
@@ -100,12 +117,10 @@ public sealed class RaylibPlatform : IDisposable
 
         var content = string.IsNullOrEmpty(options.ContentDirectory) ? ContentLocator.Find() : options.ContentDirectory;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Never multisampled: the 3D view has its own target (ViewTarget), and Raylib's window
+        // flags add to those of any window before it in the process, with no way to take
+        // multisampling back off.
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -116,6 +131,12 @@ public sealed class RaylibPlatform : IDisposable
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Raylib could not open a window (no OpenGL 3.3 context?).");
+        }
+
+        if (!options.VSync)
+        {
+            // An earlier window of the process may have left the flag set.
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
         // Escape is the game's back key, not a way out of the program.
@@ -139,7 +160,7 @@ public sealed class RaylibPlatform : IDisposable
             platform._window.SetFullscreen(true);
         }
 
-        Debug.Log($"Window {platform._window.Width}×{platform._window.Height}, vsync {(options.VSync ? "on" : "off")}, anti-aliasing {(options.Antialiasing ? "4×" : "off")}, audio {(platform.HasAudioDevice ? "on" : "off")}.");
+        Debug.Log($"Window {platform._window.Width}×{platform._window.Height}, vsync {(options.VSync ? "on" : "off")}, window samples {GlCalls.SamplesOf(0)}, audio {(platform.HasAudioDevice ? "on" : "off")}.");
         return platform;
     }
 
@@ -232,6 +253,7 @@ public sealed class RaylibPlatform : IDisposable
         _disposed = true;
         _lastHost = null;
         _lastUi = null;
+        _view.Dispose();
         _world.Dispose();
         _resources.Dispose();
         _fonts.Dispose();
@@ -253,7 +275,9 @@ public sealed class RaylibPlatform : IDisposable
         var cover = ui?.LastScreenCover(width, height) ?? -1;
         if (cover < 0)
         {
-            _world.Draw(host, width, height);
+            _view.Prepare(width, height, host.AntiAliasingChoice ?? QualitySettings.AntiAliasingFor(host.QualityLevel), host.RenderScaleChoice ?? QualitySettings.RenderScaleFor(host.QualityLevel));
+            _world.Draw(host, _view.Width, _view.Height, _view.Direct ? null : _view);
+            _view.Present(width, height);
         }
 
         if (ui is not null)

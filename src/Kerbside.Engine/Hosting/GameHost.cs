@@ -161,6 +161,12 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Graphics quality 0..3 (see <see cref="QualitySettings"/>).</summary>
     public int QualityLevel { get; internal set; } = 2;
 
+    /// <summary>The 3D view's anti-aliasing, or null to follow <see cref="QualityLevel"/> (see <see cref="QualitySettings.AntiAliasing"/>).</summary>
+    public AntiAliasing? AntiAliasingChoice { get; internal set; }
+
+    /// <summary>The 3D view's share of the window's size, or null to follow <see cref="QualityLevel"/> (see <see cref="QualitySettings.RenderScale"/>).</summary>
+    public float? RenderScaleChoice { get; internal set; }
+
     /// <summary>Frames run since the host was made.</summary>
     public int FrameCount => TimeState.FrameCount;
 

@@ -6,6 +6,7 @@ using EngineCamera = Kerbside.Engine.Rendering.Camera;
 using EngineMaterial = Kerbside.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Kerbside.Platform.Graphics;
 
@@ -99,10 +100,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public static int ShadowMapSizeFor(int qualityLevel) => qualityLevel >= 2 ? 2048 : 1024;
 
+    /// <summary><see cref="Stopwatch"/> ticks the last frame spent bringing the shadow map up to date on this thread (submitting, not the rasteriser's time after).</summary>
+    public long LastShadowPassTicks { get; private set; }
+
+    /// <summary><see cref="Stopwatch"/> ticks the last frame spent submitting its cameras' views.</summary>
+    public long LastViewTicks { get; private set; }
+
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
-    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera of <paramref name="host"/> into a view of <paramref name="screenWidth"/> ×
+    /// <paramref name="screenHeight"/> pixels: the window's back buffer, or <paramref name="target"/>,
+    /// which is bound once the shadow map is up to date.
+    /// </summary>
+    public void Draw(GameHost host, int screenWidth, int screenHeight, ViewTarget? target = null)
     {
         var world = host.Rendering;
         _batches.Sync(world);
@@ -116,16 +128,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _appliedMaterial = null;
         _appliedProgram = null;
         CollectCameras(world);
-        if (_cameraCount == 0 || !CoversWindow(_cameras[0]))
-        {
-            // Parts of the window no camera paints would show the last frame.
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        }
-
         if (_cameraCount == 0)
         {
             ShadowsDrawn = false;
             _shadows?.Invalidate();
+            target?.Begin();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
 
@@ -133,6 +141,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = world.Sun;
         ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
         _softShadows = host.QualityLevel >= 3;
+        var shadowStart = Stopwatch.GetTimestamp();
         if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
             UpdateShadows(main!, sun!, screenWidth, screenHeight);
@@ -143,6 +152,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shadows?.Invalidate();
         }
 
+        var viewStart = Stopwatch.GetTimestamp();
+        LastShadowPassTicks = viewStart - shadowStart;
+        target?.Begin();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (!CoversWindow(_cameras[0]))
+        {
+            // Parts of the window no camera paints would show the last frame.
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+
         SetSceneUniforms(world, sun, main);
         for (var i = 0; i < _cameraCount; i++)
         {
@@ -151,6 +170,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        LastViewTicks = Stopwatch.GetTimestamp() - viewStart;
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ internal static class AdOverlayBenchmark
         File.WriteAllText(Path.Combine(data, AdsSettings.FileName), """{ "loadLatencySeconds": 0, "interstitialCloseDelaySeconds": 30 }""");
         try
         {
-            using var platform = CourseRenderBenchmark.Open(antialiasing: true);
+            using var platform = CourseRenderBenchmark.Open();
             using var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
             var ui = UiSystem.Install(host);

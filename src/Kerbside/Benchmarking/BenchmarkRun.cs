@@ -45,33 +45,43 @@ internal static class BenchmarkRun
         // First, so that its first load is the process's first: nothing of the levels read or compiled yet.
         GamePlayLoadBenchmark.Run(output);
 
-        double? startup = null;
         if (windowed)
         {
             var size = options.Size ?? WindowSize.Default;
             using var window = Windows.Open(options with { VSync = false }, Path.GetTempPath());
-            var stats = MeasureScene(scene, window, frames, () => startup ??= SinceProcessStart());
-            output.WriteLine(Line($"{scene}, window {size}", stats));
+            foreach (var mode in CourseRenderBenchmark.Modes)
+            {
+                var stats = MeasureScene(scene, window, frames, mode, out var drawnWith);
+                output.WriteLine(Line($"{scene}, window {size}, {drawnWith}", stats));
+            }
         }
 
         if (windowed)
         {
             CourseRenderBenchmark.Run(frames, output);
-            LevelRenderBenchmark.Run(frames, output);
+            LevelRenderBenchmark.Run(options.Frames, output);
             AdOverlayBenchmark.Run(frames, output);
         }
 
         using (var headless = new HeadlessFrontEnd(1280, 720))
         {
-            var stats = MeasureScene(scene, headless, frames, () => startup ??= SinceProcessStart());
+            var stats = MeasureScene(scene, headless, frames, null, out _);
             output.WriteLine(Line($"{scene}, headless", stats));
         }
 
         output.WriteLine(Invariant($"  empty engine frame: {EmptyFrameMicroseconds():0.00} µs"));
         var load = MeasureUpdateWorkload(frames);
-        output.WriteLine(Invariant($"  {UpdateWorkload.DefaultCount:N0} components with Update: {load.MeanMilliseconds:0.000} ms per frame (p99 {load.P99Milliseconds:0.000} ms), {load.BytesPerFrame:0} B allocated per frame"));
+        output.WriteLine(Invariant($"  {UpdateWorkload.DefaultCount:N0} components with Update: {load.MedianMilliseconds:0.000} ms per frame by median (p95 {load.P95Milliseconds:0.000} ms, worst {load.WorstMilliseconds:0.000} ms), {load.BytesPerFrame:0} B allocated per frame"));
         AutopilotBenchmark.Run(everyLevel: options.Frames is null, output);
-        output.WriteLine(Invariant($"  start of executable to first drawn frame: {startup ?? 0:0} ms{(windowed ? "" : " (headless: first frame run, nothing drawn)")}"));
+        if (windowed)
+        {
+            StartupBenchmark.Run(output);
+        }
+        else
+        {
+            output.WriteLine("  start of a fresh process to its first drawn frame: measured with a window only");
+        }
+
         return ExitCode.Success;
     }
 
@@ -82,15 +92,19 @@ internal static class BenchmarkRun
         "Release build";
 #endif
 
-    private static FrameStats MeasureScene(string scene, IFrontEnd frontEnd, int frames, Action onFirstFrame)
+    private static FrameStats MeasureScene(string scene, IFrontEnd frontEnd, int frames, AntiAliasing? antiAliasing, out string drawnWith)
     {
         using var host = new GameHost(frontEnd.Window, frontEnd.Desktop) { InputDevice = frontEnd.Input };
         frontEnd.Attach(host);
+        host.MakeCurrent();
+        QualitySettings.SetAntiAliasing(antiAliasing);
         SceneCatalog.RegisterAll();
         host.LoadScene(scene);
-        GameLoop.Run(host, frontEnd, null, 1, onFirstFrame);
+        GameLoop.Run(host, frontEnd, null, 1);
         WarmUp(host, frontEnd);
-        return Measure(host, frontEnd, frames);
+        var stats = Measure(host, frontEnd, frames);
+        drawnWith = frontEnd is RaylibFrontEnd window ? window.DescribeView() : "";
+        return stats;
     }
 
     private static FrameStats MeasureUpdateWorkload(int frames)
@@ -124,7 +138,7 @@ internal static class BenchmarkRun
     private static FrameStats Measure(GameHost host, IFrontEnd frontEnd, int frames)
     {
         var ticks = new long[frames];
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocatedBefore = FrameStats.AllocatedBytes();
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -132,7 +146,7 @@ internal static class BenchmarkRun
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var allocated = FrameStats.AllocatedBytes() - allocatedBefore;
         return FrameStats.From(ticks, allocated);
     }
 
@@ -143,14 +157,7 @@ internal static class BenchmarkRun
         frontEnd.Render(host);
     }
 
-    private static double SinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalMilliseconds;
-    }
-
-    private static string Line(string what, FrameStats s) =>
-        Invariant($"  {what}: {s.Frames} frames, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms, {s.BytesPerFrame:0} B allocated per frame");
+    private static string Line(string what, FrameStats s) => CourseRenderBenchmark.Line(what, s, null);
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

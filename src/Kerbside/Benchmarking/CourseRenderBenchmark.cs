@@ -32,34 +32,50 @@ internal static class CourseRenderBenchmark
     /// <summary>Frames drawn unmeasured when a run takes its turn: switching hosts rebuilds the batches and the shadow map.</summary>
     private const int SettleFrames = 8;
 
+    /// <summary>The anti-aliasing modes the course is drawn with, in the order they are reported.</summary>
+    public static readonly AntiAliasing[] Modes = [AntiAliasing.Off, AntiAliasing.Multisample, AntiAliasing.EdgeFilter];
+
     public static void Run(int frames, TextWriter output)
     {
-        output.WriteLine("  course render: the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer");
-        foreach (var antialiasing in new[] { false, true })
+        output.WriteLine("  course render: the game's renderer: culling, lit shader (sun, sky light, highlight, fog), sky gradient, sun shadows when on, HUD through the UI renderer; every mode in one window, taking turns");
+        using var platform = Open();
+        var hud = Hud();
+        var runs = new List<(string What, OursRun Run, TimedRun Timed)>();
+        foreach (var mode in Modes)
         {
-            using var platform = Open(antialiasing);
-            var msaa = Multisampling(antialiasing);
-            var hud = Hud();
-            using var shadowed = new OursRun(platform, 2, hud);
-            using var plain = new OursRun(platform, 1, hud);
-            using var plainNoHud = new OursRun(platform, 1, null);
-            var runs = new TimedRun[]
+            var shadowed = new OursRun(platform, 2, hud, mode);
+            var plain = new OursRun(platform, 1, hud, mode);
+            runs.Add(($"course render, ours with HUD ({StaticBoxes} boxes and a car), shadows on", shadowed, new TimedRun(shadowed.Frame, frames)));
+            runs.Add(("course render, ours with HUD, shadows off", plain, new TimedRun(plain.Frame, frames)));
+            if (mode == AntiAliasing.Off)
             {
-                new(shadowed.Frame, frames),
-                new(plain.Frame, frames),
-                new(plainNoHud.Frame, frames),
-            };
+                var noHud = new OursRun(platform, 1, null, mode);
+                runs.Add(("course render, ours without HUD, shadows off", noHud, new TimedRun(noHud.Frame, frames)));
+            }
+        }
+
+        try
+        {
             var shadowsBefore = platform.ShadowStats;
-            Measure(runs, frames);
-            output.WriteLine(Line($"course render, ours with HUD ({StaticBoxes} boxes and a car), shadows on, {msaa}", runs[0].Stats(), null));
+            Measure([.. runs.Select(r => r.Timed)], frames);
+            foreach (var (what, run, timed) in runs)
+            {
+                output.WriteLine(Line($"{what}, {run.Describe()}", timed.Stats(), null));
+            }
+
             output.WriteLine(ShadowMapLine(platform.ShadowStats, shadowsBefore));
-            output.WriteLine(Line($"course render, ours with HUD, shadows off, {msaa}", runs[1].Stats(), null));
-            output.WriteLine(Line($"course render, ours without HUD, shadows off, {msaa}", runs[2].Stats(), null));
+        }
+        finally
+        {
+            foreach (var (_, run, _) in runs)
+            {
+                run.Dispose();
+            }
         }
     }
 
-    /// <summary>The benchmark's window, 1280×720 with vsync off, with or without 4× multisampling.</summary>
-    public static RaylibPlatform Open(bool antialiasing)
+    /// <summary>The benchmark's window, 1280×720 with vsync off; each host picks its view's anti-aliasing.</summary>
+    public static RaylibPlatform Open()
     {
         // A virtual X server resets once its last client leaves and refuses connections meanwhile.
         Thread.Sleep(500);
@@ -68,13 +84,23 @@ internal static class CourseRenderBenchmark
             Width = 1280,
             Height = 720,
             VSync = false,
-            Antialiasing = antialiasing,
             Title = "Kerbside benchmark",
             ContentDirectory = ContentLocator.Find(),
         });
     }
 
-    public static string Multisampling(bool antialiasing) => antialiasing ? "4× MSAA" : "no MSAA";
+    /// <summary>A view's anti-aliasing as the figures name it, with the samples a pixel OpenGL reported for it.</summary>
+    public static string Describe(AntiAliasing mode, int samples, (int Width, int Height) view, (int Width, int Height) window)
+    {
+        var name = mode switch
+        {
+            AntiAliasing.Multisample => "4× MSAA",
+            AntiAliasing.EdgeFilter => "edge filter",
+            _ => "no anti-aliasing",
+        };
+        var size = view == window ? "" : $", view {view.Width}×{view.Height} scaled up";
+        return string.Create(CultureInfo.InvariantCulture, $"{name} (GL samples {samples}, window samples {RaylibPlatform.WindowSamples}){size}");
+    }
 
     public static string ShadowMapLine(ShadowMapStats shadows, ShadowMapStats before) =>
         string.Create(CultureInfo.InvariantCulture, $"  course render, ours' shadow map ({shadows.MapSize}²): drawn whole {shadows.StaticDraws - before.StaticDraws} times (once each time the shadowed run takes its turn), moving casters redrawn over it {shadows.Refreshes - before.Refreshes} times");
@@ -119,10 +145,14 @@ internal static class CourseRenderBenchmark
 
     public static string Line(string what, FrameStats s, FrameStats? bare)
     {
-        // The median ratio is the one to read on a shared machine: a neighbour's burst moves the mean and p99 but rarely half the frames.
-        var ratio = bare is null ? "" : $", {s.MedianMilliseconds / bare.MedianMilliseconds:0.00}× bare by median (mean {s.MeanMilliseconds / bare.MeanMilliseconds:0.00}×, p99 {s.P99Milliseconds / bare.P99Milliseconds:0.00}×)";
-        return string.Create(CultureInfo.InvariantCulture, $"  {what}: median {s.MedianMilliseconds:0.000} ms, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms{ratio}, {s.BytesPerFrame:0} B allocated per frame");
+        // The median ratio is the one to read on a shared machine: a neighbour's burst moves the tail but rarely half the frames.
+        var ratio = bare is null ? "" : $", {s.MedianMilliseconds / bare.MedianMilliseconds:0.00}× by median ({s.P95Milliseconds / bare.P95Milliseconds:0.00}× by p95)";
+        return string.Create(CultureInfo.InvariantCulture, $"  {what}: {Figures(s)}{ratio}, {s.BytesPerFrame:0} B allocated per frame");
     }
+
+    /// <summary>The figures every frame-time line gives: median, 95th percentile, worst frame and mean.</summary>
+    public static string Figures(FrameStats s) =>
+        string.Create(CultureInfo.InvariantCulture, $"{s.Frames} frames, median {s.MedianMilliseconds:0.000} ms, p95 {s.P95Milliseconds:0.000} ms, worst {s.WorstMilliseconds:0.000} ms (mean {s.MeanMilliseconds:0.000} ms)");
 
     /// <summary>A frame drawer with its own place on the lap and its own measured frame times.</summary>
     internal sealed class TimedRun(Action<int> frame, int frames)
@@ -142,7 +172,7 @@ internal static class CourseRenderBenchmark
 
         public void Measure(int count)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = FrameStats.AllocatedBytes();
             for (var i = 0; i < count; i++)
             {
                 var start = Stopwatch.GetTimestamp();
@@ -150,27 +180,32 @@ internal static class CourseRenderBenchmark
                 _ticks[_frame++] = Stopwatch.GetTimestamp() - start;
             }
 
-            _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _allocated += FrameStats.AllocatedBytes() - before;
         }
 
         public FrameStats Stats() => FrameStats.From(_ticks[.._frame], _allocated);
     }
 
-    /// <summary>Our renderer drawing the course in a host of its own at a quality level, with or without the HUD.</summary>
+    /// <summary>Our renderer drawing the course in a host of its own at a quality level and anti-aliasing, with or without the HUD.</summary>
     internal sealed class OursRun : IDisposable
     {
         private readonly RaylibPlatform _platform;
         private readonly GameHost _host;
         private readonly Course _course;
         private readonly UiDrawList? _ui;
+        private int _samples = -1;
+        private AntiAliasing _drawnWith;
+        private (int, int) _view;
 
-        public OursRun(RaylibPlatform platform, int quality, UiDrawList? ui)
+        public OursRun(RaylibPlatform platform, int quality, UiDrawList? ui, AntiAliasing antiAliasing, float renderScale = 1f)
         {
             _platform = platform;
             _ui = ui;
             _host = new GameHost(platform.Window, platform.Desktop);
             _host.MakeCurrent();
             QualitySettings.SetQualityLevel(quality);
+            QualitySettings.SetAntiAliasing(antiAliasing);
+            QualitySettings.SetRenderScale(renderScale);
             _course = Course.Build();
         }
 
@@ -179,7 +214,13 @@ internal static class CourseRenderBenchmark
             _host.MakeCurrent();
             _course.Pose(frame);
             _platform.Render(_host, _ui);
+            _samples = _platform.ViewSamples;
+            _drawnWith = _platform.ViewAntiAliasing;
+            _view = _platform.ViewSize;
         }
+
+        /// <summary>What the run's frames were drawn with, as OpenGL reported it.</summary>
+        public string Describe() => CourseRenderBenchmark.Describe(_drawnWith, _samples, _view, (_platform.Window.Width, _platform.Window.Height));
 
         public void Dispose() => _host.Dispose();
     }

@@ -2,15 +2,18 @@ using System.Diagnostics;
 
 namespace Kerbside.Benchmarking;
 
-/// <summary>Frame times of one measured run: mean, median and 99th percentile in milliseconds, and managed bytes allocated per frame.</summary>
-public sealed record FrameStats(int Frames, double MeanMilliseconds, double MedianMilliseconds, double P99Milliseconds, double BytesPerFrame)
+/// <summary>
+/// Frame times of one measured run: mean, median, 95th and 99th percentile and the worst frame in
+/// milliseconds, and managed bytes allocated per frame on every thread of the process.
+/// </summary>
+public sealed record FrameStats(int Frames, double MeanMilliseconds, double MedianMilliseconds, double P95Milliseconds, double P99Milliseconds, double WorstMilliseconds, double BytesPerFrame)
 {
     /// <summary>From per-frame durations in <see cref="Stopwatch"/> ticks and the bytes allocated over them all.</summary>
     public static FrameStats From(long[] ticks, long allocatedBytes)
     {
         if (ticks.Length == 0)
         {
-            return new FrameStats(0, 0, 0, 0, 0);
+            return new FrameStats(0, 0, 0, 0, 0, 0, 0);
         }
 
         var sorted = (long[])ticks.Clone();
@@ -21,9 +24,24 @@ public sealed record FrameStats(int Frames, double MeanMilliseconds, double Medi
             total += t;
         }
 
-        // Nearest-rank percentile: the smallest frame time that at least 99 % of frames do not exceed.
-        var rank = (int)Math.Ceiling(0.99 * sorted.Length) - 1;
         var toMs = 1000.0 / Stopwatch.Frequency;
-        return new FrameStats(ticks.Length, total / sorted.Length * toMs, sorted[sorted.Length / 2] * toMs, sorted[Math.Clamp(rank, 0, sorted.Length - 1)] * toMs, (double)allocatedBytes / ticks.Length);
+        return new FrameStats(
+            ticks.Length,
+            total / sorted.Length * toMs,
+            sorted[sorted.Length / 2] * toMs,
+            Percentile(sorted, 0.95) * toMs,
+            Percentile(sorted, 0.99) * toMs,
+            sorted[^1] * toMs,
+            (double)allocatedBytes / ticks.Length);
+    }
+
+    /// <summary>Bytes allocated so far by every thread of the process (the ads service's and the save writer's included).</summary>
+    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
+
+    /// <summary>Nearest rank: the smallest frame time that at least <paramref name="fraction"/> of the frames do not exceed.</summary>
+    private static long Percentile(long[] sorted, double fraction)
+    {
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 }

@@ -24,7 +24,11 @@ namespace Kerbside.Benchmarking;
 /// </summary>
 internal static class LevelRenderBenchmark
 {
-    public static void Run(int frames, TextWriter output)
+    /// <summary>Safety bound on a drive's frames: the autopilot gives up long before (180 s of game time).</summary>
+    public const int MaxDriveFrames = 12_000;
+
+    /// <summary>Drives the heaviest level from its start to the autopilot's end (or <paramref name="frameLimit"/> frames), once with each anti-aliasing mode.</summary>
+    public static void Run(int? frameLimit, TextWriter output)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -33,34 +37,39 @@ internal static class LevelRenderBenchmark
         }
 
         var level = Heaviest(output);
-        using var drive = Drive.Open(level, output);
-        if (drive is null)
+        foreach (var mode in new[] { AntiAliasing.Multisample, AntiAliasing.Off, AntiAliasing.EdgeFilter })
         {
-            return;
-        }
+            using var drive = Drive.Open(level, output, mode);
+            if (drive is null)
+            {
+                return;
+            }
 
-        var ours = new long[frames];
-        long allocated = 0;
-        var allocating = 0;
-        var measured = 0;
-        var shadowsBefore = drive.Platform.ShadowStats;
-        while (measured < frames && !drive.IsFinished)
-        {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            drive.Frame();
-            ours[measured] = Stopwatch.GetTimestamp() - start;
-            var grew = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += grew;
-            allocating += grew > 0 ? 1 : 0;
-            measured++;
-        }
+            var limit = frameLimit ?? MaxDriveFrames;
+            var ours = new long[limit];
+            long allocated = 0;
+            var allocating = 0;
+            var measured = 0;
+            var shadowsBefore = drive.Platform.ShadowStats;
+            while (measured < limit && !drive.IsFinished)
+            {
+                var bytes = FrameStats.AllocatedBytes();
+                var start = Stopwatch.GetTimestamp();
+                drive.Frame();
+                ours[measured] = Stopwatch.GetTimestamp() - start;
+                var grew = FrameStats.AllocatedBytes() - bytes;
+                allocated += grew;
+                allocating += grew > 0 ? 1 : 0;
+                measured++;
+            }
 
-        var oursStats = FrameStats.From(ours[..measured], allocated);
-        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA"));
-        output.WriteLine(drive.Describe(shadowsBefore));
-        output.WriteLine(Invariant($"  level render, ours driving: median {oursStats.MedianMilliseconds:0.000} ms, mean {oursStats.MeanMilliseconds:0.000} ms, p99 {oursStats.P99Milliseconds:0.000} ms, {oursStats.BytesPerFrame:0} B allocated per frame"));
-        output.WriteLine(AllocationLine(allocating, measured, oursStats));
+            var oursStats = FrameStats.From(ours[..measured], allocated);
+            output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, 1280×720, {drive.Describe()}"));
+            output.WriteLine(drive.Describe(shadowsBefore));
+            output.WriteLine(CourseRenderBenchmark.Line("level render, ours driving", oursStats, null));
+            output.WriteLine(drive.SubmitLine());
+            output.WriteLine(AllocationLine(allocating, measured, oursStats));
+        }
     }
 
     /// <summary>Weighs every Classic level, names the heaviest three and returns the heaviest's number.</summary>
@@ -73,7 +82,7 @@ internal static class LevelRenderBenchmark
     }
 
     public static string AllocationLine(int allocating, int measured, FrameStats ours) =>
-        Invariant($"  level render, ours: {allocating} of the {measured} frames allocated (things shown for the first time, such as the rear mirror), {ours.BytesPerFrame:0} B a frame on average");
+        Invariant($"  level render, ours: {allocating} of the {measured} frames allocated on some thread (things shown for the first time, such as the rear mirror; the services' threads), {ours.BytesPerFrame:0} B a frame on average");
 
     /// <summary>Every Classic level's own renderers as its builder makes them, heaviest first: draw calls, then triangles.</summary>
     internal static List<LevelWeight> Weigh()
@@ -130,7 +139,10 @@ internal static class LevelRenderBenchmark
         private const float FrameSeconds = 1f / 60f;
 
         private readonly UiSystem _ui;
-        private readonly Autopilot _autopilot;
+        private readonly long[] _shadowSubmit = new long[MaxDriveFrames];
+        private readonly long[] _viewSubmit = new long[MaxDriveFrames];
+        private int _submitted;
+        private Autopilot _autopilot;
 
         private Drive(RaylibPlatform platform, GameHost host, UiSystem ui, Autopilot autopilot)
         {
@@ -152,18 +164,22 @@ internal static class LevelRenderBenchmark
         /// <summary>Frames the game drew with sun shadows since the drive was warmed up.</summary>
         public int FramesWithShadows { get; private set; }
 
-        /// <summary>Opens the window and drives the level until warm; null, with a line on <paramref name="output"/>, when the level cannot be driven.</summary>
-        public static Drive? Open(int level, TextWriter output)
+        /// <summary>
+        /// Opens the window and drives the level until warm, then starts it again, so the measured
+        /// frames are the whole drive from its first frame; null, with a line on
+        /// <paramref name="output"/>, when the level cannot be driven.
+        /// </summary>
+        public static Drive? Open(int level, TextWriter output, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2)
         {
-            var platform = CourseRenderBenchmark.Open(antialiasing: true);
+            var platform = CourseRenderBenchmark.Open();
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
+            QualitySettings.SetQualityLevel(quality);
+            QualitySettings.SetAntiAliasing(antiAliasing);
             var ui = UiSystem.Install(host);
             ui.TextMeasurer = platform.TextMeasurer;
             LevelDrive.Choose(level, LevelLayout.ProvingCars[0]);
-            host.LoadScene(LevelDrive.GameplayScene);
-            host.AdvanceFrames(2);
-            var autopilot = LevelAutopilot.Engage(Autopilot.DefaultTimeLimit, out var problem);
+            var autopilot = Start(out var problem);
             if (autopilot is null)
             {
                 output.WriteLine($"  level render: skipped (level {level} cannot be driven: {problem})");
@@ -174,13 +190,25 @@ internal static class LevelRenderBenchmark
 
             var drive = new Drive(platform, host, ui, autopilot);
             var warm = Stopwatch.StartNew();
-            for (var i = 0; (i < BenchmarkRun.WarmUpFrames || warm.Elapsed < TimeSpan.FromSeconds(1)) && !autopilot.IsFinished; i++)
+            for (var i = 0; (i < BenchmarkRun.WarmUpFrames || warm.Elapsed < TimeSpan.FromSeconds(1)) && !drive.IsFinished; i++)
             {
                 drive.Frame();
             }
 
+            drive._autopilot = Start(out problem) ?? drive._autopilot;
             drive.FramesWithShadows = 0;
+            drive._submitted = 0;
             return drive;
+        }
+
+        /// <summary>What the game's view was drawn with in the last frame, as OpenGL reported it.</summary>
+        public string Describe() => CourseRenderBenchmark.Describe(Platform.ViewAntiAliasing, Platform.ViewSamples, Platform.ViewSize, (Platform.Window.Width, Platform.Window.Height));
+
+        private static Autopilot? Start(out string? problem)
+        {
+            GameHost.Current.LoadScene(LevelDrive.GameplayScene);
+            GameHost.Current.AdvanceFrames(2);
+            return LevelAutopilot.Engage(Autopilot.DefaultTimeLimit, out problem);
         }
 
         public void Frame()
@@ -188,6 +216,20 @@ internal static class LevelRenderBenchmark
             Host.RunFrame(FrameSeconds);
             Platform.Render(Host, _ui.DrawList);
             FramesWithShadows += Platform.LastFrameHadShadows ? 1 : 0;
+            if (_submitted < _shadowSubmit.Length)
+            {
+                var (shadows, views) = Platform.LastSubmitMilliseconds;
+                _shadowSubmit[_submitted] = (long)(shadows * Stopwatch.Frequency / 1000.0);
+                _viewSubmit[_submitted++] = (long)(views * Stopwatch.Frequency / 1000.0);
+            }
+        }
+
+        /// <summary>The main thread's submit of the shadow pass and of the views since the drive was warmed up.</summary>
+        public string SubmitLine()
+        {
+            var shadows = FrameStats.From(_shadowSubmit[.._submitted], 0);
+            var views = FrameStats.From(_viewSubmit[.._submitted], 0);
+            return Invariant($"  level render, ours' main-thread submit: shadow pass median {shadows.MedianMilliseconds:0.000} ms, p95 {shadows.P95Milliseconds:0.000} ms, worst {shadows.WorstMilliseconds:0.000} ms; views median {views.MedianMilliseconds:0.000} ms, p95 {views.P95Milliseconds:0.000} ms, worst {views.WorstMilliseconds:0.000} ms");
         }
 
         /// <summary>What a frame of ours holds, with the shadow map's work since <paramref name="before"/>.</summary>

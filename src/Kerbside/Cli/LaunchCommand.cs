@@ -296,10 +296,44 @@ public static class LaunchCommand
             CustomParser = static r => ParseWhole(r, "--frames", 1, "at least 1", $"at most {int.MaxValue}"),
         };
 
+        public readonly Option<Engine.AntiAliasing?> AntiAliasing = new("--aa")
+        {
+            HelpName = "off|msaa|edge",
+            Description = "Anti-aliasing of the 3D view for this run: off, msaa (4x multisampling) or edge (a post-process edge filter); default: the stored choice, else the quality level's.",
+            CustomParser = static r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (Game.State.GraphicsPreferences.ParseAntiAliasing(text) is { } mode)
+                {
+                    return mode;
+                }
+
+                r.AddError($"--aa takes off, msaa or edge, not '{text}'");
+                return null;
+            },
+        };
+
+        public readonly Option<float?> RenderScale = new("--render-scale")
+        {
+            HelpName = "S",
+            Description = "Draw the 3D view at S times the window's size (0.5 to 1) and scale it up; the UI stays sharp. Default: the stored choice, else the quality level's.",
+            CustomParser = static r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale) && scale >= Engine.QualitySettings.MinRenderScale && scale <= 1f)
+                {
+                    return scale;
+                }
+
+                r.AddError($"--render-scale takes a number from 0.5 to 1, not '{text}'");
+                return null;
+            },
+        };
+
         public readonly Option<bool> Quiet = new("--quiet", "-q") { Description = "Print only warnings and errors." };
 
         public IEnumerable<Option> All =>
-            [DataDir, Windowed, Fullscreen, Size, NoVSync, Headless, Scene, Mode, Level, Car, Levels, Autopilot, Script, Benchmark, Frames, Quiet];
+            [DataDir, Windowed, Fullscreen, Size, NoVSync, Headless, Scene, Mode, Level, Car, Levels, Autopilot, Script, Benchmark, Frames, AntiAliasing, RenderScale, Quiet];
 
         public LaunchOptions Read(ParseResult p) => new()
         {
@@ -316,6 +350,8 @@ public static class LaunchCommand
             ScriptPath = p.GetValue(Script),
             Benchmark = p.GetValue(Benchmark),
             Frames = p.GetValue(Frames),
+            AntiAliasing = p.GetValue(AntiAliasing),
+            RenderScale = p.GetValue(RenderScale),
             Quiet = p.GetValue(Quiet),
         };
     }

@@ -36,6 +36,12 @@ public sealed record LaunchOptions
     /// <summary>Stop after this many frames; null runs until the game ends.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The 3D view's anti-aliasing for this run (<c>--aa</c>); null keeps the stored choice or the quality level's.</summary>
+    public Engine.AntiAliasing? AntiAliasing { get; init; }
+
+    /// <summary>The 3D view's render scale for this run (<c>--render-scale</c>, 0.5–1); null keeps the stored choice or the quality level's.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Only warnings and errors on the console.</summary>
     public bool Quiet { get; init; }
 }

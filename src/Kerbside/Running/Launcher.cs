@@ -4,6 +4,7 @@ using Kerbside.Cli;
 using Kerbside.Content;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
+using Kerbside.Game.State;
 using Kerbside.Scripting;
 
 namespace Kerbside.Running;
@@ -87,6 +88,31 @@ public static class Launcher
         }
     }
 
+    /// <summary>
+    /// The stored graphics choices (the first run picks the quality level from memory), then the
+    /// command line's for this run only; without a script the first seconds of play may step the
+    /// quality down once.
+    /// </summary>
+    private static void ApplyGraphics(GameHost host, LaunchOptions options, bool timeFirstSeconds)
+    {
+        host.MakeCurrent();
+        GraphicsPreferences.Apply();
+        if (options.AntiAliasing is { } mode)
+        {
+            QualitySettings.SetAntiAliasing(mode);
+        }
+
+        if (options.RenderScale is { } scale)
+        {
+            QualitySettings.SetRenderScale(scale);
+        }
+
+        if (timeFirstSeconds && options.AntiAliasing is null && options.RenderScale is null)
+        {
+            host.AddSystem(new QualityGuard());
+        }
+    }
+
     private static int Play(LaunchOptions options, string scene, Script? script, bool windowed, TextWriter error, ConsoleLogSink console)
     {
         var dataDirectory = DataDirectory(options.DataDirectory);
@@ -124,6 +150,10 @@ public static class Launcher
         host.AddSystem(new SaveNotice(host));
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
+        if (windowed)
+        {
+            ApplyGraphics(host, options, timeFirstSeconds: script is null && !StoredFlags.GetBool(GraphicsPreferences.QualityCheckedKey));
+        }
 
         // Ads, analytics and remote configuration, with their settings from the data directory.
         using var services = Content.Ads.GameServices.Install(host, dataDirectory, settleEachFrame: script is not null);
@@ -134,7 +164,7 @@ public static class Launcher
 
         // Ctrl+C and SIGTERM are caught from the start of Main (StopSignal): one that came while
         // all this was opened ends the loop before its first frame, and everything closes as usual.
-        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, stop: StopSignal.Token);
+        var end = GameLoop.Run(host, frontEnd, runner, options.Frames, StartupBenchmark.ReporterFor(output: Console.Out), StopSignal.Token);
         if (runner is null)
         {
             return ExitCode.Success;

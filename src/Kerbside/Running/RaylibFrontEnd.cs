@@ -66,5 +66,8 @@ internal sealed class RaylibFrontEnd : IFrontEnd
 
     public bool TakeScreenshot(string path) => _platform.TakeScreenshot(path);
 
+    /// <summary>What the last frame's 3D view was drawn with, as OpenGL reported it (benchmarks print it).</summary>
+    public string DescribeView() => Benchmarking.CourseRenderBenchmark.Describe(_platform.ViewAntiAliasing, _platform.ViewSamples, _platform.ViewSize, (_platform.Window.Width, _platform.Window.Height));
+
     public void Dispose() => _platform.Dispose();
 }

@@ -18,7 +18,34 @@ public sealed class FrameStatsTests
         Assert.Equal(100, stats.Frames);
         Assert.Equal(1.49, stats.MeanMilliseconds, 6);
         Assert.Equal(1.0, stats.P99Milliseconds, 6);
+        Assert.Equal(1.0, stats.P95Milliseconds, 6);
+        Assert.Equal(50.0, stats.WorstMilliseconds, 6);
         Assert.Equal(20.0, stats.BytesPerFrame);
+    }
+
+    [Theory]
+    [InlineData(20, 19, 20)]
+    [InlineData(100, 95, 100)]
+    [InlineData(2112, 2007, 2112)]
+    public void P95_is_the_nearest_rank_frame_and_worst_the_slowest(int frames, int expectedP95, int expectedWorst)
+    {
+        // Frame i takes i+1 ms, shuffled so the order they came in does not matter.
+        var ms = Stopwatch.Frequency / 1000;
+        var ticks = Enumerable.Range(0, frames).Select(i => (i + 1) * ms).Reverse().ToArray();
+
+        var stats = FrameStats.From(ticks, 0);
+
+        Assert.Equal(expectedP95, stats.P95Milliseconds, 6);
+        Assert.Equal(expectedWorst, stats.WorstMilliseconds, 6);
+    }
+
+    [Fact]
+    public async Task Bytes_allocated_on_another_thread_are_counted()
+    {
+        var before = FrameStats.AllocatedBytes();
+        var array = await Task.Run(() => new byte[100_000]);
+
+        Assert.True(FrameStats.AllocatedBytes() - before >= array.Length);
     }
 
     [Theory]

@@ -20,6 +20,20 @@ public sealed class LaunchCommandTests
         Assert.Null(options.DataDirectory);
         Assert.Null(options.LevelsDirectory);
         Assert.False(options.Benchmark || options.Autopilot || options.Quiet);
+        Assert.Null(options.AntiAliasing);
+        Assert.Null(options.RenderScale);
+    }
+
+    [Theory]
+    [InlineData("off", "0.5", Engine.AntiAliasing.Off, 0.5f)]
+    [InlineData("MSAA", "1", Engine.AntiAliasing.Multisample, 1f)]
+    [InlineData("edge", "0.75", Engine.AntiAliasing.EdgeFilter, 0.75f)]
+    public void Anti_aliasing_and_render_scale_reach_the_launch_options(string aa, string scale, Engine.AntiAliasing mode, float expectedScale)
+    {
+        var options = Parse("--aa", aa, "--render-scale", scale);
+
+        Assert.Equal(mode, options.AntiAliasing);
+        Assert.Equal(expectedScale, options.RenderScale);
     }
 
     [Fact]

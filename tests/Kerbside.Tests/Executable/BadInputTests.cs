@@ -19,6 +19,9 @@ public sealed class BadInputTests : IDisposable
     [InlineData(new[] { "--headless", "--mode", "1", "--level", "7" }, "kerbside: mode 1 (Modern) is not part of this build yet; only Classic levels (--mode 0) open directly")]
     [InlineData(new[] { "--headless", "--mode", "3", "--level", "2", "--autopilot" }, "kerbside: mode 3 (AI) is not part of this build yet; only Classic levels (--mode 0) open directly")]
     [InlineData(new[] { "--headless", "--script", "no-such-script.txt" }, "kerbside: script file 'no-such-script.txt' not found")]
+    [InlineData(new[] { "--headless", "--aa", "fxaa" }, "kerbside: --aa takes off, msaa or edge, not 'fxaa'")]
+    [InlineData(new[] { "--headless", "--render-scale", "0.4" }, "kerbside: --render-scale takes a number from 0.5 to 1, not '0.4'")]
+    [InlineData(new[] { "--headless", "--render-scale", "2" }, "kerbside: --render-scale takes a number from 0.5 to 1, not '2'")]
     public void Bad_input_gives_one_line_and_exit_code_2(string[] args, string line)
     {
         var result = KerbsideProcess.Run(args.Append("--data-dir").Append(_folder.Path), _folder.Path);

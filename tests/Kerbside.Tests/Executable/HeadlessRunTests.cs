@@ -129,10 +129,10 @@ public sealed class HeadlessRunTests : IDisposable
         var result = Run("--benchmark", "--frames", "30");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Matches(@"Demo, headless: 30 frames, mean \d+\.\d{3} ms, p99 \d+\.\d{3} ms, \d+ B allocated per frame", result.Output);
+        Assert.Matches(@"Demo, headless: 30 frames, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, worst \d+\.\d{3} ms \(mean \d+\.\d{3} ms\), \d+ B allocated per frame", result.Output);
         Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
         Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
-        Assert.Matches(@"start of executable to first drawn frame: \d+ ms", result.Output);
+        Assert.Contains("start of a fresh process to its first drawn frame: measured with a window only", result.Output);
         Assert.Matches(@"autopilot: (skipped \(.+\)|1 drives of Classic levels 1-1 with cars 0: [01] won cleanly, \d+ s of game time in \d+\.\d s, \d+x real time)", result.Output);
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data")), "the benchmark keeps its preferences in memory");
     }
