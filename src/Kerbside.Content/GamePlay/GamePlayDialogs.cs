@@ -245,42 +245,6 @@ internal sealed class GamePlayDialogs
         return layer.GameObject;
     }
 
-    /// <summary>A side view of a car in its paint: body, cabin with windows, wheels with hubs.</summary>
-    private static GameObject CarPicture(IUiElement parent, string name, Color paint)
-    {
-        var car = parent.AddElement(name).Stretch();
-        var shadow = car.AddImage("Shadow", new Color(0f, 0f, 0f, 0.35f), 12f);
-        shadow.RectTransform.Place(AnchorPreset.Bottom, 0f, -6f, 380f, 22f);
-        var cabin = car.AddImage("Cabin", paint, 38f);
-        cabin.RectTransform.Place(AnchorPreset.Top, -10f, 22f, 230f, 90f);
-        var front = cabin.AddImage("FrontWindow", new Color(0.62f, 0.78f, 0.9f), 20f);
-        front.RectTransform.Place(AnchorPreset.Left, 18f, 6f, 90f, 50f);
-        var rear = cabin.AddImage("RearWindow", new Color(0.62f, 0.78f, 0.9f), 20f);
-        rear.RectTransform.Place(AnchorPreset.Right, -18f, 6f, 90f, 50f);
-        var body = car.AddImage("Body", paint, 34f);
-        body.RectTransform.Place(AnchorPreset.Top, 0f, 88f, 400f, 70f);
-        var line = body.AddImage("Line", new Color(1f, 1f, 1f, 0.28f), 2f);
-        line.RectTransform.SpanWidth(22f, 4f, 30f, 30f);
-        var lamp = body.AddImage("Lamp", new Color(1f, 0.95f, 0.7f), 6f);
-        lamp.RectTransform.Place(AnchorPreset.Left, 8f, -8f, 18f, 14f);
-        var tail = body.AddImage("Tail", new Color(0.9f, 0.18f, 0.15f), 6f);
-        tail.RectTransform.Place(AnchorPreset.Right, -8f, -8f, 14f, 14f);
-        foreach (var x in new[] { -120f, 120f })
-        {
-            var tyre = car.AddImage("Wheel", new Color(0.07f, 0.07f, 0.08f), 34f);
-            tyre.RectTransform.Place(AnchorPreset.Bottom, x, -4f, 68f, 68f);
-            var hub = tyre.AddImage("Hub", new Color(0.75f, 0.77f, 0.8f), 16f);
-            hub.RectTransform.Stretch(18f);
-        }
-
-        foreach (var image in car.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
-        {
-            image.RaycastTarget = false;
-        }
-
-        return car.GameObject;
-    }
-
     private static LoadingScript BuildLoading(Canvas canvas)
     {
         var layer = canvas.AddImage("LoadingPanel", new Color(0.05f, 0.06f, 0.09f, 1f));

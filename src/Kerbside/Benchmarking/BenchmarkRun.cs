@@ -58,6 +58,7 @@ internal static class BenchmarkRun
         {
             CourseRenderBenchmark.Run(frames, output);
             LevelRenderBenchmark.Run(frames, output);
+            AdOverlayBenchmark.Run(frames, output);
         }
 
         using (var headless = new HeadlessFrontEnd(1280, 720))

@@ -125,6 +125,9 @@ public static class Launcher
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
 
+        // Ads, analytics and remote configuration, with their settings from the data directory.
+        using var services = Content.Ads.GameServices.Install(host, dataDirectory, settleEachFrame: script is not null);
+
         // Made before the scene loads, so an error logged while it is built fails the script too.
         var runner = script is null ? null : new ScriptRunner(script, host, frontEnd);
         host.LoadScene(scene);

@@ -118,8 +118,13 @@ public sealed class BadLevelFileTests : IDisposable
 
     private string Levels(string name) => Path.Combine(_folder.Path, "levels", "classic", name);
 
-    private KerbsideProcess.Result Run(params string[] args) =>
-        KerbsideProcess.Run(["--headless", "--data-dir", _folder.File("data"), "--levels", _folder.File("levels"), .. args], _folder.Path);
+    private KerbsideProcess.Result Run(params string[] args)
+    {
+        // Level play alone: no ads come between the levels.
+        Directory.CreateDirectory(_folder.File("data"));
+        File.WriteAllText(Path.Combine(_folder.File("data"), "ads.json"), """{ "enabled": false }""");
+        return KerbsideProcess.Run(["--headless", "--data-dir", _folder.File("data"), "--levels", _folder.File("levels"), .. args], _folder.Path);
+    }
 
     private static string Shipped(int number, string under = "")
         => LevelLoader.ReadEmbedded($"classic/{under}{number:00}.json")!;

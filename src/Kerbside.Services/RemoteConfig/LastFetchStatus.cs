@@ -1,0 +1,8 @@
+namespace Kerbside.Services.RemoteConfig;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

@@ -1,0 +1,225 @@
+using System.Drawing;
+using Kerbside.Content.Ads;
+using Kerbside.Content.Tests.GamePlay;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Vehicle;
+using Kerbside.Services;
+using Kerbside.Services.Ads;
+
+namespace Kerbside.Content.Tests.Ads;
+
+/// <summary>The house ads drawn over the real gameplay scene: where the banners go, and what the full-screen ads let the player do.</summary>
+public sealed class HouseAdOverlayTests
+{
+    private sealed class Ads : IDisposable
+    {
+        private readonly StepClock _clock = new();
+
+        public Ads(PlayRig rig, AdsSettings? settings = null)
+        {
+            Rig = rig;
+            Overlay = new HouseAdOverlay(rig.Host);
+            rig.Host.AddSystem(Overlay);
+            Sdk = new HouseAdsSdk(settings ?? AdsSettings.Default with { LoadLatencySeconds = 0 }, Overlay, _clock, new Kerbside.Game.Services.ServiceLines());
+        }
+
+        public PlayRig Rig { get; }
+
+        public HouseAdOverlay Overlay { get; }
+
+        public HouseAdsSdk Sdk { get; }
+
+        public IBannerAd Banner(AdPosition position, AdSize size)
+        {
+            var banner = Sdk.CreateBanner("unit/banner", size, position);
+            var loaded = 0;
+            banner.Loaded += (_, _) => Interlocked.Exchange(ref loaded, 1);
+            banner.Load();
+            Until(() => Volatile.Read(ref loaded) == 1);
+            Rig.Host.RunFrame(1f / 60f);
+            return banner;
+        }
+
+        public FullScreenPresentation Show(bool rewarded)
+        {
+            IInterstitialAd ad = rewarded ? Sdk.CreateRewarded("unit/rewarded") : Sdk.CreateInterstitial("unit/interstitial");
+            ad.Load();
+            Until(() => ad.IsLoaded);
+            ad.Show();
+            Rig.Host.RunFrame(1f / 60f);
+            return Overlay.Showing!;
+        }
+
+        public void Dispose()
+        {
+        }
+
+        private void Until(Func<bool> condition)
+        {
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (!condition())
+            {
+                Assert.True(DateTime.UtcNow < until, "timed out");
+                _clock.Advance(TimeSpan.FromSeconds(0.1));
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    public static TheoryData<int, int, AdPosition> Screens()
+    {
+        var data = new TheoryData<int, int, AdPosition>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (2560, 1080) })
+        {
+            foreach (var position in Enum.GetValues<AdPosition>())
+            {
+                data.Add(w, h, position);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_banner_never_covers_a_driving_control(int width, int height, AdPosition position)
+    {
+        using var rig = new PlayRig(width: width, height: height);
+        using var ads = new Ads(rig);
+
+        ads.Banner(position, AdSize.Banner);
+        ads.Banner(position, new AdSize(240, 200));
+        rig.Advance(1.2f);
+
+        var controls = rig.Panel.GameObject.GetComponentsInChildren<Graphic>().Where(g => g.RaycastTarget && g.GameObject.ActiveInHierarchy).Select(g => g.RectTransform.WindowRect).ToArray();
+        Assert.NotEmpty(controls);
+        var screen = new RectangleF(0, 0, width, height);
+        foreach (var (banner, rect) in ads.Overlay.VisibleBanners)
+        {
+            Assert.True(screen.Contains(rect), $"{banner.Size} at {rect} is off the {width}x{height} screen");
+            Assert.DoesNotContain(controls, c => c.IntersectsWith(rect));
+        }
+
+        // The strip has room at the bottom of every screen, between the steering and the pedals.
+        Assert.Contains(ads.Overlay.VisibleBanners, b => b.Banner.Size == AdSize.Banner);
+    }
+
+    [Fact]
+    public void A_banner_at_the_bottom_stays_there_and_goes_when_destroyed()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+
+        var banner = ads.Banner(AdPosition.Bottom, AdSize.Banner);
+        var (_, rect) = Assert.Single(ads.Overlay.VisibleBanners);
+        Assert.Equal(720f - HouseAdOverlay.EdgeMargin, rect.Bottom, 0.5f);
+        Assert.Equal(640f, rect.X + (rect.Width / 2f), 0.5f);
+
+        banner.Destroy();
+        rig.Advance(0.1f);
+        Assert.Empty(ads.Overlay.VisibleBanners);
+        Assert.Null(GameObject.Find("Banner"));
+    }
+
+    [Fact]
+    public void An_interstitial_holds_the_game_takes_every_click_and_closes_after_its_delay()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+
+        var shown = ads.Show(rewarded: false);
+        Assert.True(PlayRig.Shown("InterstitialAd"));
+        Assert.False(PlayRig.Shown("AdCloseButton"));
+        Assert.True(PlayRig.Shown("AdCloseWait"));
+        Assert.Equal(0f, Time.TimeScale);
+
+        // The game beneath cannot be reached: its pause button is covered.
+        Assert.False(UiClicks.TryClick(rig.Host, "PauseButton", out _) && rig.Controller.pauseDialog!.ActiveSelf);
+        Assert.False(rig.Controller.pauseDialog!.ActiveSelf);
+
+        rig.Advance((float)AdsSettings.Default.InterstitialCloseDelaySeconds + 0.1f);
+        Assert.True(PlayRig.Shown("AdCloseButton"));
+        rig.Click("AdCloseButton");
+
+        Assert.True(shown.IsClosed);
+        Assert.False(PlayRig.Shown("InterstitialAd"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_rewarded_video_earns_at_the_end_of_its_countdown_and_not_before()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+
+        var early = ads.Show(rewarded: true);
+        rig.Advance(2f);
+        Assert.Equal("Reward in 3 s", ((Text)GameObject.Find("RewardCountdown")!.GetComponentInChildren<Text>()!).Value);
+        rig.Click("AdCloseButton");
+        Assert.True(early.IsClosed);
+        Assert.False(early.IsEarned);
+
+        var watched = ads.Show(rewarded: true);
+        rig.Advance((float)AdsSettings.Default.RewardedSeconds - 0.1f);
+        Assert.False(watched.IsEarned);
+        rig.Advance(0.2f);
+        Assert.True(watched.IsEarned);
+        Assert.True(PlayRig.Shown("RewardEarned"));
+        Assert.Equal(0f, Time.TimeScale);
+        rig.Click("AdCloseButton");
+        Assert.True(watched.IsClosed);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_time_scale_the_game_sets_under_an_ad_comes_back_when_it_closes()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+
+        ads.Show(rewarded: false);
+        Time.TimeScale = 1f;
+        rig.Advance(0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        ads.Overlay.CloseFullScreen();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_full_screen_ad_while_one_is_up_closes_unseen()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+
+        var first = ads.Show(rewarded: false);
+        var video = ads.Sdk.CreateRewarded("unit/rewarded");
+        video.Load();
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!video.IsLoaded && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            rig.Host.RunFrame(1f / 60f);
+        }
+
+        video.Show();
+        rig.Host.RunFrame(1f / 60f);
+
+        Assert.Same(first, ads.Overlay.Showing);
+        Assert.Single(GameObject.FindObjectsOfType<Image>(), i => i.Name is "InterstitialAd" or "RewardedAd");
+    }
+
+    [Fact]
+    public void Every_house_ad_advertises_a_car_of_the_garage_or_a_mode()
+    {
+        var all = HouseAdCreatives.All;
+
+        Assert.Equal(9 + 4, all.Count);
+        Assert.Contains(all, c => c.Title == "Classic mode");
+        Assert.Contains(all, c => c.Title == "AI mode");
+        Assert.All(all, c => Assert.False(string.IsNullOrWhiteSpace(c.Line)));
+        Assert.Same(all[0], HouseAdCreatives.For(all.Count));
+        Assert.Same(all[^1], HouseAdCreatives.For(-1));
+    }
+}
