@@ -284,15 +284,19 @@ public static class VehiclePanelBuilder
         modeKey.Action = ControlAction.GearMode;
         modeKey.Button = gearMode;
 
-        // Under the "A", right-aligned to it (the steering marks hang under the next button): what it does, and its keys.
-        var caption = gearMode.RectTransform.AddLabel("GearModeCaption", VehicleControlPanel.GearModeOffText, 13f, TextAlign.MiddleRight);
+        // Under the "A", right-aligned to it (the steering marks hang under the next button), on a dark tag that reads on any
+        // background: what it does, and its keys.
+        var tag = gearMode.RectTransform.AddImage("GearModeTag", PanelStyle.Plate, 8f);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(AnchorPreset.BottomRight, 0f, 39f, 118f, 35f);
+        var caption = tag.RectTransform.AddLabel("GearModeCaption", VehicleControlPanel.GearModeOffText, 13f, TextAlign.MiddleRight);
         caption.Bold = true;
         caption.RaycastTarget = false;
-        caption.RectTransform.Place(AnchorPreset.BottomRight, 0f, 20f, 112f, 16f);
+        caption.RectTransform.Place(AnchorPreset.TopRight, -6f, 2f, 108f, 16f);
         panel.GearModeCaption = caption;
-        var modeHint = HintLabel(gearMode.RectTransform, "KeyHint", "{key:GearMode} · {pad:GearMode}", 12f);
+        var modeHint = HintLabel(tag.RectTransform, "KeyHint", "{key:GearMode} · {pad:GearMode}", 12f);
         modeHint.Align = TextAlign.MiddleRight;
-        modeHint.RectTransform.Place(AnchorPreset.BottomRight, 0f, 35f, 112f, 15f);
+        modeHint.RectTransform.Place(AnchorPreset.TopRight, -6f, 18f, 108f, 15f);
     }
 
     /// <summary>A click button's keys along its bottom edge, under its glyph.</summary>

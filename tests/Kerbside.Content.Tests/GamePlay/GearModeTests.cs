@@ -35,6 +35,9 @@ public sealed class GearModeTests
         var start = car.Transform.Position;
         keys.Press(Key.Down);
         rig.Advance(1.5f);
+
+        // The rear mirror shows for the key as it does for the on-screen brake.
+        Assert.Equal(reverses, PlayRig.Shown(Kerbside.Content.GamePlay.GamePlayScene.BackMirrorViewName));
         keys.Release(Key.Down);
 
         var along = System.Numerics.Vector3.Dot(car.Transform.Position - start, car.Transform.Forward);

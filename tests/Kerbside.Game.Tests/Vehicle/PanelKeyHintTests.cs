@@ -21,8 +21,8 @@ public sealed class PanelKeyHintTests
     [InlineData("GearButton/TowardReverseKeys", "E · RB")]
     [InlineData("CameraButton/KeyHint", "C · X")]
     [InlineData("PauseButton/KeyHint", "Esc · Start")]
-    [InlineData("GearModeButton/KeyHint", "G · Back")]
-    [InlineData("GearModeButton/GearModeCaption", "Auto reverse: off")]
+    [InlineData("GearModeTag/KeyHint", "G · Back")]
+    [InlineData("GearModeTag/GearModeCaption", "Auto reverse: off")]
     [InlineData("ControlsButton/KeyHint", "T")]
     public void Each_control_shows_its_default_keys(string path, string text)
     {
@@ -64,12 +64,12 @@ public sealed class PanelKeyHintTests
 
         rig.TapKey(Key.G);
         Assert.Equal(1, clicks);
-        Assert.Equal(VehicleControlPanel.GearModeOnText, Label("GearModeButton/GearModeCaption").Value);
+        Assert.Equal(VehicleControlPanel.GearModeOnText, Label("GearModeTag/GearModeCaption").Value);
         Assert.Same(PanelSprites.ManualGear, rig.Panel.GearModeButton.GetComponent<Image>()!.Sprite);
 
         rig.TapKey(Key.G);
         Assert.Equal(2, clicks);
-        Assert.Equal(VehicleControlPanel.GearModeOffText, Label("GearModeButton/GearModeCaption").Value);
+        Assert.Equal(VehicleControlPanel.GearModeOffText, Label("GearModeTag/GearModeCaption").Value);
         Assert.Same(PanelSprites.AutoGear, rig.Panel.GearModeButton.GetComponent<Image>()!.Sprite);
     }
 
