@@ -23,6 +23,11 @@ internal sealed class GamePlayHud
     private const float Top = 24f;
     private const float Row = 64f;
 
+    /// <summary>Canvas units the "-1 LIFE" text rises, and the gap it keeps under the top row at the end of its rise.</summary>
+    private const float DamageRise = 48f;
+
+    private const float DamageClearance = 10f;
+
     public GamePlayHud(ControllerLink link, VehicleControlPanel panel)
     {
         var canvas = Canvas.Create(CanvasName, SortOrder, CanvasNavigation.None);
@@ -58,11 +63,17 @@ internal sealed class GamePlayHud
         var presetKey = canvas.GameObject.AddComponent<BindingClick>();
         presetKey.Action = ControlAction.CameraPreset;
         presetKey.Button = presetButton;
-        var eye = preset.RectTransform.CreateChild("Icon").Place(AnchorPreset.Top, 0f, 8f, 34f, 30f).GameObject.AddComponent<PanelIcon>();
+        var eye = preset.RectTransform.CreateChild("Icon").Place(AnchorPreset.Top, 0f, 5f, 28f, 22f).GameObject.AddComponent<PanelIcon>();
         eye.Glyph = PanelGlyph.Camera;
         eye.RaycastTarget = false;
-        CamNumText = GamePlayWidgets.Label(preset, "camNumText", "1", 20f, GamePlayStyle.Gold, bold: true);
-        CamNumText.RectTransform.SpanWidth(38f, 22f);
+        CamNumText = GamePlayWidgets.Label(preset, "camNumText", "1", 17f, GamePlayStyle.Gold, bold: true);
+        CamNumText.RectTransform.SpanWidth(27f, 18f);
+        var presetHint = GamePlayWidgets.Label(preset, "KeyHint", string.Empty, 12f, GamePlayStyle.Ink.WithAlpha(0.82f), bold: true);
+        presetHint.RectTransform.SpanWidth(45f, 15f, 2f, 2f);
+        presetHint.ShrinkToFit = true;
+        var presetNames = presetHint.GameObject.AddComponent<BindingHint>();
+        presetNames.Template = "{key:CameraPreset} · {pad:CameraPreset}";
+        presetNames.Label = presetHint;
 
         Scrollbar = BuildHeightStrip(driving);
         Height = Scrollbar.GetComponent<CameraControlScript>()!;
@@ -154,13 +165,16 @@ internal sealed class GamePlayHud
         return animator;
     }
 
-    /// <summary>The "-1 LIFE" template beside the lives pill; each crash floats a copy of it up and away.</summary>
+    /// <summary>
+    /// The "-1 LIFE" template under the lives pill; each crash floats a copy of it up toward the
+    /// pill, stopping <see cref="DamageClearance"/> short of its lower edge so the count stays readable.
+    /// </summary>
     private static DamageTextHandler BuildDamageText(Canvas canvas)
     {
         var handler = canvas.AddElement("DamageTextHandler").Stretch();
         var template = GamePlayWidgets.Label(handler, "DamageText", "-1 LIFE", 34f, GamePlayStyle.Danger, bold: true);
-        template.RectTransform.Place(AnchorPreset.TopLeft, 96f, Top + Row + 8f, 200f, 48f);
-        template.GameObject.AddComponent<FloatingLabel>();
+        template.RectTransform.Place(AnchorPreset.TopLeft, 100f, Top + Row + DamageClearance + DamageRise, 200f, 48f);
+        template.GameObject.AddComponent<FloatingLabel>().Rise = DamageRise;
         template.GameObject.SetActive(false);
         var component = handler.GameObject.AddComponent<DamageTextHandler>();
         component.damageText = template.GameObject;

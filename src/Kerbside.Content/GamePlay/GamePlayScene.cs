@@ -31,8 +31,8 @@ public sealed class GamePlayScene : SceneBuilder
     public const string BackMirrorName = "BackMirror";
     public const string BackMirrorViewName = "BackMirrorView";
 
-    /// <summary>Where the rear mirror draws, as fractions of the window from its top left: right of centre, under the top buttons.</summary>
-    public static readonly RectangleF MirrorViewport = new(0.55f, 0.13f, 0.23f, 0.22f);
+    /// <summary>Where the rear mirror draws, as fractions of the window from its top left: where the lever's rear picture does, clear of every label.</summary>
+    public static readonly RectangleF MirrorViewport = DashboardGearLever.DefaultRearViewport;
 
     private readonly Action<GameObject, GameObject> _buildLevels;
     private readonly Action? _readLevels;
@@ -91,6 +91,7 @@ public sealed class GamePlayScene : SceneBuilder
         var panel = VehiclePanelBuilder.Build(cameraButtonChangesCamera: false);
         panel.CameraButton!.Click += () => link.Controller?.camControl();
         panel.PauseButton!.Click += () => link.Controller?.pause();
+        panel.GearModeButton!.Click += () => link.Controller?.changeGearMode();
 
         var hud = new GamePlayHud(link, panel);
         var mirrorView = MirrorFrame(hud.Root);

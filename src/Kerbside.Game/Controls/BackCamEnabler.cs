@@ -6,7 +6,7 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Game.Controls;
 
 /// <summary>
-/// The rear-view mirror, on the brake button: while the brake is held and the car rolls
+/// The rear-view mirror, on the brake button: while the brake is held (pointer, key or trigger) and the car rolls
 /// backwards in first gear (automatic reverse), the selected car's mirror camera and its frame
 /// show. The level controllers enable this only when driving with automatic reverse.
 /// </summary>
@@ -40,7 +40,8 @@ public sealed class BackCamEnabler : Behaviour
 
     protected override void Update()
     {
-        var show = _brake is { IsPressed: true } && _car is { CurrentGear: 0 } c && c.Speed > MovingSpeed;
+        // Held by the pointer, or lit because its key or trigger holds it: the mirror is for the keyboard driver too.
+        var show = _brake is { } brake && (brake.IsPressed || brake.Lit) && _car is { CurrentGear: 0 } c && c.Speed > MovingSpeed;
         Show(show);
     }
 

@@ -11,10 +11,25 @@ namespace Kerbside.Game.Controls;
 /// <see cref="ControlBindings"/> each time it is shown, so a rebound key shows its new name.
 /// <see cref="Template"/> holds the text with "{key:Action}" and "{pad:Action}" where the names go
 /// (Action a <see cref="ControlAction"/> name); an action with nothing bound on that side reads "-".
+/// A change of the bindings while it is shown rewrites it on that frame (checked by the table's
+/// version, so an unchanged table costs a comparison and allocates nothing).
 /// </summary>
 public sealed class BindingHint : Behaviour
 {
-    public string Template { get; set; } = string.Empty;
+    private int _shownVersion = -1;
+
+    private string _template = string.Empty;
+
+    /// <summary>The text with its placeholders; a new one is written out on the next frame (or at once by <see cref="Refresh"/>).</summary>
+    public string Template
+    {
+        get => _template;
+        set
+        {
+            _template = value ?? string.Empty;
+            _shownVersion = -1;
+        }
+    }
 
     /// <summary>The label written; the one on this object when not set.</summary>
     public Text? Label { get; set; }
@@ -53,6 +68,7 @@ public sealed class BindingHint : Behaviour
     /// <summary>Writes the label from the current bindings.</summary>
     public void Refresh()
     {
+        _shownVersion = ControlBindings.Current.Version;
         if ((Label ?? GetComponent<Text>()) is { } label)
         {
             label.Value = Format(Template);
@@ -60,6 +76,14 @@ public sealed class BindingHint : Behaviour
     }
 
     protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate()
+    {
+        if (ControlBindings.Current.Version != _shownVersion)
+        {
+            Refresh();
+        }
+    }
 
     private static string Fill(ReadOnlySpan<char> placeholder, string template)
     {

@@ -117,7 +117,7 @@ public sealed partial class CarController
         bool reverse;
         float driveWanted;
         float brakeWanted;
-        if (UseGearLever)
+        if (UseGearLever && (_leverReverse || !VehicleSettings.AutomaticReverse))
         {
             _autoReverse = false;
             reverse = _leverReverse;
@@ -177,8 +177,11 @@ public sealed partial class CarController
         return figures.EngineForce * (reverse ? ReversePull : GearPull[_gear]) / MathF.Max(figures.Mass, 1f);
     }
 
+    /// <summary>The car drives backwards by automatic reverse (the brake pedal is its accelerator now).</summary>
+    internal bool IsAutoReversing => _autoReverse && !IsNeutral;
+
     /// <summary>
-    /// Automatic reverse: the brake, held at rest for a moment, starts driving backwards; the
+    /// Automatic reverse (with no lever, or the lever at drive): the brake, held at rest for a moment, starts driving backwards; the
     /// accelerator then brakes, and once the car is slow again it drives forwards. Both pedals
     /// released at rest end it.
     /// </summary>

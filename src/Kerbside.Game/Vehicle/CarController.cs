@@ -22,7 +22,7 @@ namespace Kerbside.Game.Vehicle;
 /// <para>
 /// Directions: with <see cref="UseGearLever"/> the lever (<see cref="SelectDrive"/>,
 /// <see cref="SelectReverse"/>, <see cref="SetNeutral"/>) decides and the brake only brakes;
-/// without it and with <see cref="VehicleSettings.AutomaticReverse"/>, holding the brake at
+/// without it, or with it at drive, and with <see cref="VehicleSettings.AutomaticReverse"/>, holding the brake at
 /// (near) rest drives backwards, still in gear 0, and the accelerator then brakes until the car
 /// has stopped; with neither, the car only drives forwards.
 /// </para>

@@ -23,4 +23,10 @@ public enum ControlAction
     CameraPreset,
 
     Pause,
+
+    /// <summary>Automatic reverse on or off (the gear-mode button, "A").</summary>
+    GearMode,
+
+    /// <summary>The on-screen steering between arrows and wheel (the controls button).</summary>
+    SteeringControls,
 }

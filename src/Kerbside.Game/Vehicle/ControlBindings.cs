@@ -44,7 +44,8 @@ public sealed class ControlBindings
     /// The bindings of a fresh game, the README's controls table: throttle Up or W and the right
     /// trigger, brake Down or S and the left trigger, steering Left/A and Right/D, handbrake Space
     /// and A or B, boost Left Shift, the lever Q and LB toward drive and E and RB toward reverse,
-    /// the driving camera C and X, the camera preset V and Y, pause Escape and Start.
+    /// the driving camera C and X, the camera preset V and Y, pause Escape and Start, automatic
+    /// reverse on or off G and Back, the on-screen steering's kind T.
     /// </summary>
     public static ControlBinding Default(ControlAction action) => action switch
     {
@@ -59,10 +60,15 @@ public sealed class ControlBindings
         ControlAction.DrivingCamera => new(Key.C, Button: GamepadButton.RightFaceLeft),
         ControlAction.CameraPreset => new(Key.V, Button: GamepadButton.RightFaceUp),
         ControlAction.Pause => new(Key.Escape, Button: GamepadButton.MiddleRight),
+        ControlAction.GearMode => new(Key.G, Button: GamepadButton.MiddleLeft),
+        ControlAction.SteeringControls => new(Key.T),
         _ => throw new ArgumentOutOfRangeException(nameof(action), action, "not a control action"),
     };
 
     public ControlBinding this[ControlAction action] => _table[Index(action)];
+
+    /// <summary>Goes up by one at every change of the table, so a label can tell cheaply that its names are out of date.</summary>
+    public int Version { get; private set; }
 
     public static bool IsHeld(ControlAction action) => Current[action].IsHeld();
 
@@ -87,7 +93,11 @@ public sealed class ControlBindings
     }
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="binding"/> from now on.</summary>
-    public void Rebind(ControlAction action, ControlBinding binding) => _table[Index(action)] = binding;
+    public void Rebind(ControlAction action, ControlBinding binding)
+    {
+        _table[Index(action)] = binding;
+        Version++;
+    }
 
     /// <summary>Every action back to its default.</summary>
     public void Reset()
@@ -96,6 +106,8 @@ public sealed class ControlBindings
         {
             _table[(int)action] = Default(action);
         }
+
+        Version++;
     }
 
     /// <summary>A key as a player reads it: "Up", "W", "Left Shift", "Esc", "Space".</summary>

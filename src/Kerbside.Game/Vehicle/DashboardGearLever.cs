@@ -88,7 +88,14 @@ public sealed class DashboardGearLever : Behaviour
     public const float FrameBorder = 5f;
 
     /// <summary>Where the rear-camera picture goes, as fractions of the window (origin top left); the frame is fitted round it when it shows.</summary>
-    public System.Drawing.RectangleF RearViewport { get; set; } = new(0.36f, 0.025f, 0.28f, 0.24f);
+    public System.Drawing.RectangleF RearViewport { get; set; } = DefaultRearViewport;
+
+    /// <summary>
+    /// Right of the middle under the top row of buttons and its captions (from 0.18 of the height,
+    /// 130 canvas units at 720 and more on taller screens) and left of the lever and the
+    /// camera-preset button (to 0.89 of the width): over no label of the HUD at any window shape.
+    /// </summary>
+    public static System.Drawing.RectangleF DefaultRearViewport { get; } = new(0.62f, 0.18f, 0.27f, 0.22f);
 
     /// <summary>The notch the lever is in.</summary>
     public GearLeverPosition Position => _position;

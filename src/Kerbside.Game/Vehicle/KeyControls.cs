@@ -76,7 +76,7 @@ internal sealed class KeyControls
     public CarInputs Step(in HeldControls held, CarController car, float dt)
     {
         // Automatic reverse drives backwards on the brake pedal, which is then the accelerator.
-        var pedalsSwapped = !car.UseGearLever && car.IsReverseEngaged;
+        var pedalsSwapped = car.IsAutoReversing;
         var acceleratorKey = pedalsSwapped ? held.BrakeKey : held.ThrottleKey;
         var brakeKey = pedalsSwapped ? held.ThrottleKey : held.BrakeKey;
         if (pedalsSwapped != _backwards)

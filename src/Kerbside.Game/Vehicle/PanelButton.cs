@@ -61,6 +61,20 @@ public sealed class PanelButton : UiBehaviour, IPointerDownHandler, IPointerUpHa
         }
     }
 
+    /// <summary>The control's scale when neither held nor lit (the panel's compact form makes it smaller); held, it is <see cref="PressedScale"/> of this.</summary>
+    public float RestScale
+    {
+        get => _restScale;
+        set
+        {
+            if (_restScale != value)
+            {
+                _restScale = value;
+                ShowState();
+            }
+        }
+    }
+
     /// <summary>Lets go of the control as if the pointer had been released (a steering change clears held pedals).</summary>
     public void Release() => SetPressed(false);
 

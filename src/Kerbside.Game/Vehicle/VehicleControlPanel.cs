@@ -39,6 +39,15 @@ namespace Kerbside.Game.Vehicle;
 /// through three floats: "hand" (below 0.5 the left-hand anchors, otherwise the right-hand ones),
 /// "slide" (0 in place .. 1 pushed <see cref="SlideDistance"/> out to each control's own side) and
 /// "fade" (0 shown .. 1 the controls and the buttons faded out and letting the pointer through).
+/// <para>
+/// On the desktop the pedals, the steering controls and the gear lever have a compact form: shrunk
+/// to <see cref="CompactScale"/> into their own corners and see-through, out of the middle of the
+/// picture where the car parks. <see cref="TouchControls.Mode"/> says when: automatic (the default)
+/// goes compact on the first frame the keyboard or gamepad drives and back to full on the next mouse
+/// move, press or wheel turn; always keeps them full, never keeps them compact. The change eases over
+/// <see cref="CompactSeconds"/> of real time; a disabled panel (a tutorial step, the end of a level)
+/// is full, so whatever points at a control finds it where it is drawn.
+/// </para>
 /// </remarks>
 public sealed class VehicleControlPanel : Behaviour, IAnimatable
 {
@@ -59,6 +68,18 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     /// <summary>The default key of the camera button (<see cref="ControlAction.DrivingCamera"/>).</summary>
     public const Key CameraKey = Key.C;
 
+    /// <summary>Size of a compact control against its full size.</summary>
+    public const float CompactScale = 0.6f;
+
+    /// <summary>Opacity of the compact controls (their plates are see-through already).</summary>
+    public const float CompactAlpha = 0.6f;
+
+    /// <summary>Seconds of real time the change between the full and the compact form takes.</summary>
+    public const float CompactSeconds = 0.25f;
+
+    /// <summary>Window pixels the pointer must move in a frame to count as the mouse being used (a resting hand jitters).</summary>
+    public const float PointerMovePixels = 2f;
+
     private bool _leftHand = true;
     private float _slide;
     private float _fade;
@@ -66,6 +87,13 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     private CarController? _fedCar;
     private Placement _brakeHome;
     private bool _brakeHomeKnown;
+    private float _compact;
+    private bool _compactWanted;
+    private Vector2 _lastPointer;
+    private bool _pointerKnown;
+    private Vector2 _joystickHome;
+    private Vector2 _leverHome;
+    private bool _homesKnown;
 
     public PanelButton? Accelerator { get; set; }
 
@@ -116,6 +144,9 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     /// <summary>The drive / reverse lever's object (carrying the <see cref="DashboardGearLever"/>).</summary>
     public GameObject? GearButton { get; set; }
 
+    /// <summary>The line under the gear-mode button that says what it does and whether automatic reverse is on.</summary>
+    public Text? GearModeCaption { get; set; }
+
     public HandAnchors LeftHandAnchors { get; } = new();
 
     public HandAnchors RightHandAnchors { get; } = new();
@@ -133,6 +164,12 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     /// <summary>The layout the five movable controls are in (or sliding into).</summary>
     public bool IsLeftHandLayout => _leftHand;
+
+    /// <summary>How far the touch controls are into their compact form: 0 full .. 1 compact.</summary>
+    public float Compactness => _compact;
+
+    /// <summary>The touch controls are in (or going into) their compact form.</summary>
+    public bool IsCompact => _compactWanted;
 
     public DashboardGearLever? GearLever => GearButton?.GetComponent<DashboardGearLever>();
 
@@ -232,6 +269,28 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         RightArrow?.Release();
     }
 
+    /// <summary>
+    /// The gear-mode button shows what a press does: the manual lever's picture while automatic
+    /// reverse is on, the "A" otherwise; its caption says whether automatic reverse is on.
+    /// </summary>
+    public void ShowGearMode(bool automaticReverse)
+    {
+        if (GearModeButton?.GetComponent<Image>() is { } picture)
+        {
+            picture.Sprite = automaticReverse ? PanelSprites.ManualGear : PanelSprites.AutoGear;
+        }
+
+        if (GearModeCaption is not null)
+        {
+            GearModeCaption.Value = automaticReverse ? GearModeOnText : GearModeOffText;
+        }
+    }
+
+    /// <summary>The gear-mode caption with automatic reverse off and on.</summary>
+    public const string GearModeOffText = "Auto reverse: off";
+
+    public const string GearModeOnText = "Auto reverse: on";
+
     public bool TrySetAnimatedFloat(string property, float value)
     {
         switch (property)
@@ -276,6 +335,19 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         ShowSteeringChoice();
     }
 
+    /// <summary>Where the joystick and the lever stand in full form; the compact form pulls them toward their anchors.</summary>
+    private void KnowHomes()
+    {
+        if (_homesKnown)
+        {
+            return;
+        }
+
+        _homesKnown = true;
+        _joystickHome = Joystick?.RectTransform.AnchoredPosition ?? Vector2.Zero;
+        _leverHome = GearButton?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+    }
+
     protected override void OnEnable()
     {
         // Back on: the player's keys reach the car in this frame's physics steps already.
@@ -302,6 +374,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         }
 
         FeedCar();
+        UpdateCompact();
     }
 
     protected override void OnDisable()
@@ -312,6 +385,10 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         _fedCar = null;
         _gradual = 0f;
         Light(default);
+
+        // Whatever points at a control while the panel is off (a tutorial step) finds it full size, where it is laid out.
+        _compactWanted = false;
+        SetCompact(0f);
     }
 
     protected override void OnDestroy()
@@ -490,6 +567,82 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         }
     }
 
+    /// <summary>Follows the touch-controls setting and the devices in use, and eases the controls toward the form wanted.</summary>
+    private void UpdateCompact()
+    {
+        var pointerUsed = PointerUsed();
+        switch (TouchControls.Mode)
+        {
+            case TouchControlsMode.Always:
+                _compactWanted = false;
+                break;
+            case TouchControlsMode.Never:
+                _compactWanted = true;
+                break;
+            default:
+                if (pointerUsed)
+                {
+                    _compactWanted = false;
+                }
+                else if (DevicesDrive())
+                {
+                    _compactWanted = true;
+                }
+
+                break;
+        }
+
+        var target = _compactWanted ? 1f : 0f;
+        if (_compact != target)
+        {
+            SetCompact(Mathf.MoveTowards(_compact, target, Time.UnscaledDeltaTime / CompactSeconds));
+        }
+    }
+
+    /// <summary>The mouse moved, pressed or turned its wheel this frame (a touch is a press).</summary>
+    private bool PointerUsed()
+    {
+        var pointer = Input.MousePosition;
+        var moved = _pointerKnown && Vector2.DistanceSquared(pointer, _lastPointer) >= PointerMovePixels * PointerMovePixels;
+        _lastPointer = pointer;
+        _pointerKnown = true;
+        return moved
+            || Input.GetMouseButtonDown(MouseButton.Left)
+            || Input.GetMouseButtonDown(MouseButton.Right)
+            || Input.MouseWheel != 0f;
+    }
+
+    /// <summary>A key or gamepad control of driving is worked this frame: pedal, steering, handbrake, boost or a step of the lever.</summary>
+    private static bool DevicesDrive()
+    {
+        var d = PlayerDevices.Read();
+        return d.ThrottleKey || d.BrakeKey || d.Left || d.Right || d.Handbrake || d.Boost
+            || d.Throttle > 0f || d.Brake > 0f || d.Steer != 0f
+            || PlayerDevices.GearStep() != 0;
+    }
+
+    private void SetCompact(float compact)
+    {
+        KnowHomes();
+        _compact = compact;
+        PlaceControls();
+        var scale = float.Lerp(1f, CompactScale, compact);
+        if (Joystick is { } joystick)
+        {
+            joystick.RectTransform.Scale = scale;
+            joystick.RectTransform.AnchoredPosition = _joystickHome * scale;
+        }
+
+        if (GearButton?.GetComponent<RectTransform>() is { } lever)
+        {
+            lever.Scale = scale;
+            lever.AnchoredPosition = _leverHome * scale;
+            lever.Alpha = float.Lerp(1f, CompactAlpha, compact);
+        }
+
+        ApplyFade();
+    }
+
     private void PlaceControls()
     {
         var anchors = _leftHand ? LeftHandAnchors : RightHandAnchors;
@@ -514,11 +667,22 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
             rt.Transform.SetParent(anchor.Transform.Parent, false);
         }
 
+        // Compact, a control shrinks toward the corner it hangs from: its place from the corner scales with it.
         var side = anchor.AnchorMin.X + anchor.AnchorMax.X < 1f ? -1f : 1f;
+        var scale = float.Lerp(1f, CompactScale, _compact);
         rt.AnchorMin = anchor.AnchorMin;
         rt.AnchorMax = anchor.AnchorMax;
         rt.Pivot = anchor.Pivot;
-        rt.AnchoredPosition = anchor.AnchoredPosition + new Vector2(side * _slide * SlideDistance, 0f);
+        if (control is PanelButton button)
+        {
+            button.RestScale = scale;
+        }
+        else
+        {
+            rt.Scale = scale;
+        }
+
+        rt.AnchoredPosition = (anchor.AnchoredPosition * scale) + new Vector2(side * _slide * SlideDistance, 0f);
     }
 
     private void ApplyFade()
@@ -531,7 +695,9 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
                 continue;
             }
 
-            group.Alpha = 1f - _fade;
+            // The compact form makes the driving controls see-through; the buttons round them stay as they are.
+            var compact = group == ControlsGroup ? float.Lerp(1f, CompactAlpha, _compact) : 1f;
+            group.Alpha = (1f - _fade) * compact;
             group.BlocksRaycasts = shown;
             group.Interactable = shown;
         }

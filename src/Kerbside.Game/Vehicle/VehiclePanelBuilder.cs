@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 
 namespace Kerbside.Game.Vehicle;
 
@@ -11,7 +12,9 @@ namespace Kerbside.Game.Vehicle;
 /// control, the ten hand anchors, the gear lever with its rear camera, and the animator with
 /// the "LeftHand", "RightHand" and "Replay" presentations. Sizes are canvas units of the
 /// 1280×720 reference; the controls hang from the bottom corners and the buttons from the top
-/// ones, so they keep to the corners at any window size.
+/// ones, so they keep to the corners at any window size. Every control names its key and gamepad
+/// button from the current <see cref="ControlBindings"/> (<see cref="BindingHint"/>); the lever
+/// names its two keys at its ends.
 /// </summary>
 /// <example>
 /// <code>
@@ -44,7 +47,10 @@ public static class VehiclePanelBuilder
     private static readonly Vector2 AcceleratorSize = new(104f, 168f);
     private static readonly Vector2 BrakeSize = new(140f, 108f);
     private static readonly Vector2 SmallButtonSize = new(80f, 72f);
-    private static readonly Vector2 LeverSize = new(96f, 250f);
+    private static readonly Vector2 LeverSize = new(96f, 256f);
+
+    /// <summary>The key names' colour: a little softer than the glyphs, so the picture reads first.</summary>
+    private static readonly Color HintColor = new(1f, 1f, 1f, 0.82f);
 
     /// <summary>Creates the panel; its controls start in the left-hand (true) or right-hand layout, shown, with the lever at drive.</summary>
     /// <param name="leftHand">Steering on the left and pedals on the right (true), or the mirror of that.</param>
@@ -134,18 +140,23 @@ public static class VehiclePanelBuilder
 
         panel.LeftArrow = Pad(parent, "LeftArrow", PanelGlyph.ArrowLeft, new Vector2(ArrowSize), 26f, 22f, PanelStyle.PlatePressed);
         panel.RightArrow = Pad(parent, "RightArrow", PanelGlyph.ArrowRight, new Vector2(ArrowSize), 26f, 22f, PanelStyle.PlatePressed);
+        Hints(panel.LeftArrow.RectTransform, "{key:SteerLeft}", "left stick", 15f);
+        Hints(panel.RightArrow.RectTransform, "{key:SteerRight}", "left stick", 15f);
 
         var brake = Pad(parent, "Brake", PanelGlyph.BrakePedal, BrakeSize, 22f, 14f, PanelStyle.BrakePressed);
+        Hints(brake.RectTransform, "{key:Brake}", "{pad:Brake}", 15f);
         panel.Brake = brake;
         var brakeBackward = Mark(brake.RectTransform, "BrakeBackward", PanelGlyph.ChevronDown, PanelStyle.ReverseRed);
         PlaceCentred(brakeBackward.RectTransform, AnchorPreset.TopRight, -8f, 6f, 30f, 24f);
         brakeBackward.GameObject.SetActive(false);
         panel.Handbrake = Pad(brake.RectTransform, "Handbrake", PanelGlyph.Hand, SmallButtonSize, 20f, 12f, PanelStyle.PlatePressed);
         panel.Handbrake.RectTransform.Place(AnchorPreset.Top, 0f, -(SmallButtonSize.Y + Gap), SmallButtonSize.X, SmallButtonSize.Y);
+        Hints(panel.Handbrake.RectTransform, "{key:Handbrake}", "{pad:Handbrake}", 13f);
 
         var accelerator = Pad(parent, "Accelerator", PanelGlyph.AcceleratorPedal, AcceleratorSize, 22f, 0f, PanelStyle.AcceleratorPressed);
         panel.Accelerator = accelerator;
-        accelerator.GameObject.GetComponentInChildren<PanelIcon>()!.RectTransform.Stretch(12f, 30f, 12f, 10f);
+        accelerator.GameObject.GetComponentInChildren<PanelIcon>()!.RectTransform.Stretch(16f, 30f, 16f, 42f);
+        Hints(accelerator.RectTransform, "{key:Throttle}", "{pad:Throttle}", 15f);
         var forward = Mark(accelerator.RectTransform, "AcceleratorForward", PanelGlyph.ChevronUp, PanelStyle.Glyph);
         forward.RectTransform.Place(AnchorPreset.Top, 0f, 4f, 40f, 28f);
         var backward = Mark(accelerator.RectTransform, "AcceleratorBackward", PanelGlyph.ChevronDown, PanelStyle.ReverseRed);
@@ -165,6 +176,8 @@ public static class VehiclePanelBuilder
         panel.Boost.RectTransform.Place(AnchorPreset.Top, 0f, above, SmallButtonSize.X, SmallButtonSize.Y);
         panel.WheelBoost = Pad(accelerator.RectTransform, "WheelBoost", PanelGlyph.Boost, SmallButtonSize, 20f, 12f, PanelStyle.Accent.WithAlpha(0.8f));
         panel.WheelBoost.RectTransform.Place(AnchorPreset.Top, 0f, above, SmallButtonSize.X, SmallButtonSize.Y);
+        Hints(panel.Boost.RectTransform, "{key:Boost}", null, 13f);
+        Hints(panel.WheelBoost.RectTransform, "{key:Boost}", null, 13f);
         panel.Boost.GameObject.SetActive(false);
         panel.WheelBoost.GameObject.SetActive(false);
 
@@ -203,18 +216,60 @@ public static class VehiclePanelBuilder
         return icon;
     }
 
+    /// <summary>
+    /// The key (and, under it, the gamepad control) of a control, along the bottom of its plate,
+    /// read from the current bindings; the control's glyph moves up to make room.
+    /// </summary>
+    private static void Hints(RectTransform control, string keys, string? pad, float fontSize)
+    {
+        var padSize = fontSize - 3f;
+        var band = fontSize + 4f + (pad is null ? 0f : padSize + 2f);
+        if (control.GameObject.GetComponentInChildren<PanelIcon>() is { } icon && icon.Name == "Icon")
+        {
+            var o = icon.RectTransform;
+            var inset = MathF.Max(4f, o.OffsetMin.X);
+            icon.RectTransform.Stretch(inset + (band / 4f), MathF.Max(4f, o.OffsetMin.Y - (band / 3f)), inset + (band / 4f), band + 2f);
+        }
+
+        var bottom = pad is null ? 6f : 6f + padSize + 2f;
+        HintLabel(control, "KeyHint", keys, fontSize).RectTransform.Place(AnchorPreset.Bottom, 0f, -bottom, control.SizeDelta.X - 6f, fontSize + 4f);
+        if (pad is not null)
+        {
+            HintLabel(control, "PadHint", pad, padSize).RectTransform.Place(AnchorPreset.Bottom, 0f, -5f, control.SizeDelta.X - 6f, padSize + 3f);
+        }
+    }
+
+    private static Text HintLabel(RectTransform parent, string name, string template, float fontSize)
+    {
+        var label = parent.AddLabel(name, BindingHint.Format(template), fontSize);
+        label.Bold = true;
+        label.Color = HintColor;
+        label.RaycastTarget = false;
+        label.ShrinkToFit = true;
+        var hint = label.GameObject.AddComponent<BindingHint>();
+        hint.Template = template;
+        hint.Label = label;
+        return label;
+    }
+
     private static void BuildHud(RectTransform hud, VehicleControlPanel panel)
     {
         const float Top = 24f;
         const float Step = HudButtonSize + 12f;
         panel.PauseButton = HudButton(hud, "PauseButton", PanelGlyph.Pause, AnchorPreset.TopLeft, 24f, Top);
+        ButtonHint(panel.PauseButton, "{key:Pause} · {pad:Pause}");
         panel.LivesDisplay = Lives(hud, 24f + Step, Top);
 
         panel.CameraButton = HudButton(hud, "CameraButton", PanelGlyph.Camera, AnchorPreset.TopRight, -24f, Top);
+        ButtonHint(panel.CameraButton, "{key:DrivingCamera} · {pad:DrivingCamera}");
         panel.SettingsButton = HudButton(hud, "SettingsButton", PanelGlyph.Cog, AnchorPreset.TopRight, -24f - Step, Top);
         panel.ControlsButton = HudButton(hud, "ControlsButton", PanelGlyph.SteeringWheel, AnchorPreset.TopRight, -24f - (2f * Step), Top);
+        ButtonHint(panel.ControlsButton, "{key:SteeringControls}");
         panel.ControlsIcon = panel.ControlsButton.GameObject.GetComponentInChildren<PanelIcon>();
         panel.ControlsButton.Click += panel.ToggleSteering;
+        var keys = hud.GameObject.AddComponent<BindingClick>();
+        keys.Action = ControlAction.SteeringControls;
+        keys.Button = panel.ControlsButton;
         var marks = panel.ControlsButton.RectTransform.CreateChild("SteeringMarks").Place(AnchorPreset.Bottom, 0f, 26f, HudButtonSize, 18f);
         panel.ArrowsMarker = Chip(marks, "ArrowsMark", PanelGlyph.SteeringArrows, AnchorPreset.Left);
         panel.WheelMarker = Chip(marks, "WheelMark", PanelGlyph.SteeringWheel, AnchorPreset.Right);
@@ -225,6 +280,34 @@ public static class VehiclePanelBuilder
         picture.Color = Color.White;
         gearMode.Colors = new ColorBlock(new Color(0.82f, 0.82f, 0.82f, 0.9f), new Color(0.92f, 0.92f, 0.92f), Color.White, new Color(0.92f, 0.92f, 0.92f), new Color(0.6f, 0.6f, 0.6f, 0.4f));
         panel.GearModeButton = gearMode;
+        var modeKey = hud.GameObject.AddComponent<BindingClick>();
+        modeKey.Action = ControlAction.GearMode;
+        modeKey.Button = gearMode;
+
+        // Under the "A", right-aligned to it (the steering marks hang under the next button), on a dark tag that reads on any
+        // background: what it does, and its keys.
+        var tag = gearMode.RectTransform.AddImage("GearModeTag", PanelStyle.Plate, 8f);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(AnchorPreset.BottomRight, 0f, 39f, 118f, 35f);
+        var caption = tag.RectTransform.AddLabel("GearModeCaption", VehicleControlPanel.GearModeOffText, 13f, TextAlign.MiddleRight);
+        caption.Bold = true;
+        caption.RaycastTarget = false;
+        caption.RectTransform.Place(AnchorPreset.TopRight, -6f, 2f, 108f, 16f);
+        panel.GearModeCaption = caption;
+        var modeHint = HintLabel(tag.RectTransform, "KeyHint", "{key:GearMode} · {pad:GearMode}", 12f);
+        modeHint.Align = TextAlign.MiddleRight;
+        modeHint.RectTransform.Place(AnchorPreset.TopRight, -6f, 18f, 108f, 15f);
+    }
+
+    /// <summary>A click button's keys along its bottom edge, under its glyph.</summary>
+    private static void ButtonHint(Button button, string template)
+    {
+        if (button.GameObject.GetComponentInChildren<PanelIcon>() is { } icon)
+        {
+            icon.RectTransform.Stretch(16f, 6f, 16f, 22f);
+        }
+
+        HintLabel(button.RectTransform, "KeyHint", template, 12f).RectTransform.Place(AnchorPreset.Bottom, 0f, -4f, HudButtonSize - 4f, 15f);
     }
 
     private static Button HudButton(RectTransform parent, string name, PanelGlyph glyph, AnchorPreset corner, float x, float y)
@@ -273,13 +356,19 @@ public static class VehiclePanelBuilder
     private static DashboardGearLever BuildLever(RectTransform hud, VehicleControlPanel panel, RectTransform frame)
     {
         var plate = hud.AddImage("GearButton", PanelStyle.Plate, 22f);
+        // Under the camera-preset button (top-right, down to 164) and above the boost button (from 436 up), at 720 high.
         PlaceCentred(plate.RectTransform, AnchorPreset.Right, -24f, -60f, LeverSize.X, LeverSize.Y);
         panel.GearButton = plate.GameObject;
         var lever = plate.GameObject.AddComponent<DashboardGearLever>();
 
-        // The handle's centre runs from 36 to 214 units down the plate: drive, neutral, reverse.
-        const float TrackTop = 16f;
-        const float TrackHeight = 218f;
+        // The lever's keys at its ends: toward drive above D, toward reverse below R.
+        const float KeyBand = 18f;
+        HintLabel(plate.RectTransform, "TowardDriveKeys", "{key:GearTowardDrive} · {pad:GearTowardDrive}", 13f).RectTransform.SpanWidth(6f, 16f, 4f, 4f);
+        HintLabel(plate.RectTransform, "TowardReverseKeys", "{key:GearTowardReverse} · {pad:GearTowardReverse}", 13f).RectTransform.SpanWidth(LeverSize.Y - 20f, 16f, 4f, 4f);
+
+        // The handle's centre runs from 52 to 212 units down the plate: drive, neutral, reverse.
+        const float TrackTop = KeyBand + 14f;
+        const float TrackHeight = 200f;
         const float HandleHeight = 40f;
         var rows = new (string Name, string Letter, GearLeverPosition Position, Color Mark)[]
         {

@@ -31,7 +31,7 @@ public static class ScriptParser
     /// <summary>A day of frames, the most a frames step may take.</summary>
     public const int MaxFrames = MaxSeconds * FramesPerSecond;
 
-    private const string Steps = "wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect";
+    private const string Steps = "wait, frames, click, mouse, key, pad, hold, pref, autopilot, screenshot, dump, expect";
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/>, in UTF-8 unless a byte-order mark
@@ -162,6 +162,14 @@ public static class ScriptParser
                     return new ScriptStep { Kind = ScriptStepKind.Click, Line = line, Target = name };
                 }
 
+            case "mouse":
+                {
+                    var x = Pixel(reader.Required("mouse", "X"), "X", MaxPointerX);
+                    var y = Pixel(reader.Required("mouse", "Y"), "Y", MaxPointerY);
+                    reader.End("mouse");
+                    return new ScriptStep { Kind = ScriptStepKind.Mouse, Line = line, Point = new System.Numerics.Vector2(x, y) };
+                }
+
             case "key":
                 return ParseKey(ref reader, line);
 
@@ -200,6 +208,26 @@ public static class ScriptParser
             default:
                 throw new ScriptSyntaxException($"unknown step '{Echo.Value(verb)}' (steps: {Steps})");
         }
+    }
+
+    /// <summary>The largest window a pointer can be in (the largest <c>--size</c>).</summary>
+    private const float MaxPointerX = 7680f;
+
+    private const float MaxPointerY = 4320f;
+
+    private static float Pixel(string text, string axis, float max)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw new ScriptSyntaxException($"mouse {axis} needs a number of window pixels, not '{Echo.Value(text)}'");
+        }
+
+        if (value < 0f || value > max)
+        {
+            throw new ScriptSyntaxException($"mouse {axis} {Echo.Value(text)} is out of range (0 to {max.ToString(CultureInfo.InvariantCulture)})");
+        }
+
+        return value;
     }
 
     private static ScriptStep ParseKey(ref LineReader reader, int line)

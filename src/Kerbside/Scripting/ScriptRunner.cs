@@ -224,6 +224,9 @@ public sealed class ScriptRunner
                 _host.ScriptedInput.Press(step.Key);
                 RunFrames(step, step.Frames);
                 break;
+            case ScriptStepKind.Mouse:
+                _host.ScriptedInput.PointerPosition = step.Point;
+                break;
             case ScriptStepKind.Pref:
                 WritePref(step);
                 break;
@@ -516,6 +519,7 @@ public sealed class ScriptRunner
         ScriptStepKind.Wait => "wait",
         ScriptStepKind.Frames => "frames",
         ScriptStepKind.Click => "click",
+        ScriptStepKind.Mouse => "mouse",
         ScriptStepKind.KeyDown => "key down",
         ScriptStepKind.KeyUp => "key up",
         ScriptStepKind.KeyTap => "key tap",

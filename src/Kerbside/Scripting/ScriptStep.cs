@@ -34,6 +34,9 @@ public sealed record ScriptStep
     /// <summary>The time scale an <c>expect time-scale</c> step wants.</summary>
     public float Number { get; init; }
 
+    /// <summary>The window pixel a <c>mouse</c> step moves the pointer to.</summary>
+    public System.Numerics.Vector2 Point { get; init; }
+
     /// <summary>Seconds an <c>autopilot</c> step may drive for; null until the level ends.</summary>
     public float? Seconds { get; init; }
 }

@@ -6,6 +6,9 @@ public enum ScriptStepKind
     Wait,
     Frames,
     Click,
+
+    /// <summary>The pointer moves to a window pixel without pressing, as a mouse move.</summary>
+    Mouse,
     KeyDown,
     KeyUp,
     KeyTap,

@@ -5,7 +5,7 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Vehicle;
 
-/// <summary>Holding the brake at rest drives backwards with automatic reverse (still in gear 0), and only then.</summary>
+/// <summary>Holding the brake at rest drives backwards with automatic reverse (still in gear 0), and only then; with the lever at reverse the brake only brakes.</summary>
 public sealed class AutomaticReverseTests : IDisposable
 {
     private readonly GameHost _host = new();
@@ -23,8 +23,9 @@ public sealed class AutomaticReverseTests : IDisposable
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, false, false)]
-    [InlineData(true, true, false)]
-    public void Holding_the_brake_at_rest_drives_backwards_only_with_automatic_reverse_and_no_lever(bool automaticReverse, bool lever, bool reverses)
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    public void Holding_the_brake_at_rest_drives_backwards_whenever_automatic_reverse_is_on_with_or_without_the_lever_at_drive(bool automaticReverse, bool lever, bool reverses)
     {
         VehicleSettings.AutomaticReverse = automaticReverse;
         if (lever)
@@ -60,6 +61,21 @@ public sealed class AutomaticReverseTests : IDisposable
 
         Assert.Equal([0], gears);
         Assert.True(slowest >= 0f);
+    }
+
+    [Fact]
+    public void With_the_lever_at_reverse_the_brake_only_brakes_and_the_accelerator_reverses()
+    {
+        VehicleSettings.AutomaticReverse = true;
+        _car.SelectReverse();
+        var start = _car.Body!.Position;
+        _car.Script(brake: 1f);
+        _host.Advance(1.5f);
+        Assert.True((_car.Body.Position - start).Length() < 0.005f);
+
+        _car.Script(throttle: 1f, brake: 0f);
+        _host.Advance(1.5f);
+        Assert.True(_car.ForwardSpeed < -1f);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class PanelAllocationTests
         Assert.Equal(0, quietest);
     }
 
-    /// <summary>Pedals and steering by pointer and keys, the lever through reverse and back, the rear picture on and off.</summary>
+    /// <summary>Pedals and steering by pointer and keys, the compact form in and out, the lever through reverse and back, the rear picture on and off.</summary>
     private static void Drive(PanelTestRig rig)
     {
         rig.Hold(rig.Panel.Accelerator!, frames: 4);
@@ -42,6 +42,10 @@ public sealed class PanelAllocationTests
         rig.HoldKey(Key.Left, frames: 3);
         rig.ReleaseKey(Key.Up);
         rig.ReleaseKey(Key.Left);
+
+        // The keys took the touch controls to their compact form; a mouse move brings them back, both fading over frames.
+        rig.Frames(20);
+        rig.MovePointer(new System.Numerics.Vector2(600f, 300f), frames: 20);
         rig.TapKey(DashboardGearLever.TowardReverseKey);
         rig.TapKey(DashboardGearLever.TowardReverseKey);
         rig.Frames(5);

@@ -109,6 +109,16 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("mouse 640 300", 640f, 300f)]
+    [InlineData("mouse 0 12.5", 0f, 12.5f)]
+    public void Mouse_moves_the_pointer_to_a_window_pixel(string line, float x, float y)
+    {
+        var step = Single(line);
+        Assert.Equal(ScriptStepKind.Mouse, step.Kind);
+        Assert.Equal(new System.Numerics.Vector2(x, y), step.Point);
+    }
+
+    [Theory]
     [InlineData("expect time-scale 0", 0f)]
     [InlineData("expect time-scale 0.5", 0.5f)]
     public void Time_scale_is_a_number(string line, float scale)
@@ -117,13 +127,18 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
-    [InlineData("jump 3", "unknown step 'jump' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
-    [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("jump 3", "unknown step 'jump' (steps: wait, frames, click, mouse, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, mouse, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
     [InlineData("wait", "wait needs SECONDS")]
     [InlineData("wait soon", "wait needs a number of seconds such as 1.5, not 'soon'")]
     [InlineData("wait 1 2", "wait has an unexpected '2' at the end")]
     [InlineData("frames 2.5", "frames needs a whole number of frames, not '2.5'")]
     [InlineData("click", "click needs NAME")]
+    [InlineData("mouse 10", "mouse needs Y")]
+    [InlineData("mouse left 10", "mouse X needs a number of window pixels, not 'left'")]
+    [InlineData("mouse -1 10", "mouse X -1 is out of range (0 to 7680)")]
+    [InlineData("mouse 10 5000", "mouse Y 5000 is out of range (0 to 4320)")]
+    [InlineData("mouse 1 2 3", "mouse has an unexpected '3' at the end")]
     [InlineData("key press A", "unknown key action 'press' (down, up or tap)")]
     [InlineData("key tap Jump", "unknown key 'Jump' (Raylib key names: Up, Space, Enter, W, ...)")]
     [InlineData("key down", "key down needs KEY")]
@@ -179,7 +194,7 @@ public sealed class ScriptParserTests
         { "expect text \"\" Hi", "expect text needs a NAME, not an empty one" },
         { "dump \"\"", "dump needs a FILE, not an empty one" },
         { "screenshot \"\"", "screenshot needs a FILE, not an empty one" },
-        { "jump" + new string('x', 1000), $"unknown step 'jump{new string('x', 56)}…' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)" },
+        { "jump" + new string('x', 1000), $"unknown step 'jump{new string('x', 56)}…' (steps: wait, frames, click, mouse, key, pad, hold, pref, autopilot, screenshot, dump, expect)" },
         { "key tap " + new string('Q', 1000), $"unknown key '{new string('Q', 60)}…' (Raylib key names: Up, Space, Enter, W, ...)" },
         { "wait \u0007\u001b[2J", "wait needs a number of seconds such as 1.5, not '\\x07\\x1B[2J'" },
         { "frames " + new string('9', 4000), $"frames {new string('9', 60)}… is out of range (1 to 5184000)" },
