@@ -91,7 +91,6 @@ public sealed class GamePlayScene : SceneBuilder
         var panel = VehiclePanelBuilder.Build(cameraButtonChangesCamera: false);
         panel.CameraButton!.Click += () => link.Controller?.camControl();
         panel.PauseButton!.Click += () => link.Controller?.pause();
-        panel.GearModeButton!.Click += () => link.Controller?.changeGearMode();
 
         var hud = new GamePlayHud(link, panel);
         var mirrorView = MirrorFrame(hud.Root);

@@ -360,32 +360,16 @@ public sealed partial class GameController : Behaviour
             mirror.Enabled = false;
         }
 
-        mobileBtns?.ShowGearMode(false);
-    }
-
-    /// <summary>
-    /// The gear-mode button ("A", or its key): automatic reverse on or off for this level, so that
-    /// holding the brake at rest drives backwards, with the rear mirror while it does. Turned on,
-    /// the lever goes to drive (where the pedals choose the direction); nothing is stored, so the
-    /// next level starts with the Classic manual gearbox again.
-    /// </summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "The gameplay scenes bind the gear-mode button to it by this name.")]
-    public void changeGearMode()
-    {
-        var on = !VehicleSettings.AutomaticReverse;
-        VehicleSettings.AutomaticReverse = on;
-        if (on)
+        // The Classic gearbox is always the manual lever: a toggle that could not change it would be a dead end.
+        if (mobileBtns is { } panel)
         {
-            gearImg?.Drive();
-            gearImg?.cancelNeutral();
+            panel.ShowGearMode(false);
+            panel.GearModeAvailable = false;
+            if (panel.GearModeButton is { } toggle)
+            {
+                toggle.GameObject.SetActive(false);
+            }
         }
-
-        if (mobileBtns?.Brake?.GetComponent<BackCamEnabler>() is { } mirror)
-        {
-            mirror.Enabled = on;
-        }
-
-        mobileBtns?.ShowGearMode(on);
     }
 
     private static void SetText(Text? label, string value)

@@ -139,6 +139,9 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
     /// <summary>Switches the gearbox between automatic reverse and the lever; its image shows the mode it switches to.</summary>
     public Button? GearModeButton { get; set; }
 
+    /// <summary>Whether the level offers the gear-mode toggle; a Classic level always drives with the manual lever, so it hides it.</summary>
+    public bool GearModeAvailable { get; set; } = true;
+
     public Button? SettingsButton { get; set; }
 
     /// <summary>The drive / reverse lever's object (carrying the <see cref="DashboardGearLever"/>).</summary>
@@ -197,7 +200,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
         SetActive(ControlsButton, isEnable);
         LivesDisplay?.SetActive(isEnable);
         SetActive(PauseButton, isEnable);
-        SetActive(GearModeButton, isEnable);
+        SetActive(GearModeButton, isEnable && GearModeAvailable);
         SetActive(SettingsButton, isEnable);
 
         var steering = VehicleSettings.SteeringInput;

@@ -3,7 +3,7 @@ using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Tests.GamePlay;
 
-/// <summary>The gear-mode button ("A", key G): automatic reverse in a Classic level, and holding Down at rest reversing whenever it is on.</summary>
+/// <summary>Automatic reverse: holding Down at rest reverses whenever it is on; a Classic level keeps the manual lever and offers no toggle.</summary>
 public sealed class GearModeTests
 {
     [Theory]
@@ -27,9 +27,12 @@ public sealed class GearModeTests
 
         if (automaticReverse)
         {
-            Tap(rig, Key.G);
-            Assert.True(VehicleSettings.AutomaticReverse);
-            Assert.Equal(VehicleControlPanel.GearModeOnText, rig.Panel.GearModeCaption!.Value);
+            // As a mode with the gearbox toggle turns it on; the mirror follows the setting.
+            VehicleSettings.AutomaticReverse = true;
+            if (rig.Panel.Brake!.GetComponent<Kerbside.Game.Controls.BackCamEnabler>() is { } mirror)
+            {
+                mirror.Enabled = true;
+            }
         }
 
         var start = car.Transform.Position;
@@ -53,18 +56,18 @@ public sealed class GearModeTests
     }
 
     [Fact]
-    public void The_button_turns_it_off_again_and_the_next_level_starts_with_the_manual_lever()
+    public void A_classic_level_hides_the_toggle_and_its_key_changes_nothing()
     {
         using var rig = new PlayRig(level: 2);
-        rig.Click("GearModeButton");
-        Assert.True(VehicleSettings.AutomaticReverse);
-        rig.Click("GearModeButton");
-        Assert.False(VehicleSettings.AutomaticReverse);
-        Assert.Equal(VehicleControlPanel.GearModeOffText, rig.Panel.GearModeCaption!.Value);
 
-        rig.Click("GearModeButton");
-        rig.Controller.play();
+        Assert.False(PlayRig.Shown("GearModeButton"));
+        Tap(rig, Key.G);
         Assert.False(VehicleSettings.AutomaticReverse);
+
+        // Shown again with the controls (after a pause, a revive): still hidden.
+        rig.Panel.enableControls(false);
+        rig.Panel.enableControls(true);
+        Assert.False(PlayRig.Shown("GearModeButton"));
         Assert.Equal(Kerbside.Game.State.GearMode.Manual.ToString(), Kerbside.Engine.Prefs.PlayerPrefs.GetString(Kerbside.Game.State.AppConstants.GEARMODE));
     }
 
