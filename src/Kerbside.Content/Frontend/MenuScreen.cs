@@ -23,6 +23,7 @@ public sealed class MenuScreen : Behaviour
     private readonly List<MenuDialog> _dialogs = [];
     private readonly List<GameObject> _overlays = [];
     private bool _dropdownWasOpen;
+    private Dropdown[] _dropdowns = [];
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -149,18 +150,40 @@ public sealed class MenuScreen : Behaviour
         Back?.Invoke();
     }
 
+    protected override void Start()
+    {
+        // The screen's dropdowns, gathered once: an open one takes the back key for itself.
+        _dropdowns = Canvas.GameObject.GetComponentsInChildren<Dropdown>(true);
+    }
+
     protected override void Update()
     {
-        var ui = UiSystem.Find(GameHost.Current);
-        var dropdownOpen = ui?.Focused is Dropdown { IsExpanded: true };
         var pressed = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.RightFaceRight);
+        if (pressed)
+        {
+            // Gathered again on the key only (a screen may add a dropdown after it started).
+            _dropdowns = Canvas.GameObject.GetComponentsInChildren<Dropdown>(true);
+        }
 
-        // An open dropdown takes the back key for itself (the UI closes it), this frame or the last.
-        if (pressed && !dropdownOpen && !_dropdownWasOpen)
+        var open = false;
+        for (var i = 0; i < _dropdowns.Length; i++)
+        {
+            if (_dropdowns[i] is { IsDestroyed: false, IsExpanded: true } dropdown)
+            {
+                open = true;
+                if (pressed)
+                {
+                    dropdown.Hide();
+                }
+            }
+        }
+
+        // Open last frame and closed now: the UI closed it on this key (while navigating).
+        if (pressed && !open && !_dropdownWasOpen)
         {
             GoBack();
         }
 
-        _dropdownWasOpen = dropdownOpen;
+        _dropdownWasOpen = open;
     }
 }
