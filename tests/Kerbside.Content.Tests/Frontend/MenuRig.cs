@@ -82,6 +82,20 @@ internal sealed class MenuRig : IDisposable
     /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/>.</summary>
     public void Wait(float seconds) => Host.AdvanceFrames((int)MathF.Ceiling(seconds * 60f));
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, for up to 20 s of real time: a background
+    /// load is prepared on another thread, which a busy machine may take a while to get to.
+    /// </summary>
+    public void FramesUntil(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.AdvanceFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
     public void Dispose() => Host.Dispose();
 
     private sealed class Pad : IInputDevice

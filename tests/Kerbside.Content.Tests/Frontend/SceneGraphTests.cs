@@ -127,10 +127,7 @@ public sealed class SceneGraphTests : IDisposable
 
         _rig.Click("Level1Button");
         Assert.True(GameObject.Find("Progress") is not null, "the progress panel shows");
-        for (var i = 0; i < 600 && MenuRig.Scene != SceneNames.GamePlay; i++)
-        {
-            _rig.Host.AdvanceFrames(1);
-        }
+        _rig.FramesUntil(() => MenuRig.Scene == SceneNames.GamePlay);
 
         Assert.Equal(SceneNames.GamePlay, MenuRig.Scene);
         Assert.Equal(0, GameManager.Instance.selctedLevel);
@@ -192,10 +189,7 @@ public sealed class SceneGraphTests : IDisposable
         _rig.Tap(Key.Tab);
         _rig.Tap(Key.Tab);
         _rig.Tap(Key.Enter);
-        for (var i = 0; i < 600 && MenuRig.Scene != SceneNames.GamePlay; i++)
-        {
-            _rig.Host.AdvanceFrames(1);
-        }
+        _rig.FramesUntil(() => MenuRig.Scene == SceneNames.GamePlay);
 
         Assert.Equal(SceneNames.GamePlay, MenuRig.Scene);
     }
