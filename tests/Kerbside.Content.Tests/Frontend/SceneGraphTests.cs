@@ -12,6 +12,9 @@ public sealed class SceneGraphTests : IDisposable
 {
     private readonly MenuRig _rig = new();
 
+    // A player who has been here before: the privacy panel does not cover the menus.
+    public SceneGraphTests() => StoredFlags.SetBool("PP_Accepted", true);
+
     public void Dispose() => _rig.Dispose();
 
     [Theory]
@@ -54,7 +57,7 @@ public sealed class SceneGraphTests : IDisposable
     public void The_splash_fills_its_bar_and_then_opens_car_selection_once()
     {
         _rig.Load(SceneCatalog.StartScene);
-        var bar = GameObject.Find("LoadingBar/Track/Fill")!.GetComponent<Image>()!;
+        var bar = GameObject.Find("LoadingBar2/Track/Fill")!.GetComponent<Image>()!;
 
         _rig.Wait(0.75f);
         Assert.Equal(SceneNames.Splash, MenuRig.Scene);

@@ -14,6 +14,7 @@ public sealed class FrontendScriptTests : IDisposable
 
     [Theory]
     [InlineData("splash.txt")]
+    [InlineData("splash-returning.txt")]
     [InlineData("car-selection.txt")]
     [InlineData("main-menu.txt")]
     [InlineData("mode-selection.txt")]

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
@@ -6,9 +7,16 @@ using Kerbside.Game.Frontend;
 
 namespace Kerbside.Content.Frontend.Screens;
 
-/// <summary>The first scene of a plain start: the game's name over the backdrop and a loading bar, then car selection.</summary>
+/// <summary>
+/// The first scene of a plain start: the game's name over the backdrop with a loading bar, in
+/// one of two panels (a returning player's, or a first-run welcome while the privacy policy is
+/// not yet accepted), the start-up sting, and the menu music that plays from here on.
+/// </summary>
 public sealed class SplashScene : SceneBuilder
 {
+    /// <summary>Seconds of game time the splash stays before car selection.</summary>
+    public const float FillSeconds = 1.5f;
+
     public override string Name => SceneNames.Splash;
 
     public override void Build(Scene scene, object? prepared)
@@ -16,21 +24,60 @@ public sealed class SplashScene : SceneBuilder
         var canvas = Canvas.Create("SplashCanvas", 0, CanvasNavigation.Always);
         MenuTheme.Apply(UiSystem.Install(GameHost.Current));
         canvas.RectTransform.CreateChild("Backdrop").GameObject.AddComponent<MenuBackdrop>();
-        var title = canvas.AddHeading("Title", "Kerbside", 96f, TextAlign.MiddleCenter);
-        title.RectTransform.Place(AnchorPreset.Center, 0f, -90f, 900f, 120f);
-        var tagline = canvas.AddBodyText("Tagline", "Park it like you mean it.", 28f, TextAlign.MiddleCenter);
-        tagline.RectTransform.Place(AnchorPreset.Center, 0f, 0f, 900f, 40f);
-        var bar = canvas.AddLoadingBar("LoadingBar");
-        bar.RectTransform.Place(AnchorPreset.Center, 0f, 96f, 560f, 26f);
 
-        var loading = canvas.GameObject.AddComponent<LoadingScript>();
-        loading.loadingBar = bar.Fill;
-        loading.MaxTime = SplashScript.FillSeconds;
+        var returning = Panel(canvas, "Panel1", "LoadingBar", out var bar1);
+        returning.AddBodyText("Tagline", "Park it like you mean it.", 30f, TextAlign.MiddleCenter)
+            .RectTransform.Place(AnchorPreset.Center, 0f, 10f, 900f, 44f);
+
+        var welcome = Panel(canvas, "Panel2", "LoadingBar2", out var bar2);
+        var hello = welcome.AddHeading("Welcome", "Welcome to the yard", 30f, TextAlign.MiddleCenter);
+        hello.Color = MenuTheme.Accent;
+        hello.RectTransform.Place(AnchorPreset.Center, 0f, 0f, 900f, 40f);
+        var body = welcome.AddBodyText(
+            "Intro",
+            "Ten cars, four modes and 172 levels of tight parking. You start with 500 coins and the first car; park cleanly to earn more.",
+            22f,
+            TextAlign.UpperCenter);
+        body.RectTransform.Place(AnchorPreset.Center, 0f, 62f, 760f, 64f);
+
+        var sting = new GameObject(SplashScript.StingObject).AddComponent<AudioSource>();
+        sting.PlayOnAwake = false;
+        sting.Clip = MenuSounds.Sting;
+        sting.Volume = 0.8f;
+
+        var music = new GameObject("MusicMenu");
+        var track = music.AddComponent<AudioSource>();
+        track.PlayOnAwake = false;
+        track.Loop = true;
+        track.Volume = 0.55f;
+        track.Clip = MenuSounds.MenuTrack;
+        music.AddComponent<MusicMenu>().audioSource = track;
+
         var splash = canvas.GameObject.AddComponent<SplashScript>();
-        splash.Loading = loading;
+        splash.MaxTime = FillSeconds;
+        splash.loadingBar = bar1.Fill;
+        splash.loadingBar2 = bar2.Fill;
+        splash.panel1 = returning.GameObject;
+        splash.panel2 = welcome.GameObject;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = MenuTheme.Backdrop;
+    }
+
+    /// <summary>A full-window panel, hidden until the splash picks it, with the title and a bar along the bottom third.</summary>
+    private static RectTransform Panel(Canvas canvas, string name, string barName, out LoadingBar bar)
+    {
+        var panel = canvas.AddElement(name).Stretch();
+        var title = panel.AddHeading("Title", "Kerbside", 104f, TextAlign.MiddleCenter);
+        title.RectTransform.Place(AnchorPreset.Center, 0f, -96f, 900f, 130f);
+        var kerb = panel.AddImage("Kerb", MenuTheme.Accent, 3f);
+        kerb.RectTransform.Place(AnchorPreset.Center, 0f, -26f, 120f, 6f);
+        bar = panel.AddLoadingBar(barName);
+        bar.RectTransform.Place(AnchorPreset.Bottom, 0f, -120f, 560f, 22f);
+        panel.AddBodyText("Caption", "Loading…", MenuTheme.SmallSize, TextAlign.MiddleCenter)
+            .RectTransform.Place(AnchorPreset.Bottom, 0f, -150f, 560f, 26f);
+        panel.GameObject.SetActive(false);
+        return panel;
     }
 }
