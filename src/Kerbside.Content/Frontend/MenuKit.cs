@@ -122,7 +122,7 @@ public static class MenuKit
         layer.Modal = true;
         rt.GameObject.AddComponent<Image>().Color = MenuTheme.Dimmer;
 
-        var panel = rt.AddImage("Panel", MenuTheme.Panel, MenuTheme.PanelRadius);
+        var panel = rt.AddImage("Panel", MenuTheme.DialogPanel, MenuTheme.PanelRadius);
         panel.RectTransform.Place(AnchorPreset.Center, 0f, 0f, width, height);
         var heading = panel.AddHeading("Title", title, MenuTheme.HeadingSize, TextAlign.MiddleCenter);
         heading.RectTransform.SpanWidth(24f, 48f, 32f, 32f);

@@ -14,6 +14,8 @@ public static class MenuTheme
     public static readonly Color BackdropBand = Color.FromHex("#16233380");
     public static readonly Color Header = Color.FromHex("#0A1018E6");
     public static readonly Color Panel = Color.FromHex("#1C2836F2");
+    /// <summary>The panel of a dialog over the menu: opaque, so nothing of the screen shows through its text.</summary>
+    public static readonly Color DialogPanel = Color.FromHex("#1C2836FF");
     public static readonly Color PanelRaised = Color.FromHex("#2A3A4EFF");
     public static readonly Color Accent = Color.FromHex("#F5B82EFF");
     public static readonly Color AccentInk = Color.FromHex("#1B1404FF");
