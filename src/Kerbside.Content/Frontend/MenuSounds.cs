@@ -10,8 +10,8 @@ namespace Kerbside.Content.Frontend;
 /// </summary>
 public static class MenuSounds
 {
-    /// <summary>The menu track's frames per second: plenty for soft pads and plucks, and a third less work than 48 kHz.</summary>
-    public const int TrackSampleRate = 32000;
+    /// <summary>The menu track's frames per second: plenty for soft pads and plucks (nothing above 7 kHz), and half the work of 48 kHz.</summary>
+    public const int TrackSampleRate = 24000;
 
     /// <summary>Beats per minute of the menu track.</summary>
     public const float Tempo = 100f;
@@ -46,11 +46,17 @@ public static class MenuSounds
     ];
 
     private static readonly float[] SineTable = BuildSine();
-    private static readonly Lazy<AudioClip> TrackClip = new(BuildTrack);
+    private static readonly Lazy<Task<AudioClip>> TrackClip = new(() => Task.Run(BuildTrack));
     private static readonly Lazy<AudioClip> StingClip = new(BuildSting);
 
-    /// <summary>The menu track (made on first use, about 40 ms of work).</summary>
-    public static AudioClip MenuTrack => TrackClip.Value;
+    /// <summary>The menu track, waiting for it to be made if it is not yet (see <see cref="MenuTrackMade"/>).</summary>
+    public static AudioClip MenuTrack => TrackClip.Value.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The menu track being made on a worker thread (about half a second of work, once per
+    /// process): the first call starts it, so the splash's first frame does not wait for it.
+    /// </summary>
+    public static Task<AudioClip> MenuTrackMade => TrackClip.Value;
 
     /// <summary>The splash's sting: a rising bell arpeggio, 1.4 s.</summary>
     public static AudioClip Sting => StingClip.Value;

@@ -10,6 +10,9 @@ public sealed class MenuMusicTests : IDisposable
 {
     private readonly MenuRig _rig = new();
 
+    // The track is made on a worker when first asked for; these tests start with it made.
+    public MenuMusicTests() => _ = MenuSounds.MenuTrack;
+
     public void Dispose() => _rig.Dispose();
 
     private static AudioSource Music => GameObject.Find("MusicMenu")!.GetComponent<AudioSource>()!;

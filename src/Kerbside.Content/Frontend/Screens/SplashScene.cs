@@ -50,8 +50,8 @@ public sealed class SplashScene : SceneBuilder
         track.PlayOnAwake = false;
         track.Loop = true;
         track.Volume = 0.55f;
-        track.Clip = MenuSounds.MenuTrack;
         music.AddComponent<MusicMenu>().audioSource = track;
+        music.AddComponent<TrackFeeder>().Source = track;
 
         var splash = canvas.GameObject.AddComponent<SplashScript>();
         splash.MaxTime = FillSeconds;
@@ -63,6 +63,41 @@ public sealed class SplashScene : SceneBuilder
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = MenuTheme.Backdrop;
+    }
+
+    /// <summary>
+    /// Gives the menu music its track once the worker has made it (at once when it was made
+    /// before), and starts it if the music is meant to be playing by then: in a menu, not in play.
+    /// </summary>
+    private sealed class TrackFeeder : Behaviour
+    {
+        public AudioSource? Source { get; set; }
+
+        protected override void Awake() => Feed();
+
+        protected override void Update() => Feed();
+
+        private void Feed()
+        {
+            var made = MenuSounds.MenuTrackMade;
+            if (Source is null || !made.IsCompleted)
+            {
+                return;
+            }
+
+            Enabled = false;
+            if (!made.IsCompletedSuccessfully)
+            {
+                Debug.LogWarning("The menu music could not be made, so the menus stay quiet: " + made.Exception?.GetBaseException().Message);
+                return;
+            }
+
+            Source.Clip = made.Result;
+            if (MusicMenu.AudioBegin && !SceneNames.IsGameplay(SceneManager.GetActiveScene().Name) && !Source.IsPlaying)
+            {
+                Source.Play();
+            }
+        }
     }
 
     /// <summary>A full-window panel, hidden until the splash picks it, with the title and a bar along the bottom third.</summary>
