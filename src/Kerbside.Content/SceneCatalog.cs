@@ -7,12 +7,12 @@ namespace Kerbside.Content;
 /// <summary>Every scene the game can load, by name, and the one it starts in.</summary>
 public static class SceneCatalog
 {
-    /// <summary>The scene a plain start opens, until the menus exist.</summary>
-    public const string StartScene = DemoScene.SceneName;
+    /// <summary>The scene a plain start opens: the splash, which leads on to car selection.</summary>
+    public const string StartScene = Game.Frontend.SceneNames.Splash;
 
     /// <summary>A fresh builder for each scene (builders are cheap and hold no scene objects).</summary>
     public static IReadOnlyList<SceneBuilder> CreateBuilders() =>
-        [new DemoScene(), new TestTrack.TestTrackScene(), GamePlay.GamePlayScene.Create(Levels.LevelCourseBuilder.BuildClassicOnDemand, Levels.LevelLoader.ReadClassic)];
+        [.. Frontend.MenuScenes.CreateBuilders(), new DemoScene(), new TestTrack.TestTrackScene(), GamePlay.GamePlayScene.Create(Levels.LevelCourseBuilder.BuildClassicOnDemand, Levels.LevelLoader.ReadClassic)];
 
     /// <summary>Registers every scene with the current host, and the resources their code loads by name.</summary>
     public static void RegisterAll()

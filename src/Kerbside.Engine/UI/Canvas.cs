@@ -36,7 +36,7 @@ public sealed class Canvas : UiBehaviour
     /// <summary>While the top-most modal canvas is shown, keyboard and gamepad focus stay inside it.</summary>
     public bool Modal { get; set; }
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>Window pixels per canvas unit (the host's <see cref="UiSystem.UiScale"/> included).</summary>
     public float ScaleFactor
     {
         get
@@ -47,7 +47,8 @@ public sealed class Canvas : UiBehaviour
             }
 
             var window = GameObject.Host.Window;
-            return ComputeScale(ScaleMode, ReferenceResolution, new Vector2(window.Width, window.Height), MatchWidthOrHeight);
+            var scale = ComputeScale(ScaleMode, ReferenceResolution, new Vector2(window.Width, window.Height), MatchWidthOrHeight);
+            return UiSystem.Find(GameObject.Host) is { } ui ? scale * ui.UiScale : scale;
         }
     }
 

@@ -185,7 +185,7 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The candidate best placed in <paramref name="direction"/> from the focused one: far along it counts less than off to the side.</summary>
+    /// <summary>The candidate best placed in <paramref name="direction"/> from the focused one: the least distance along it plus twice the distance off to the side.</summary>
     private Selectable? FindInDirection(MoveDirection direction)
     {
         var from = IndexOfFocused();
@@ -203,7 +203,7 @@ public sealed partial class UiSystem
         };
         var origin = Centre(_candidates[from].Rect);
         Selectable? best = null;
-        var bestScore = 0f;
+        var bestCost = 0f;
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (i == from)
@@ -218,10 +218,13 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var score = along / offset.LengthSquared();
-            if (score > bestScore)
+            // Off to the side costs twice what the same distance along does, so from a corner
+            // button "down" reaches the nearest row below, not the farthest one in line.
+            var side = MathF.Abs((offset.X * dir.Y) - (offset.Y * dir.X));
+            var cost = along + (2f * side);
+            if (best is null || cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = _candidates[i].Selectable;
             }
         }

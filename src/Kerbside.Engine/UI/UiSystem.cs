@@ -53,6 +53,24 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>Width of the focus outline in canvas units.</summary>
     public float FocusOutlineWidth { get; set; } = 3f;
 
+    /// <summary>The smallest and largest <see cref="UiScale"/>.</summary>
+    public const float MinUiScale = 0.5f;
+
+    /// <summary>The largest <see cref="UiScale"/>.</summary>
+    public const float MaxUiScale = 2f;
+
+    private float _uiScale = 1f;
+
+    /// <summary>
+    /// The player's UI scale, multiplied into every root canvas's scale (1 = as designed; kept in
+    /// 0.5..2, a value that is not a number counts as 1) so a large or small screen can be read.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
     /// <summary>Window pixels a press must move before it becomes a drag (so a tap on a list row is not a scroll).</summary>
     public float DragThreshold { get; set; } = 8f;
 

@@ -11,7 +11,8 @@ namespace Kerbside.Benchmarking;
 
 /// <summary>
 /// <c>--benchmark</c>: fixed runs that show where a frame's time goes. First the loading of the
-/// Classic gameplay scene (<see cref="GamePlayLoadBenchmark"/>), then the chosen scene (the demo
+/// Classic gameplay scene (<see cref="GamePlayLoadBenchmark"/>) and of the front end's scenes
+/// (<see cref="MenuLoadBenchmark"/>), then the chosen scene (the demo
 /// by default) in a window when one can open and headless, with a window a course and the
 /// heaviest Classic level through the game's renderer (<see cref="CourseRenderBenchmark"/>,
 /// <see cref="LevelRenderBenchmark"/>; bench/Kerbside.RenderBench holds them against bare
@@ -44,6 +45,7 @@ internal static class BenchmarkRun
 
         // First, so that its first load is the process's first: nothing of the levels read or compiled yet.
         GamePlayLoadBenchmark.Run(output);
+        MenuLoadBenchmark.Run(output);
 
         if (windowed)
         {

@@ -197,4 +197,24 @@ public sealed class NavigationTests
         Assert.Equal(2, dropdown.Value);
         Assert.Same(dropdown, ui.Ui.Focused);
     }
+
+    [Fact]
+    public void Down_from_a_corner_button_goes_to_the_nearest_row_below_not_the_farthest()
+    {
+        using var ui = new UiHarness(navigation: CanvasNavigation.Always);
+        var clicks = new List<string>();
+        var back = ui.Canvas.AddButton("Back", "Back", () => clicks.Add("Back"));
+        back.RectTransform.Place(AnchorPreset.TopLeft, 16, 14, 180, 56);
+        var menu = Menu(ui, clicks);
+
+        ui.Tap(Key.Down);
+        Assert.Same(back, ui.Ui.Focused);
+        ui.Tap(Key.Down);
+        Assert.Same(menu[0], ui.Ui.Focused);
+        ui.Tap(Key.Down);
+        Assert.Same(menu[1], ui.Ui.Focused);
+        ui.Tap(Key.Up);
+        ui.Tap(Key.Up);
+        Assert.Same(back, ui.Ui.Focused);
+    }
 }

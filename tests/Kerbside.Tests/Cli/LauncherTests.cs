@@ -11,11 +11,11 @@ namespace Kerbside.Tests.Cli;
 public sealed class LauncherTests
 {
     [Theory]
-    [InlineData(null, "Demo")]
+    [InlineData(null, "Splash")]
     [InlineData("Demo", "Demo")]
     [InlineData("demo", "Demo")]
     [InlineData("DEMO", "Demo")]
-    public void The_start_scene_is_the_demo_and_names_ignore_letter_case(string? requested, string scene)
+    public void The_start_scene_is_the_splash_and_names_ignore_letter_case(string? requested, string scene)
     {
         Assert.Equal(scene, Launcher.ResolveScene(requested));
     }

@@ -79,7 +79,7 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void A_script_with_a_byte_order_mark_runs()
     {
-        File.WriteAllText(_folder.File("s.txt"), "frames 2\nexpect scene Demo\n", new System.Text.UTF8Encoding(true));
+        File.WriteAllText(_folder.File("s.txt"), "frames 2\nexpect scene Splash\n", new System.Text.UTF8Encoding(true));
 
         var result = KerbsideProcess.Run(["--headless", "--data-dir", _folder.Path, "--script", "s.txt"], _folder.Path);
 

@@ -75,7 +75,7 @@ public sealed class ClassicScriptTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_holds_the_car_and_the_ways_out_say_their_screens_are_not_built_yet()
+    public void Pausing_holds_the_car()
     {
         var result = Play("pause.txt", 4);
 
@@ -86,26 +86,35 @@ public sealed class ClassicScriptTests : IDisposable
         Assert.True(moving.Z > 0.5f, $"the car had not started moving before the pause: {moving}");
         Assert.Equal(moving, Position(Find(end, "Pip")));
         Assert.Equal(start.RootElement.GetProperty("frame").GetInt32() + 120, end.RootElement.GetProperty("frame").GetInt32());
-        Assert.Equal(
-            [
-                "error: Scene 'ModeSelection' couldn't be loaded because it has not been added to the game.",
-                "error: Scene 'LevelSelection' couldn't be loaded because it has not been added to the game.",
-            ],
-            result.ErrorLines);
+        Assert.Empty(result.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("LevelSelectionButton", "LevelSelection")]
+    [InlineData("ModeSelectionButton", "ModeSelection")]
+    public void The_pause_dialog_s_ways_out_open_their_screens_with_the_game_running_again(string button, string scene)
+    {
+        File.WriteAllText(_folder.File("leave.txt"), $"wait 0.7\nclick PauseButton\nclick {button}\nframes 2\nexpect scene {scene}\nexpect time-scale 1\n");
+
+        var result = Run(4, _folder.File("leave.txt"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Empty(result.ErrorLines);
     }
 
     [Fact]
     public void An_error_line_the_script_did_not_expect_ends_the_run_with_exit_1_naming_it()
     {
-        File.WriteAllText(_folder.File("leave.txt"), "wait 0.7\nclick PauseButton\nclick LevelSelectionButton\nwait 0.5\nexpect scene GamePlay\n");
+        // The AI mode's scene is not in this build, so the next button after the last level logs an error.
+        File.WriteAllText(_folder.File("leave.txt"), "wait 0.7\nautopilot\nwait 3.1\nclick NextButton\nwait 0.5\nexpect scene GamePlay\n");
 
-        var result = Run(4, _folder.File("leave.txt"));
+        var result = Run(52, _folder.File("leave.txt"));
 
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Equal(
             [
-                "error: Scene 'LevelSelection' couldn't be loaded because it has not been added to the game.",
-                $"{_folder.File("leave.txt")}:3: click: an error was logged: Scene 'LevelSelection' couldn't be loaded because it has not been added to the game.",
+                "error: Scene 'GamePlayAI' couldn't be loaded because it has not been added to the game.",
+                $"{_folder.File("leave.txt")}:4: click: an error was logged: Scene 'GamePlayAI' couldn't be loaded because it has not been added to the game.",
             ],
             result.ErrorLines);
         Assert.DoesNotContain("steps held", result.Output, StringComparison.Ordinal);

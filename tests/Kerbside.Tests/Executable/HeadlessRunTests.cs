@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
             dump out/state.json
             """);
 
-        var result = Run("--script", "s.txt");
+        var result = Run("--scene", "Demo", "--script", "s.txt");
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Empty(result.ErrorLines);
@@ -41,7 +41,7 @@ public sealed class HeadlessRunTests : IDisposable
         var result = Run("--script", "s.txt");
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Equal(["s.txt:2: expect scene: expected scene 'Garage', found 'Demo'"], result.ErrorLines);
+        Assert.Equal(["s.txt:2: expect scene: expected scene 'Garage', found 'Splash'"], result.ErrorLines);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class HeadlessRunTests : IDisposable
         var result = Run("--benchmark", "--frames", "30");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Matches(@"Demo, headless: 30 frames, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, worst \d+\.\d{3} ms \(mean \d+\.\d{3} ms\), \d+ B allocated per frame", result.Output);
+        Assert.Matches(@"Splash, headless: 30 frames, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, worst \d+\.\d{3} ms \(mean \d+\.\d{3} ms\), \d+ B allocated per frame", result.Output);
         Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
         Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
         Assert.Contains("start of a fresh process to its first drawn frame: measured with a window only", result.Output);

@@ -19,7 +19,7 @@ public sealed class WindowSmokeTests : IDisposable
             screenshot out/demo.png
             """);
 
-        var result = KerbsideProcess.Run(["--script", "window.txt", "--data-dir", _folder.File("data"), "--size", "1280x720"], _folder.Path);
+        var result = KerbsideProcess.Run(["--scene", "Demo", "--script", "window.txt", "--data-dir", _folder.File("data"), "--size", "1280x720"], _folder.Path);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var png = PngImage.Load(_folder.File("out/demo.png"));
