@@ -50,7 +50,7 @@ public sealed class LevelSelectionScene : SceneBuilder
             list.GameObject.SetActive(false);
         }
 
-        Legend(screen.Content);
+        Legend(screen.Content, script);
     }
 
     private static ScrollRect List(RectTransform parent, int mode, LevelSelectionScript2 script, out RectTransform content)
@@ -122,17 +122,19 @@ public sealed class LevelSelectionScene : SceneBuilder
         lockMark.GameObject.SetActive(false);
     }
 
-    private static void Legend(RectTransform parent)
+    private static void Legend(RectTransform parent, LevelSelectionScript2 script)
     {
         var legend = parent.AddElement("Legend").Place(AnchorPreset.Bottom, 0f, -16f, 1224f, 44f);
-        Swatch(legend, "NextKey", 0f, LevelSelectionScript2.NextColor, "Next to play", MenuIconKind.None);
+        var next = legend.AddElement("Next").Stretch();
+        Swatch(next, "NextKey", 0f, LevelSelectionScript2.NextColor, "Next to play", MenuIconKind.None);
+        script.nextLegend = next.GameObject;
         Swatch(legend, "OpenKey", 230f, MenuTheme.PanelRaised, "Open", MenuIconKind.None);
-        Swatch(legend, "LockedKey", 400f, MenuTheme.Track, "Locked: win the level before it", MenuIconKind.Lock);
+        script.lockedLegend = Swatch(legend, "LockedKey", 400f, MenuTheme.Track, "Locked: win the level before it", MenuIconKind.Lock);
         var hint = legend.AddBodyText("Hint", "Drag, scroll or use the arrow keys", MenuTheme.SmallSize, TextAlign.MiddleRight);
         hint.RectTransform.Stretch(820f, 0f, 0f, 0f);
     }
 
-    private static void Swatch(RectTransform legend, string name, float x, Color color, string text, MenuIconKind icon)
+    private static Text Swatch(RectTransform legend, string name, float x, Color color, string text, MenuIconKind icon)
     {
         var key = legend.AddImage(name, color, 6f);
         key.RaycastTarget = false;
@@ -143,7 +145,8 @@ public sealed class LevelSelectionScene : SceneBuilder
         }
 
         var label = legend.AddBodyText(name + "Text", text, MenuTheme.SmallSize, TextAlign.MiddleLeft);
-        label.RectTransform.Place(AnchorPreset.Left, x + 44f, 0f, 360f, 32f);
+        label.RectTransform.Place(AnchorPreset.Left, x + 44f, 0f, 420f, 32f);
+        return label;
     }
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Frontend;
@@ -34,6 +35,12 @@ public sealed class LevelSelectionScript2 : Behaviour
 
     /// <summary>Canvas units the single-list jump leaves before the last open level.</summary>
     public const float JumpInset = 180f;
+
+    /// <summary>
+    /// A preview key of our own: 1 shows the single list of every mode's levels for the run, as a
+    /// game made with <see cref="GameManager.isSeperateLevels"/> false would (screenshots, trials).
+    /// </summary>
+    public const string OneListKey = "Kerbside.OneLevelList";
 
     private static readonly string[] Numbers = MakeNumbers(GameCatalog.ClassicLevels + GameCatalog.ModernLevels + GameCatalog.TrainingLevels + GameCatalog.AiLevels);
 
@@ -75,6 +82,11 @@ public sealed class LevelSelectionScript2 : Behaviour
 
     /// <summary>"N of M open" in the header.</summary>
     public Text? openCount;
+
+    /// <summary>The legend's key for the green next level, and its text for dimmed ones: the single list has no green and its dimmed levels still play.</summary>
+    public GameObject? nextLegend;
+
+    public Text? lockedLegend;
 
     /// <summary>
     /// Where the glide is heading, in the list content's anchored position, and whether it runs.
@@ -194,6 +206,11 @@ public sealed class LevelSelectionScript2 : Behaviour
     protected override void Start()
     {
         var game = GameManager.Instance;
+        if (PlayerPrefs.GetInt(OneListKey) == 1)
+        {
+            game.isSeperateLevels = false;
+        }
+
         isSeperateLevels = game.isSeperateLevels;
         game.selctedLevelGlobal = 0;
         selctedLevelGlobal = 0;
@@ -231,7 +248,16 @@ public sealed class LevelSelectionScript2 : Behaviour
         scrollRect[Mode]?.GameObject.SetActive(true);
         if (modeTitle is not null)
         {
-            modeTitle.Value = GameCatalog.ModeName(Mode) + " levels";
+            modeTitle.Value = isSeperateLevels ? GameCatalog.ModeName(Mode) + " levels" : "All levels";
+        }
+
+        if (!isSeperateLevels)
+        {
+            nextLegend?.SetActive(false);
+            if (lockedLegend is not null)
+            {
+                lockedLegend.Value = "Dimmed: ahead of your progress, still playable";
+            }
         }
 
         if (isLockLevels)
