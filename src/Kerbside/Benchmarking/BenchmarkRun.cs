@@ -44,6 +44,7 @@ internal static class BenchmarkRun
 
         // First, so that its first load is the process's first: nothing of the levels read or compiled yet.
         GamePlayLoadBenchmark.Run(output);
+        MenuLoadBenchmark.Run(output);
 
         double? startup = null;
         if (windowed)

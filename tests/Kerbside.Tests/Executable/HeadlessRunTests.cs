@@ -131,6 +131,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Matches(@"Splash, headless: 30 frames, mean \d+\.\d{3} ms, p99 \d+\.\d{3} ms, \d+ B allocated per frame", result.Output);
         Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
+        foreach (var menu in new[] { "CarSelection", "ModeSelection", "LevelSelection", "MainMenu" })
+        {
+            Assert.Matches(menu + @" load, headless: median \d+\.\d ms, slowest \d+\.\d ms of 7 \(budget 50 ms", result.Output);
+        }
+
         Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
         Assert.Matches(@"start of executable to first drawn frame: \d+ ms", result.Output);
         Assert.Matches(@"autopilot: (skipped \(.+\)|1 drives of Classic levels 1-1 with cars 0: [01] won cleanly, \d+ s of game time in \d+\.\d s, \d+x real time)", result.Output);
