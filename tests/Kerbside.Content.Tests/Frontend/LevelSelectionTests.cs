@@ -196,6 +196,29 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(SceneNames.ModeSelection, MenuRig.Scene);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_list_and_its_legend_hold_inside_the_window_at_any_size(int width, int height)
+    {
+        _rig.Window.Resize(width, height);
+        Open(0);
+        _rig.Host.AdvanceFrames(1);
+
+        var header = GameObject.Find("MenuCanvas/Header")!.GetComponent<RectTransform>()!.WindowRect;
+        var title = GameObject.Find("MenuCanvas/Header/Title")!.GetComponent<RectTransform>()!.WindowRect;
+        var label = GameObject.Find("OpenCount")!.GetComponent<Text>()!;
+        var count = label.RectTransform.WindowRect;
+        var textLeft = count.Right - (label.PreferredSize.X * count.Width / 420f);
+        Assert.True(textLeft >= title.Right && count.Right <= width, $"the open count's text from {textLeft} runs into the title {title} or out of the {width} window");
+        var list = Script.scrollRect[0]!.RectTransform.WindowRect;
+        var legend = GameObject.Find("Legend")!.GetComponent<RectTransform>()!.WindowRect;
+        Assert.True(list.Left >= 0f && list.Right <= width && list.Top >= header.Bottom, $"the list {list} is outside the {width}x{height} window");
+        Assert.True(legend.Top >= list.Bottom && legend.Bottom <= height, $"the legend {legend} overlaps the list {list} or leaves the window");
+    }
+
     private static string Label(GameObject level) => level.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value;
 
     private void Open(int mode)

@@ -161,6 +161,28 @@ public sealed class ModeSelectionTests : IDisposable
         Assert.Equal(0, GameManager.Instance.selectedMode);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_mode_cards_sit_side_by_side_inside_the_window_at_any_size(int width, int height)
+    {
+        _rig.Window.Resize(width, height);
+        _rig.Load(SceneNames.ModeSelection);
+        _rig.Host.AdvanceFrames(1);
+
+        var header = GameObject.Find("MenuCanvas/Header")!.GetComponent<RectTransform>()!.WindowRect;
+        var previous = float.NegativeInfinity;
+        for (var mode = 0; mode < GameCatalog.Modes; mode++)
+        {
+            var r = ButtonOf(mode).RectTransform.WindowRect;
+            Assert.True(r.Left >= 0f && r.Right <= width && r.Top >= header.Bottom && r.Bottom <= height, $"mode {mode} at {r} is outside the {width}x{height} window or under the title bar");
+            Assert.True(r.Left > previous, $"mode {mode} at {r} overlaps the card before it");
+            previous = r.Right;
+        }
+    }
+
     private static void BuildModernScene() => SceneManager.Register(new DelegateSceneBuilder(SceneNames.GamePlayModern, _ => { }));
 
     private sealed class FakeLoader : IAssetPackLoader
