@@ -128,8 +128,10 @@ public sealed class LevelSelectionScene : SceneBuilder
         var next = legend.AddElement("Next").Stretch();
         Swatch(next, "NextKey", 0f, LevelSelectionScript2.NextColor, "Next to play", MenuIconKind.None);
         script.nextLegend = next.GameObject;
-        Swatch(legend, "OpenKey", 230f, MenuTheme.PanelRaised, "Open", MenuIconKind.None);
-        script.lockedLegend = Swatch(legend, "LockedKey", 400f, MenuTheme.Track, "Locked: win the level before it", MenuIconKind.Lock);
+        var rest = legend.AddElement("Keys").Stretch();
+        Swatch(rest, "OpenKey", 230f, MenuTheme.PanelRaised, "Open", MenuIconKind.None);
+        script.lockedLegend = Swatch(rest, "LockedKey", 400f, MenuTheme.Track, "Locked: win the level before it", MenuIconKind.Lock);
+        script.legendKeys = rest;
         var hint = legend.AddBodyText("Hint", "Drag, scroll or use the arrow keys", MenuTheme.SmallSize, TextAlign.MiddleRight);
         hint.RectTransform.Stretch(820f, 0f, 0f, 0f);
     }

@@ -88,6 +88,9 @@ public sealed class LevelSelectionScript2 : Behaviour
 
     public Text? lockedLegend;
 
+    /// <summary>The legend's other keys, moved into the next level's place when that key is hidden.</summary>
+    public RectTransform? legendKeys;
+
     /// <summary>
     /// Where the glide is heading, in the list content's anchored position, and whether it runs.
     /// Shared by every level screen of this game (kept per host, so parallel test games do not
@@ -254,6 +257,11 @@ public sealed class LevelSelectionScript2 : Behaviour
         if (!isSeperateLevels)
         {
             nextLegend?.SetActive(false);
+            if (legendKeys is not null)
+            {
+                legendKeys.AnchoredPosition = new Vector2(legendKeys.AnchoredPosition.X - 230f, legendKeys.AnchoredPosition.Y);
+            }
+
             if (lockedLegend is not null)
             {
                 lockedLegend.Value = "Dimmed: ahead of your progress, still playable";
