@@ -211,10 +211,22 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         }
     }
 
-    /// <summary>The driving controls' touch areas in window pixels (none off the level screens).</summary>
+    /// <summary>The driving controls' touch areas and the menu screens' buttons, in window pixels.</summary>
     private static List<RectangleF> KeepClear()
     {
         var areas = new List<RectangleF>();
+        foreach (var screen in GameObject.FindObjectsOfType<Frontend.MenuScreen>())
+        {
+            // A menu's buttons stay pressable: its back button sits where the top-left banner would.
+            foreach (var selectable in screen.Canvas.GameObject.GetComponentsInChildren<Selectable>())
+            {
+                if (selectable.GameObject.ActiveInHierarchy)
+                {
+                    areas.Add(selectable.RectTransform.WindowRect);
+                }
+            }
+        }
+
         foreach (var panel in GameObject.FindObjectsOfType<VehicleControlPanel>())
         {
             foreach (var graphic in panel.GameObject.GetComponentsInChildren<Graphic>())

@@ -118,7 +118,10 @@ public static class MenuKit
         var rt = parent.RectTransform.CreateChild(name);
         var layer = rt.GameObject.AddComponent<Canvas>();
         layer.OverrideSorting = true;
-        layer.SortOrder = 100;
+
+        // Over the screen, under the save notice (20) and the ads (30): an interstitial asked for
+        // while a dialog or the loading panel is up must show, or the game it holds never goes on.
+        layer.SortOrder = 16;
         layer.Modal = true;
         rt.GameObject.AddComponent<Image>().Color = MenuTheme.Dimmer;
 

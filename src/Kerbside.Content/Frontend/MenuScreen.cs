@@ -115,7 +115,9 @@ public sealed class MenuScreen : Behaviour
         var rt = Canvas.AddElement(name);
         var layer = rt.GameObject.AddComponent<Canvas>();
         layer.OverrideSorting = true;
-        layer.SortOrder = 200;
+
+        // Over the screen's dialogs (16), under the save notice (20) and the ads (30).
+        layer.SortOrder = 18;
         layer.Modal = true;
         rt.CreateChild("Backdrop").GameObject.AddComponent<MenuBackdrop>();
         rt.AddHeading("Caption", "Loading…", MenuTheme.HeadingSize, TextAlign.MiddleCenter).RectTransform.Place(AnchorPreset.Center, 0f, -48f, 600f, 48f);

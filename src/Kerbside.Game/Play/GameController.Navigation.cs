@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
+using Kerbside.Game.Frontend;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
@@ -81,7 +82,7 @@ public sealed partial class GameController
     public void selectLevel()
     {
         settingsForMenu();
-        SceneManager.LoadScene("LevelSelection");
+        SceneManager.LoadScene(SceneNames.LevelSelection);
     }
 
     /// <summary>Back to the mode selection screen (not the main menu).</summary>
@@ -89,7 +90,7 @@ public sealed partial class GameController
     public void mainMenu()
     {
         settingsForMenu();
-        SceneManager.LoadScene("ModeSelection");
+        SceneManager.LoadScene(SceneNames.ModeSelection);
     }
 
     /// <summary>Plays back the drive the vehicle package recorded.</summary>
@@ -134,6 +135,6 @@ public sealed partial class GameController
     public IEnumerator loadMainMenu()
     {
         yield return new WaitForSeconds(loading?.MaxTime ?? 2f);
-        SceneManager.LoadScene("CarSelection");
+        SceneManager.LoadScene(SceneNames.CarSelection);
     }
 }

@@ -5,6 +5,7 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
+using Kerbside.Game.Frontend;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 using Kerbside.Game.Vehicle;
@@ -225,20 +226,36 @@ public sealed partial class GameController
             case 0 when manager.isPAD && !AdServices.IsAssetPackLoaded:
                 // Without the pack the Modern scenes are not there: the AI mode comes next instead.
                 manager.selectedMode = 3;
-                SceneManager.LoadScene("GamePlayAI");
+                LoadNextMode(SceneNames.GamePlayAI);
                 break;
             case 0:
                 manager.selectedMode = 1;
-                SceneManager.LoadScene("GamePlay_M");
+                LoadNextMode(SceneNames.GamePlayModern);
                 break;
             case 3:
                 manager.selectedMode = 0;
-                SceneManager.LoadScene("GamePlay");
+                LoadNextMode(SceneNames.GamePlay);
                 break;
             default:
                 Debug.Log($"{Name}: mode {_mode} has no next mode under this controller");
                 break;
         }
+    }
+
+    /// <summary>
+    /// The next mode's level play, or, when this build has no such scene yet, mode selection
+    /// (said once on the log) so the player chooses what to play next instead of staying put.
+    /// </summary>
+    private void LoadNextMode(string scene)
+    {
+        if (SceneFlow.IsAvailable(scene))
+        {
+            SceneManager.LoadScene(scene);
+            return;
+        }
+
+        Debug.Log($"{Name}: the next mode's scene {scene} is not part of this build; opening mode selection");
+        SceneManager.LoadScene(SceneNames.ModeSelection);
     }
 
     /// <summary>A short breath, then the same scene again: it starts the next level.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kerbside.Content;
 using Kerbside.Engine;
+using Kerbside.Engine.Prefs;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.State;
 
@@ -11,7 +12,7 @@ namespace Kerbside.Benchmarking;
 /// Loading each front-end scene headless, up to and including its first frame: the first load in
 /// the process (code compiled on first use; for the splash also the menu track and the sting
 /// made) and the median of warm loads, each in a fresh host with a store that has been through
-/// the start-up steps, as a returning player's has.
+/// the start-up steps, as a returning player's has, thirty Classic levels in.
 /// </summary>
 internal static class MenuLoadBenchmark
 {
@@ -39,13 +40,15 @@ internal static class MenuLoadBenchmark
         }
     }
 
-    /// <summary>One load of <paramref name="scene"/> in a fresh host and its first frame, milliseconds of wall time.</summary>
+    /// <summary>One load of <paramref name="scene"/> in a fresh host, with a player thirty Classic levels in, and its first frame: milliseconds of wall time.</summary>
     private static double LoadOnce(string scene)
     {
         using var host = new GameHost();
         SceneCatalog.RegisterAll();
         StartupMigrations.Run();
         StoredFlags.SetBool("PP_Accepted", true);
+        PlayerPrefs.SetInt("UnlockedLevels1", 30);
+        GameManager.Instance.selectedMode = 0;
         var start = Stopwatch.GetTimestamp();
         host.LoadScene(scene);
         host.RunFrame(1f / 60f);

@@ -105,6 +105,56 @@ public sealed class HouseAdOverlayTests
         Assert.Contains(ads.Overlay.VisibleBanners, b => b.Banner.Size == AdSize.Banner);
     }
 
+    [Theory]
+    [InlineData("ModeSelection")]
+    [InlineData("LevelSelection")]
+    public void A_top_left_banner_on_a_menu_leaves_its_buttons_free(string scene)
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+        rig.Host.LoadScene(scene);
+        rig.Advance(0.1f);
+
+        ads.Banner(AdPosition.TopLeft, AdSize.Banner);
+        rig.Advance(1.2f);
+
+        var (_, rect) = Assert.Single(ads.Overlay.VisibleBanners);
+        var buttons = GameObject.FindObjectOfType<Content.Frontend.MenuScreen>()!.Canvas.GameObject.GetComponentsInChildren<Selectable>().Select(b => b.RectTransform.WindowRect).ToArray();
+        Assert.NotEmpty(buttons);
+        Assert.DoesNotContain(buttons, b => b.IntersectsWith(rect));
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_behind_a_menu_s_loading_panel_shows_over_it_and_closes()
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+        rig.Host.LoadScene("ModeSelection");
+        rig.Advance(0.1f);
+        rig.Click("ClassicButton");
+        Assert.True(PlayRig.Shown("Loading"));
+
+        // Drawn in sort order: the menu's layers go under the ads, or the held game shows a loading panel that never moves.
+        Assert.True(GameObject.Find("Loading")!.GetComponent<Canvas>()!.SortOrder < HouseAdOverlay.SortOrder);
+        Assert.True(GameObject.Find("NotBuiltDialog") is null && GameObject.FindObjectOfType<Content.Frontend.Screens.ModeSelectionScript>()!.NotBuiltDialog!.GetComponent<Canvas>()!.SortOrder < HouseAdOverlay.SortOrder);
+
+        var shown = ads.Show(rewarded: false);
+        rig.Advance((float)AdsSettings.Default.InterstitialCloseDelaySeconds + 0.1f);
+
+        // With the mouse, where the player sees the close button: it must be the top-most thing there.
+        var close = RectTransform.Of(GameObject.Find("AdCloseButton")!).WindowRect;
+        rig.Host.ScriptedInput.PointerPosition = new System.Numerics.Vector2(close.X + (close.Width / 2f), close.Y + (close.Height / 2f));
+        rig.Host.AdvanceFrames(1);
+        rig.Host.ScriptedInput.PointerDown = true;
+        rig.Host.AdvanceFrames(1);
+        rig.Host.ScriptedInput.PointerDown = false;
+        rig.Host.AdvanceFrames(1);
+
+        Assert.True(shown.IsClosed);
+        rig.Advance(2.1f);
+        Assert.Equal("LevelSelection", Kerbside.Engine.Scenes.SceneManager.GetActiveScene().Name);
+    }
+
     [Fact]
     public void A_banner_at_the_bottom_stays_there_and_goes_when_destroyed()
     {

@@ -141,9 +141,9 @@ public sealed class SceneGraphTests : IDisposable
     [InlineData(2, "GamePlayHard")]
     public void With_the_asset_pack_in_use_its_modes_say_it_is_not_there_and_the_screen_stays_usable(int mode, string scene)
     {
-        _rig.Load(SceneNames.LevelSelection);
         GameManager.Instance.selectedMode = mode;
         GameManager.Instance.isPAD = true;
+        _rig.Load(SceneNames.LevelSelection);
         var log = new MemoryLogSink();
         using var scope = _rig.Host.AddLogSink(log);
 

@@ -130,20 +130,16 @@ public sealed class GamePlayPauseTests
     [Theory]
     [InlineData("LevelSelectionButton", "LevelSelection")]
     [InlineData("ModeSelectionButton", "ModeSelection")]
-    public void Leaving_for_a_screen_that_is_not_in_the_game_yet_says_so_and_stays(string button, string scene)
+    public void The_pause_dialog_s_ways_out_open_their_screens_with_the_game_running_and_the_banner_gone(string button, string scene)
     {
         var ads = new FakeAds { IsBannerShown = true };
         using var rig = new PlayRig(ads: ads, prefs: () => StoredFlags.SetBool("SoundOn", true));
-        var first = rig.Controller;
-        first.pause();
-        using var refused = rig.ExpectError($"Scene '{scene}' couldn't be loaded");
+        rig.Controller.pause();
 
         rig.Click(button);
         rig.Host.AdvanceFrames(1);
 
-        Assert.Equal(1, refused.Count);
-        Assert.Same(first, rig.Controller);
-        Assert.Equal(Content.GamePlay.GamePlayScene.SceneName, SceneManager.GetActiveScene().Name);
+        Assert.Equal(scene, SceneManager.GetActiveScene().Name);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
         Assert.False(ads.IsBannerShown);

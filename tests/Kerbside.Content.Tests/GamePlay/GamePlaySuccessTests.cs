@@ -194,31 +194,29 @@ public sealed class GamePlaySuccessTests
     }
 
     [Theory]
-    [InlineData(0, 51, false, 3, "GamePlayAI")]
-    [InlineData(0, 51, true, 1, "GamePlay_M")]
-    [InlineData(3, 19, false, 0, "GamePlay")]
-    public void Next_at_the_last_level_moves_to_the_next_mode(int mode, int level, bool packLoaded, int nextMode, string scene)
+    [InlineData(0, 51, false, 3, "GamePlayAI", "ModeSelection")]
+    [InlineData(0, 51, true, 1, "GamePlay_M", "ModeSelection")]
+    [InlineData(3, 19, false, 0, "GamePlay", "GamePlay")]
+    public void Next_at_the_last_level_moves_to_the_next_mode_or_to_mode_selection_when_its_scene_is_not_built(int mode, int level, bool packLoaded, int nextMode, string scene, string opened)
     {
         using var rig = new PlayRig(level, mode, ads: new FakeAds { IsAssetPackLoaded = packLoaded });
         var first = rig.Controller;
         first.success();
-        using var refused = rig.ExpectError($"Scene '{scene}' couldn't be loaded");
+        var log = new MemoryLogSink();
+        using var scope = rig.Host.AddLogSink(log);
 
         first.next();
         rig.Advance(0.1f);
 
         Assert.Equal(nextMode, GameManager.Instance.selectedMode);
         Assert.Equal(0, GameManager.Instance.selctedLevel);
-        if (scene == "GamePlay")
+        Assert.Equal(opened, SceneManager.GetActiveScene().Name);
+        var fallback = log.Lines.Count(l => l.Message.Contains("is not part of this build; opening mode selection", StringComparison.Ordinal) && l.Message.Contains(scene, StringComparison.Ordinal));
+        Assert.Equal(opened == scene ? 0 : 1, fallback);
+        if (opened == scene)
         {
             Assert.NotSame(first, rig.Controller);
             Assert.Equal(0, rig.Controller.currentLevel);
-        }
-        else
-        {
-            // Those scenes come with their own modes; until then the load is refused and said so.
-            Assert.Equal(1, refused.Count);
-            Assert.Same(first, rig.Controller);
         }
     }
 

@@ -43,6 +43,13 @@ internal sealed class PlayRig : IDisposable
 
         prefs?.Invoke();
         SceneManager.Register(new GamePlayScene(buildLevels ?? TestLevels.Build));
+
+        // The menus the level's ways out lead to.
+        foreach (var menu in Content.Frontend.MenuScenes.CreateBuilders())
+        {
+            SceneManager.Register(menu);
+        }
+
         Host.LoadScene(GamePlayScene.SceneName);
 
         // The driving controls slide in first; their buttons take clicks once they are in place.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Content.Levels;
 using Kerbside.Engine;
 using Kerbside.Engine.Prefs;
+using Kerbside.Engine.Scenes;
 using Kerbside.Game.Play;
 using Kerbside.Game.State;
 
@@ -107,12 +108,11 @@ public sealed class UnplayableLevelTests
         using var rig = Classic(49, [51, 52], () => Unlocked(50));
         var first = rig.Controller;
         first.success();
-        using var refused = rig.ExpectError("Scene 'GamePlayAI' couldn't be loaded");
-
         first.next();
         rig.Advance(0.1f);
 
-        Assert.Equal(1, refused.Count);
+        // No AI scene in this build: mode selection opens instead.
+        Assert.Equal("ModeSelection", SceneManager.GetActiveScene().Name);
         Assert.Equal(3, GameManager.Instance.selectedMode);
         Assert.Equal(52, PlayerPrefs.GetInt("UnlockedLevels1"));
         Assert.Equal(53, PlayerPrefs.GetInt(AppConstants.LEVELS_UNLOCKED));

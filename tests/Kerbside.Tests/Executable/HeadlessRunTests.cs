@@ -131,6 +131,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Matches(@"Splash, headless: 30 frames, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, worst \d+\.\d{3} ms \(mean \d+\.\d{3} ms\), \d+ B allocated per frame", result.Output);
         Assert.Matches(@"empty engine frame: \d+\.\d{2} µs", result.Output);
+        foreach (var menu in new[] { "Splash", "CarSelection", "ModeSelection", "LevelSelection", "MainMenu" })
+        {
+            Assert.Matches(menu + @" load, headless: first \d+\.\d ms, warm median \d+\.\d{2} ms, worst \d+\.\d{2} ms of 9 \(budget 50 ms", result.Output);
+        }
+
         Assert.Matches(@"1,000 components with Update: \d+\.\d{3} ms per frame", result.Output);
         Assert.Contains("start of a fresh process to its first drawn frame: measured with a window only", result.Output);
         Assert.Matches(@"autopilot: (skipped \(.+\)|1 drives of Classic levels 1-1 with cars 0: [01] won cleanly, \d+ s of game time in \d+\.\d s, \d+x real time)", result.Output);
