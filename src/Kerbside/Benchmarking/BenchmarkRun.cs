@@ -57,7 +57,7 @@ internal static class BenchmarkRun
         if (windowed)
         {
             CourseRenderBenchmark.Run(frames, output);
-            LevelRenderBenchmark.Run(frames, output);
+            LevelRenderBenchmark.Run(frames, output, options.Size ?? LevelRenderBenchmark.DefaultSize);
             AdOverlayBenchmark.Run(frames, output);
         }
 

@@ -59,14 +59,17 @@ internal static class CourseRenderBenchmark
     }
 
     /// <summary>The benchmark's window, 1280×720 with vsync off, with or without 4× multisampling.</summary>
-    public static RaylibPlatform Open(bool antialiasing)
+    public static RaylibPlatform Open(bool antialiasing) => Open(antialiasing, 1280, 720);
+
+    /// <summary>The benchmark's window, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static RaylibPlatform Open(bool antialiasing, int width, int height)
     {
         // A virtual X server resets once its last client leaves and refuses connections meanwhile.
         Thread.Sleep(500);
         return RaylibPlatform.Open(new PlatformOptions
         {
-            Width = 1280,
-            Height = 720,
+            Width = width,
+            Height = height,
             VSync = false,
             Antialiasing = antialiasing,
             Title = "Kerbside benchmark",

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kerbside.Cli;
 using Kerbside.Content;
 using Kerbside.Content.Driving;
 using Kerbside.Content.GamePlay;
@@ -24,7 +25,10 @@ namespace Kerbside.Benchmarking;
 /// </summary>
 internal static class LevelRenderBenchmark
 {
-    public static void Run(int frames, TextWriter output)
+    /// <summary>The window of the level's drive unless <c>--size</c> gives another.</summary>
+    public static readonly WindowSize DefaultSize = new(1280, 720);
+
+    public static void Run(int frames, TextWriter output, WindowSize size)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -33,7 +37,7 @@ internal static class LevelRenderBenchmark
         }
 
         var level = Heaviest(output);
-        using var drive = Drive.Open(level, output);
+        using var drive = Drive.Open(level, output, size);
         if (drive is null)
         {
             return;
@@ -57,7 +61,7 @@ internal static class LevelRenderBenchmark
         }
 
         var oursStats = FrameStats.From(ours[..measured], allocated);
-        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA"));
+        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {size.Width}×{size.Height}, 4× MSAA"));
         output.WriteLine(drive.Describe(shadowsBefore));
         output.WriteLine(Invariant($"  level render, ours driving: median {oursStats.MedianMilliseconds:0.000} ms, mean {oursStats.MeanMilliseconds:0.000} ms, p99 {oursStats.P99Milliseconds:0.000} ms, {oursStats.BytesPerFrame:0} B allocated per frame"));
         output.WriteLine(AllocationLine(allocating, measured, oursStats));
@@ -153,9 +157,12 @@ internal static class LevelRenderBenchmark
         public int FramesWithShadows { get; private set; }
 
         /// <summary>Opens the window and drives the level until warm; null, with a line on <paramref name="output"/>, when the level cannot be driven.</summary>
-        public static Drive? Open(int level, TextWriter output)
+        public static Drive? Open(int level, TextWriter output) => Open(level, output, DefaultSize);
+
+        /// <summary>As <see cref="Open(int, TextWriter)"/>, in a window of <paramref name="size"/>.</summary>
+        public static Drive? Open(int level, TextWriter output, WindowSize size)
         {
-            var platform = CourseRenderBenchmark.Open(antialiasing: true);
+            var platform = CourseRenderBenchmark.Open(antialiasing: true, size.Width, size.Height);
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
             var ui = UiSystem.Install(host);
