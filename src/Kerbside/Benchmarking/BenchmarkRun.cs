@@ -57,7 +57,7 @@ internal static class BenchmarkRun
         if (windowed)
         {
             CourseRenderBenchmark.Run(frames, output);
-            LevelRenderBenchmark.Run(frames, output, options.Size ?? LevelRenderBenchmark.DefaultSize);
+            LevelRenderBenchmark.Run(frames, output, options.Size ?? LevelRenderBenchmark.DefaultSize, options.Level is { Mode: 0 } chosen ? chosen.Level : null);
             AdOverlayBenchmark.Run(frames, output);
         }
 

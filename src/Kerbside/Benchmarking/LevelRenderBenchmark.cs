@@ -28,7 +28,11 @@ internal static class LevelRenderBenchmark
     /// <summary>The window of the level's drive unless <c>--size</c> gives another.</summary>
     public static readonly WindowSize DefaultSize = new(1280, 720);
 
-    public static void Run(int frames, TextWriter output, WindowSize size)
+    /// <param name="frames">Driving frames to measure.</param>
+    /// <param name="output">Where the figures go.</param>
+    /// <param name="size">The window's size.</param>
+    /// <param name="level">A Classic level to drive in place of the heaviest (<c>--mode 0 --level N</c>), such as a night level with its lamps.</param>
+    public static void Run(int frames, TextWriter output, WindowSize size, int? level = null)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -36,8 +40,8 @@ internal static class LevelRenderBenchmark
             return;
         }
 
-        var level = Heaviest(output);
-        using var drive = Drive.Open(level, output, size);
+        var driven = level ?? Heaviest(output);
+        using var drive = Drive.Open(driven, output, size);
         if (drive is null)
         {
             return;
@@ -61,7 +65,7 @@ internal static class LevelRenderBenchmark
         }
 
         var oursStats = FrameStats.From(ours[..measured], allocated);
-        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {size.Width}×{size.Height}, 4× MSAA"));
+        output.WriteLine(Invariant($"  level render: {measured} driving frames of level {driven} by the autopilot, {size.Width}×{size.Height}, 4× MSAA"));
         output.WriteLine(drive.Describe(shadowsBefore));
         output.WriteLine(Invariant($"  level render, ours driving: median {oursStats.MedianMilliseconds:0.000} ms, mean {oursStats.MeanMilliseconds:0.000} ms, p99 {oursStats.P99Milliseconds:0.000} ms, {oursStats.BytesPerFrame:0} B allocated per frame"));
         output.WriteLine(AllocationLine(allocating, measured, oursStats));
