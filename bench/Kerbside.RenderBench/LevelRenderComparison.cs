@@ -93,7 +93,7 @@ internal static class LevelRenderComparison
         output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, 1280×720, 4× MSAA, in turn: ours, bare, bare shadowed, bare lit"));
         output.WriteLine($"                 bare = Raylib alone: clear, one DrawMeshInstanced per mesh and material ({scene.Groups} calls a view) with a one-line directional shade, every camera the game drew (rear mirror included), the game's HUD of that moment as Raylib rectangles, rings and text (no icons);");
         output.WriteLine($"                 bare shadowed = the same plus a {BareShadowMap}² depth map of everything drawn every frame and 3 × 3 lookups per pixel, as Raylib's shadow-map example does;");
-        output.WriteLine($"                 bare lit = bare shadowed plus the level's {lighting.Lamps.Count} lamps summed per pixel (Raylib's lighting example), linear fog per pixel (its fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
+        output.WriteLine($"                 bare lit = bare shadowed plus the level's {lighting.Lamps.Count} lamps (at night the car's headlight beam and tail glow among them) summed per pixel (Raylib's lighting example), linear fog per pixel (its fog example) and a gradient rectangle for the sky: the features ours draws, the plain way");
         output.WriteLine(drive.Describe(shadowsBefore));
         output.WriteLine(Line("level render, bare Raylib", plainStats, null));
         output.WriteLine(Line("level render, bare Raylib shadowed", shadowedStats, null));
@@ -108,7 +108,7 @@ internal static class LevelRenderComparison
     private static BareLighting Lighting(GameHost host)
     {
         var lamps = host.Rendering.Lights
-            .Where(l => l.Kind == LightKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
+            .Where(l => l.Kind != LightKind.Directional && l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
             .Select(l => (l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range))
             .ToList();
         var settings = host.Rendering.Settings;
