@@ -26,8 +26,9 @@ public static class CarFactory
     public const string StartCameraName = "StartCam";
     public const string WinCameraName = "WinCamera";
     public const string HoodCameraName = "HoodCamera";
-
+    public const string WheelCameraName = "WheelCamera";
     public const string HeadlightBeamName = "HeadlightBeam";
+    public const string TailGlowName = "TailGlow";
 
     /// <summary>Degrees right of the win view's middle at which the car stands.</summary>
     public const float WinCarBearing = 23f;
@@ -37,10 +38,6 @@ public static class CarFactory
 
     /// <summary>Metres the hood view's eye sits behind the windshield's foot.</summary>
     public const float HoodEyeSetBack = 0.3f;
-
-
-    public const string TailGlowName = "TailGlow";
-    public const string WheelCameraName = "WheelCamera";
 
     /// <summary>The parking probe's size in metres: across, up from the ground clearance, along.</summary>
     public static readonly Vector3 ParkingProbeSize = new(0.3f, 0.3f, 0.6f);

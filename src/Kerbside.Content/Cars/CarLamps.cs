@@ -16,12 +16,12 @@ internal sealed class CarLamps(Light beam, Light tail)
     public const float BeamAngle = 74f;
 
     /// <summary>Metres the beam reaches.</summary>
-    public const float BeamReach = 22f;
+    public const float BeamReach = 16f;
 
     public const float BeamIntensity = 2.6f;
 
     /// <summary>Metres the tail glow reaches.</summary>
-    public const float TailReach = 4.5f;
+    public const float TailReach = 3.5f;
 
     public const float TailIntensity = 0.55f;
 

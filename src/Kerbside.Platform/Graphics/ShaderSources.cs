@@ -158,11 +158,13 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float sunVisibility()
+        float sunVisibility(float dist)
         {
             vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
+            // Past 12 m a texel covers too few pixels for its steps to show: one comparison does.
+            if (dist > 12.0) return texture(shadowMap, p);
             // Percentage-closer filtering in the texture unit: four bilinear comparisons, each
             // already a 2 × 2 blend, placed a texel out on a square turned 26.6° so that no two
             // share a row or column. An edge ramps over about 3 texels instead of stepping texel
@@ -205,7 +207,7 @@ internal static class ShaderSources
             float dist = length(viewPos - fragPosition);
             // Faces the sun does not reach need no lookup, nor ground past the shadow distance.
             float fade = clamp((shadowFade.x - dist) * shadowFade.y, 0.0, 1.0);
-            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(), fade) : 1.0;
+            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(dist), fade) : 1.0;
             color += (texel.rgb * fragSun + fragGlow) * visible;
         #else
             color += fragGlow;
@@ -222,9 +224,12 @@ internal static class ShaderSources
                 if (i >= pointCount) break;
                 vec3 toLight = pointPos[i] - fragPosition;
                 float d2 = dot(toLight, toLight);
+                float reach = d2 * pointInvRange[i] * pointInvRange[i];
+                // Out of this lamp's reach: nothing to add, and most of a yard is out of most lamps' reach.
+                if (reach >= 1.0) continue;
                 vec3 dir = toLight * inversesqrt(max(d2, 1e-8));
-                float fade = max(1.0 - d2 * pointInvRange[i] * pointInvRange[i], 0.0);
                 float cone = clamp((pointCone[i].x - dot(dir, pointDir[i])) * pointCone[i].y, 0.0, 1.0);
+                float fade = 1.0 - reach;
                 lamps += pointColor[i] * (max(dot(n, dir), 0.0) * fade * fade * cone);
             }
             color += texel.rgb * fragBase * lamps;

@@ -14,7 +14,8 @@ namespace Kerbside.Platform.Graphics;
 /// then every enabled camera by depth into its viewport (sky or colour or depth-only clear,
 /// culling mask), opaque batches instanced, the sky where nothing covers it, then transparent
 /// renderers back to front. Lighting is one sun, hemispheric ambient, up to eight point and spot
-/// lights (those whose reach the main camera sees, nearest first), an edge light and linear fog. Main thread only; no allocation in a steady frame.
+/// lights (those whose reach some view sees, nearest first), an edge light and linear fog. Main
+/// thread only; no allocation in a steady frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -335,8 +336,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// The point and spot lights whose reach some camera of the frame sees (the rear mirror looks
-    /// behind the driver), at most the shader's eight: those whose reach comes nearest the main
-    /// camera's eye. A lamp out of every view lights nothing anyone sees.
+    /// behind the driver), at most the shader's eight: those nearest the main camera's eye, so a
+    /// car's own lamps are always among them. A lamp out of every view lights nothing anyone sees.
     /// </summary>
     private int GatherPointLights(RenderWorld world, EngineCamera main, int screenWidth, int screenHeight)
     {
@@ -377,7 +378,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            var distance = MathF.Max(Vector3.Distance(position, eye) - light.Range, 0f);
+            var distance = Vector3.DistanceSquared(position, eye);
             if (count == ShaderSources.MaxPointLights && distance >= _pointDistance[count - 1])
             {
                 continue;
