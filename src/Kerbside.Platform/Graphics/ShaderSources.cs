@@ -158,13 +158,13 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float sunVisibility(float dist)
+        float sunVisibility(float texelsPerPixel)
         {
             vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
-            // Past 12 m a texel covers too few pixels for its steps to show: one comparison does.
-            if (dist > 12.0) return texture(shadowMap, p);
+            // Where a texel covers less than a pixel its steps cannot show: one comparison does.
+            if (texelsPerPixel > 1.0) return texture(shadowMap, p);
             // Percentage-closer filtering in the texture unit: four bilinear comparisons, each
             // already a 2 × 2 blend, placed a texel out on a square turned 26.6° so that no two
             // share a row or column. An edge ramps over about 3 texels instead of stepping texel
@@ -205,9 +205,11 @@ internal static class ShaderSources
             vec3 color = texel.rgb * fragTint.rgb;
         #ifdef SHADOWS
             float dist = length(viewPos - fragPosition);
+            // Taken here, where every pixel of the quad runs: how many map texels one pixel spans.
+            float texelsPerPixel = max(fwidth(fragShadowCoord.x), fwidth(fragShadowCoord.y)) / shadowTexel;
             // Faces the sun does not reach need no lookup, nor ground past the shadow distance.
             float fade = clamp((shadowFade.x - dist) * shadowFade.y, 0.0, 1.0);
-            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(dist), fade) : 1.0;
+            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(texelsPerPixel), fade) : 1.0;
             color += (texel.rgb * fragSun + fragGlow) * visible;
         #else
             color += fragGlow;
