@@ -101,7 +101,7 @@ internal static class LevelRenderComparison
     private static BareLighting Lighting(GameHost host)
     {
         var lamps = host.Rendering.Lights
-            .Where(l => l.Kind == LightKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
+            .Where(l => l.Kind != LightKind.Directional && l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
             .Select(l => (l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range))
             .ToList();
         var settings = host.Rendering.Settings;

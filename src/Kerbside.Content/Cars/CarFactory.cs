@@ -27,6 +27,17 @@ public static class CarFactory
     public const string WinCameraName = "WinCamera";
     public const string HoodCameraName = "HoodCamera";
     public const string WheelCameraName = "WheelCamera";
+    public const string HeadlightBeamName = "HeadlightBeam";
+    public const string TailGlowName = "TailGlow";
+
+    /// <summary>Degrees right of the win view's middle at which the car stands.</summary>
+    public const float WinCarBearing = 23f;
+
+    /// <summary>Metres the hood view's eye sits above the windshield's foot (at most 70 % of the way up to the roof).</summary>
+    public const float HoodEyeHeight = 0.42f;
+
+    /// <summary>Metres the hood view's eye sits behind the windshield's foot.</summary>
+    public const float HoodEyeSetBack = 0.3f;
 
     /// <summary>The parking probe's size in metres: across, up from the ground clearance, along.</summary>
     public static readonly Vector3 ParkingProbeSize = new(0.3f, 0.3f, 0.6f);
@@ -106,8 +117,39 @@ public static class CarFactory
         model = new CarModel(figures, hull, body, tyreRenderers, headLights, brake, reverse, Cameras(root));
 
         root.AddComponent(new CarController { Figures = figures });
-        root.AddComponent(new CarRig(wheels, tyres, brakeLights, reverseLights));
+        root.AddComponent(new CarRig(wheels, tyres, brakeLights, reverseLights) { Lamps = Lamps(root, figures) });
         return root;
+    }
+
+    /// <summary>
+    /// The light the car throws at night, off until a night level lights it: one beam for both
+    /// headlights, from above the bonnet's front and tipped down so it lays a pool on the road
+    /// ahead and lights what the car drives at, and a red glow on the ground behind.
+    /// </summary>
+    private static CarLamps Lamps(GameObject root, CarFigures figures)
+    {
+        var front = figures.BodyOffset + (figures.Length / 2f);
+        var rear = figures.BodyOffset - (figures.Length / 2f);
+        var beam = Child(root, HeadlightBeamName).AddComponent<Light>();
+        beam.Transform.LocalPosition = new Vector3(0f, figures.Height * 0.82f, front - 0.35f);
+        beam.Transform.LocalEulerAngles = new Vector3(CarLamps.BeamPitch, 0f, 0f);
+        beam.Kind = LightKind.Spot;
+        beam.SpotAngle = CarLamps.BeamAngle;
+        beam.Range = CarLamps.BeamReach;
+        beam.Color = CarLamps.BeamColor;
+        beam.Intensity = CarLamps.BeamIntensity;
+        beam.Shadows = false;
+        beam.Enabled = false;
+
+        var tail = Child(root, TailGlowName).AddComponent<Light>();
+        tail.Transform.LocalPosition = new Vector3(0f, 0.75f, rear - 0.55f);
+        tail.Kind = LightKind.Point;
+        tail.Range = CarLamps.TailReach;
+        tail.Color = CarLamps.TailColor;
+        tail.Intensity = CarLamps.TailIntensity;
+        tail.Shadows = false;
+        tail.Enabled = false;
+        return new CarLamps(beam, tail);
     }
 
     // A bay's target box meets only this probe, so a car counts as parked when the middle of its
@@ -144,11 +186,19 @@ public static class CarFactory
         // Start: high behind the car's right shoulder, looking past it along the way ahead.
         Aim(cameras.Start, new Vector3(-figures.Width * 1.4f, figures.Height + 1.3f, marks.Rear.Z - 3.6f), middle + new Vector3(0f, 0f, figures.Length * 0.35f));
 
-        // Win: a low three-quarter view of the front, the car filling the frame.
-        Aim(cameras.Win, new Vector3(figures.Width * 1.55f, figures.Height * 0.85f, marks.Front.Z + 2.6f), middle);
+        // Win: a low three-quarter view of the front with the car right of the middle, where the
+        // success and failure dialogs leave it in sight beside their cards.
+        var winEye = new Vector3(figures.Width * 2.4f, figures.Height, marks.Front.Z + 4f);
+        var toCar = middle - winEye;
+        var screenRight = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(toCar), Vector3.UnitY));
+        Aim(cameras.Win, winEye, middle - (screenRight * (toCar.Length() * MathF.Tan(WinCarBearing * MathF.PI / 180f))));
 
-        // Hood: just above the bonnet at the foot of the windshield, looking ahead.
-        cameras.Hood.LocalPosition = marks.Windshield + new Vector3(0f, 0.28f, 0.1f);
+        // Hood: where the driver's eyes are, behind the windshield and above its foot, looking
+        // ahead, so the bonnet lies in the foot of the view with its edges and nose, not as a
+        // flat strip. The cabin's inside faces are culled, so nothing of it stands in the way.
+        // A low car keeps the eye under its roof.
+        var eye = MathF.Min(HoodEyeHeight, (marks.Roof.Y - marks.Windshield.Y) * 0.7f);
+        cameras.Hood.LocalPosition = marks.Windshield + new Vector3(0f, eye, -HoodEyeSetBack);
 
         // Wheel: low beside the front right wheel, looking forward along the flank.
         cameras.Wheel.LocalPosition = new Vector3(-(figures.Width / 2f) - 0.28f, figures.WheelRadius + 0.22f, (figures.Wheelbase / 2f) - 1.1f);

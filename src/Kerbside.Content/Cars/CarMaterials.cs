@@ -15,7 +15,7 @@ internal static class CarMaterials
     public static readonly Color ReverseGlow = new(0.95f, 0.95f, 0.92f);
 
     /// <summary>White, so the vertex colours show as they are.</summary>
-    public static Material Paint { get; } = new("Car paint", Color.White);
+    public static Material Paint { get; } = new("Car paint", Color.White) { Rim = 1f };
 
     public static Material HeadLights { get; } = new("Car head lights", new Color(0.95f, 0.95f, 0.88f)) { Emission = new Color(0.75f, 0.74f, 0.62f) };
 

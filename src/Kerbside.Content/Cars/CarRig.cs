@@ -28,6 +28,9 @@ internal sealed class CarRig : Behaviour
 
     public Material ReverseLights => _reverseLights;
 
+    /// <summary>The light the car throws at night, if it has any.</summary>
+    public CarLamps? Lamps { get; init; }
+
     protected override void Awake() => _car = GetComponent<CarController>();
 
     protected override void LateUpdate()
@@ -49,5 +52,6 @@ internal sealed class CarRig : Behaviour
 
         _brakeLights.Emission = car.IsBraking ? CarMaterials.BrakeGlow : CarMaterials.TailGlow;
         _reverseLights.Emission = car.IsReverseEngaged ? CarMaterials.ReverseGlow : Color.Black;
+        Lamps?.Show(RenderSettings.Current.Night, car.IsBraking, car.IsReverseEngaged);
     }
 }

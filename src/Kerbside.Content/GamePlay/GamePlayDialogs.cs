@@ -23,7 +23,20 @@ internal sealed class GamePlayDialogs
     public const int SortOrder = 10;
 
     private const float WideButton = 360f;
+
+    /// <summary>The success and failure cards stand left of the middle, the car in the win view right of it.</summary>
+    private const float EndCardX = -270f;
     private const float ButtonHeight = 66f;
+
+    /// <summary>What the pause dialog tells the player, one line drawn each time it opens.</summary>
+    public static IReadOnlyList<string> PauseHints { get; } =
+    [
+        "Every touch of a wall, cone, barrier or parked car costs a life: take tight spots slowly.",
+        "Press C to change the camera: seen from above, the bay's lines are easy to follow.",
+        "The level is won the moment the middle of the car reaches the middle of the marked bay.",
+        "Space pulls the handbrake: a sure way to stop short of a wall.",
+        "From level 3 the gear lever has reverse: E moves it towards R, Q back towards D.",
+    ];
 
     public GamePlayDialogs(ControllerLink link, int reviveCost)
     {
@@ -81,6 +94,7 @@ internal sealed class GamePlayDialogs
         hint.RectTransform.SpanWidth(112f, 64f, 48f, 48f);
         var texts = card.GameObject.AddComponent<PauseText>();
         texts.message = hint;
+        texts.messages = [.. PauseHints];
 
         Button(card, "ResumeButton", "Resume", GamePlayStyle.Go, () => link.Controller?.resume(), PanelGlyph.ArrowRight, 30f)
             .RectTransform.Place(AnchorPreset.Top, 0f, 196f, WideButton, ButtonHeight + 6f);
@@ -95,8 +109,9 @@ internal sealed class GamePlayDialogs
 
     private GameObject BuildFailure(Canvas canvas, ControllerLink link)
     {
-        var layer = Overlay(canvas, "FailureDialog");
-        var card = Card(layer, "Level failed", 600f, 500f, GamePlayStyle.Danger);
+        var layer = Overlay(canvas, "FailureDialog", GamePlayStyle.EndBackdrop);
+        layer.GameObject.AddComponent<CarInView>().Link = link;
+        var card = Card(layer, "Level failed", 600f, 500f, GamePlayStyle.Danger, EndCardX);
         Label(card, "LevelCaption", "LEVEL", 22f, GamePlayStyle.Muted, bold: true).RectTransform.SpanWidth(112f, 28f);
         FailedLevelText = Label(card, "currentLevelTextFailed", "1", 72f, GamePlayStyle.Ink, bold: true);
         FailedLevelText.RectTransform.SpanWidth(138f, 80f);
@@ -119,7 +134,10 @@ internal sealed class GamePlayDialogs
     private GameObject BuildRevival(Canvas canvas, ControllerLink link, int reviveCost)
     {
         var layer = Overlay(canvas, "RevivalPanel");
-        var card = Card(layer, "Second chance?", 620f, 520f, GamePlayStyle.Gold);
+        var card = Card(layer, "Second chance?", 620f, 560f, GamePlayStyle.Gold);
+
+        // Raised like the success card, so the bottom banner that stays up under it clears it.
+        card.RectTransform.Place(AnchorPreset.Center, 0f, -14f, 620f, 560f);
 
         // The countdown: the seconds left in a gold ring, and a bar under it that runs out with the offer.
         var dial = card.AddImage("Countdown", new Color(1f, 1f, 1f, 0.08f), 62f);
@@ -154,6 +172,9 @@ internal sealed class GamePlayDialogs
         Button(card, "ReviveVideoButton", "Watch a video", GamePlayStyle.Video, () => link.Controller?.showRewardedVideo(), PanelGlyph.Boost, 28f)
             .RectTransform.Place(AnchorPreset.Top, 0f, 364f, WideButton, ButtonHeight);
 
+        Button(card, "DeclineReviveButton", "No thanks", GamePlayStyle.Calm, () => link.Controller?.DeclineRevive(), fontSize: 26f)
+            .RectTransform.Place(AnchorPreset.Bottom, 0f, -24f, 220f, ButtonHeight - 8f);
+
         NotEnoughCoins = Notice(card, "notEnoughcoins", "Not enough coins", 440f);
         NoVideo = Notice(card, "notVideoAvailable", "No video available right now", 474f);
         return layer.GameObject;
@@ -161,11 +182,12 @@ internal sealed class GamePlayDialogs
 
     private GameObject BuildSuccess(Canvas canvas, ControllerLink link)
     {
-        var layer = Overlay(canvas, "SuccessDialog");
-        var card = Card(layer, "Level complete", 640f, 560f, GamePlayStyle.Go);
+        var layer = Overlay(canvas, "SuccessDialog", GamePlayStyle.EndBackdrop);
+        layer.GameObject.AddComponent<CarInView>().Link = link;
+        var card = Card(layer, "Level complete", 640f, 560f, GamePlayStyle.Go, EndCardX);
 
         // The tallest card: raised 12 px so that the bottom banner, which stays up under it, clears it.
-        card.RectTransform.Place(AnchorPreset.Center, 0f, -12f, 640f, 560f);
+        card.RectTransform.Place(AnchorPreset.Center, EndCardX, -12f, 640f, 560f);
         SuccessCard = card.GameObject;
         Label(card, "LevelCaption", "LEVEL", 22f, GamePlayStyle.Muted, bold: true).RectTransform.SpanWidth(112f, 28f);
         SuccessLevelText = Label(card, "currentLevelTextSuccess", "1", 72f, GamePlayStyle.Ink, bold: true);

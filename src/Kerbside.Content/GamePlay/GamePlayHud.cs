@@ -154,7 +154,13 @@ internal sealed class GamePlayHud
         bang.RectTransform.Stretch();
 
         var animator = holder.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle", null);
+
+        // Idle holds the marker hidden: the crash clip hands over to it a frame short of its own
+        // last key, which would otherwise leave a faint disc on screen for the rest of the level.
+        var hidden = new AnimationClip("Hidden", 0.1f);
+        hidden.Curve(string.Empty, "alpha").Key(0f, 0f);
+        hidden.Curve(string.Empty, "scale").Key(0f, 1f);
+        animator.AddState("Idle", hidden);
         var clip = new AnimationClip("Crash", 0.9f);
         clip.Curve(string.Empty, "alpha").Key(0f, 0f).Key(0.06f, 1f).Key(0.55f, 1f).Key(0.9f, 0f);
         clip.Curve(string.Empty, "scale").Key(0f, 0.4f).Key(0.12f, 1.25f).Key(0.24f, 1f).Key(0.9f, 1f);

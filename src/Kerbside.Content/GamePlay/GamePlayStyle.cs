@@ -7,6 +7,9 @@ namespace Kerbside.Content.GamePlay;
 internal static class GamePlayStyle
 {
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.62f);
+
+    /// <summary>The lighter dimming of the level's end, where the car stays in sight beside the card.</summary>
+    public static readonly Color EndBackdrop = new(0.02f, 0.03f, 0.05f, 0.3f);
     public static readonly Color Card = new(0.09f, 0.11f, 0.15f, 0.97f);
     public static readonly Color CardEdge = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Pill = new(0.05f, 0.06f, 0.08f, 0.62f);

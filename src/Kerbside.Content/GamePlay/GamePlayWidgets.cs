@@ -9,19 +9,22 @@ namespace Kerbside.Content.GamePlay;
 internal static class GamePlayWidgets
 {
     /// <summary>A full-screen dimmed layer that takes every click, inactive until shown.</summary>
-    public static Image Overlay(IUiElement parent, string name)
+    public static Image Overlay(IUiElement parent, string name) => Overlay(parent, name, GamePlayStyle.Backdrop);
+
+    /// <summary>As <see cref="Overlay(IUiElement, string)"/>, dimmed with <paramref name="dim"/>.</summary>
+    public static Image Overlay(IUiElement parent, string name, Color dim)
     {
-        var overlay = parent.AddImage(name, GamePlayStyle.Backdrop);
+        var overlay = parent.AddImage(name, dim);
         overlay.RectTransform.Stretch();
         overlay.GameObject.SetActive(false);
         return overlay;
     }
 
-    /// <summary>A centred card with a title and a thin gold rule under it.</summary>
-    public static Image Card(IUiElement parent, string title, float width, float height, Color accent)
+    /// <summary>A card with a title and a thin gold rule under it, centred or <paramref name="x"/> right of the middle.</summary>
+    public static Image Card(IUiElement parent, string title, float width, float height, Color accent, float x = 0f)
     {
         var card = parent.AddImage("Card", GamePlayStyle.Card, 26f);
-        card.RectTransform.Place(AnchorPreset.Center, 0f, 0f, width, height);
+        card.RectTransform.Place(AnchorPreset.Center, x, 0f, width, height);
         var edge = card.AddImage("Edge", GamePlayStyle.CardEdge, 26f);
         edge.OutlineThickness = 2f;
         edge.RaycastTarget = false;

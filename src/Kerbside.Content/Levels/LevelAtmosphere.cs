@@ -24,9 +24,18 @@ public sealed class LevelAtmosphere : Behaviour
 
     public float FogEnd { get; set; } = 200f;
 
+    /// <summary>A night level: cars light their lamps, and paint keeps an edge of moonlight.</summary>
+    public bool Night { get; set; }
+
+    /// <summary>The edge light on car paint at night: pale moonlight, enough to outline a black car on dark asphalt.</summary>
+    public static Color NightRim { get; } = new(0.34f, 0.4f, 0.58f);
+
     protected override void OnEnable()
     {
         Scenery.Sky(SkyTop, SkyHorizon, Ambient, FogStart, FogEnd);
+        var settings = RenderSettings.Current;
+        settings.Night = Night;
+        settings.RimColor = Night ? NightRim : Color.Black;
 
         foreach (var light in GameObject.FindObjectsOfType<Light>())
         {
@@ -40,6 +49,9 @@ public sealed class LevelAtmosphere : Behaviour
 
     protected override void OnDisable()
     {
+        var settings = RenderSettings.Current;
+        settings.Night = false;
+        settings.RimColor = Color.Black;
         foreach (var light in _stoodDown)
         {
             if (!light.IsDestroyed)

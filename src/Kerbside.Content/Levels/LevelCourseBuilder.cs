@@ -161,7 +161,7 @@ public static class LevelCourseBuilder
         var theme = ThemeLook.For(level);
 
         // Filled before it is added: on a level built as it becomes active, it is enabled at once.
-        root.AddComponent(new LevelAtmosphere { SkyTop = theme.SkyTop, SkyHorizon = theme.SkyHorizon, Ambient = theme.Ambient });
+        root.AddComponent(new LevelAtmosphere { SkyTop = theme.SkyTop, SkyHorizon = theme.SkyHorizon, Ambient = theme.Ambient, Night = theme.Night });
         Sun(root, level, theme);
 
         var decoration = new DecorationMesh(LevelName(level) + " decoration");

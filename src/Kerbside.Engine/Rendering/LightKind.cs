@@ -7,4 +7,7 @@ public enum LightKind
 
     /// <summary>A lamp with a range in metres (night yards).</summary>
     Point,
+
+    /// <summary>A beam along the object's forward axis: a point light within <see cref="Light.SpotAngle"/> (headlights).</summary>
+    Spot,
 }

@@ -22,6 +22,12 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, added after lighting (lamps, bay glow).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Strength of the edge light (0 to 1): faces seen edge-on take the scene's
+    /// <see cref="RenderSettings.RimColor"/>, so a dark paint keeps its outline on a dark ground.
+    /// </summary>
+    public float Rim { get; set; }
+
     /// <summary>One of <see cref="Shaders"/>.</summary>
     public string Shader { get; set; }
 
@@ -33,6 +39,7 @@ public sealed class Material
         Texture = Texture,
         TextureScale = TextureScale,
         Emission = Emission,
+        Rim = Rim,
     };
 
     public override string ToString() => Name;

@@ -19,5 +19,11 @@ public sealed class RenderSettings
     /// <summary>Distance in metres where fog is full.</summary>
     public float FogEnd { get; set; } = 220f;
 
+    /// <summary>After dark: cars drive with their head and tail lights lit.</summary>
+    public bool Night { get; set; }
+
+    /// <summary>Colour of the edge light on materials with a <see cref="Material.Rim"/>; black (none) by day.</summary>
+    public Color RimColor { get; set; } = Color.Black;
+
     public static RenderSettings Current => GameHost.CurrentFor().Rendering.Settings;
 }

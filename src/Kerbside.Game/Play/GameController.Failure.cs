@@ -102,6 +102,21 @@ public sealed partial class GameController
         Invoke(nameof(showFailureDialog), RevivalOfferSeconds);
     }
 
+    /// <summary>
+    /// The player turns the revive offer down: the failure dialog at once, as when the offer runs
+    /// out, with nothing paid and no revive. Does nothing unless the offer is open.
+    /// </summary>
+    public void DeclineRevive()
+    {
+        if (revivalPanel is not { ActiveSelf: true } || !isGameOver)
+        {
+            return;
+        }
+
+        CancelInvoke(nameof(showFailureDialog));
+        showFailureDialog();
+    }
+
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes and the course components call it by this name.")]
     public void showFailureDialog()
     {

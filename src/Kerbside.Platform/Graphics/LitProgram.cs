@@ -31,6 +31,10 @@ internal sealed class LitProgram
         PointPos = Raylib.GetShaderLocation(shader, "pointPos");
         PointColor = Raylib.GetShaderLocation(shader, "pointColor");
         PointInvRange = Raylib.GetShaderLocation(shader, "pointInvRange");
+        PointDir = Raylib.GetShaderLocation(shader, "pointDir");
+        PointCone = Raylib.GetShaderLocation(shader, "pointCone");
+        Rim = Raylib.GetShaderLocation(shader, "rim");
+        RimColor = Raylib.GetShaderLocation(shader, "rimColor");
         FogOn = Raylib.GetShaderLocation(shader, "fogOn");
         FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         FogRange = Raylib.GetShaderLocation(shader, "fogRange");
@@ -77,6 +81,16 @@ internal sealed class LitProgram
 
     /// <summary>1 / each lamp's reach in metres.</summary>
     public int PointInvRange { get; }
+
+    /// <summary>Each lamp's beam direction (zero for a point light).</summary>
+    public int PointDir { get; }
+
+    /// <summary>Each lamp's cone: (−cos of the outer half-angle, 1 / the cosine span of the soft edge).</summary>
+    public int PointCone { get; }
+
+    public int Rim { get; }
+
+    public int RimColor { get; }
 
     public int FogOn { get; }
 

@@ -34,6 +34,8 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec4 baseColor;
         uniform int lit;
+        uniform float rim;
+        uniform vec3 rimColor;
 
         out vec4 fragTint;
         out vec3 fragGlow;
@@ -69,20 +71,30 @@ internal static class ShaderSources
 
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            vec3 sky = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
-            vec3 sun = sunColor * ndl;
-            vec3 h = normalize(l + normalize(viewPos - world.xyz));
-            vec3 shine = ndl > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.18 : vec3(0.0);
+            vec3 v = normalize(viewPos - world.xyz);
+            float grazing = 1.0 - max(dot(n, v), 0.0);
+            // Large flat faces would read as one flat colour: walls and flanks darken a little
+            // towards their feet (within 1.6 m of the ground), every face takes more sky light
+            // the more edge-on it is seen, and a broad sheen of the sun in the face's own colour
+            // lies under the tight highlight, so a roof shades from one end to the other.
+            float foot = mix(1.0, mix(0.78, 1.0, clamp(world.y / 1.6, 0.0, 1.0)), 1.0 - abs(n.y));
+            vec3 sky = ambient * (mix(0.55, 1.0, n.y * 0.5 + 0.5) * foot + grazing * 0.25);
+            vec3 h = normalize(l + v);
+            float nh = max(dot(n, h), 0.0);
+            vec3 sun = ndl > 0.0 ? sunColor * (ndl + pow(nh, 6.0) * 0.12) : vec3(0.0);
+            vec3 shine = ndl > 0.0 ? sunColor * pow(nh, 48.0) * 0.18 : vec3(0.0);
+            vec3 edge = rimColor * (rim * grazing * grazing * grazing);
             if (lit == 0)
             {
                 sky = vec3(1.0);
                 sun = vec3(0.0);
                 shine = vec3(0.0);
+                edge = vec3(0.0);
             }
 
         #ifdef SHADOWS
             // The sun's share stays apart so the shadow can dim it alone.
-            fragTint = vec4(base.rgb * sky, base.a);
+            fragTint = vec4(base.rgb * sky + edge, base.a);
             fragSun = base.rgb * sun;
             // Looked up a little off the surface, so faces grazed by the sun do not shadow themselves
             // in stripes, and with more bias on faces turned from it. The sun's projection is
@@ -91,7 +103,7 @@ internal static class ShaderSources
             p.z -= shadowBias * mix(1.0, 2.5, 1.0 - ndl);
             fragShadowCoord = p;
         #else
-            fragTint = vec4(base.rgb * (sky + sun), base.a);
+            fragTint = vec4(base.rgb * (sky + sun) + edge, base.a);
         #endif
             fragGlow = shine;
         #ifdef LAMPS
@@ -132,6 +144,8 @@ internal static class ShaderSources
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointInvRange[8];
+        uniform vec3 pointDir[8];
+        uniform vec2 pointCone[8];
         #endif
 
         uniform vec3 emission;
@@ -144,22 +158,29 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float sunVisibility()
+        float sunVisibility(float texelsPerPixel)
         {
             vec3 p = fragShadowCoord;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
-            // Four bilinear comparisons half a texel apart: a smooth tent over 3 × 3 texels.
-            float h = shadowTexel * 0.5;
-            float seen = texture(shadowMap, vec3(p.xy + vec2(-h, -h), p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(h, -h), p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(-h, h), p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(h, h), p.z));
+            // Where a texel covers less than a pixel its steps cannot show: one comparison does.
+            if (texelsPerPixel > 1.0) return texture(shadowMap, p);
+            // Percentage-closer filtering in the texture unit: four bilinear comparisons, each
+            // already a 2 × 2 blend, placed a texel out on a square turned 26.6° so that no two
+            // share a row or column. An edge ramps over about 3 texels instead of stepping texel
+            // by texel, which at 1080p reads as stairs along every shadow.
+            vec2 a = vec2(0.9, 0.45) * shadowTexel;
+            vec2 b = vec2(-a.y, a.x);
+            float seen = texture(shadowMap, vec3(p.xy + a, p.z))
+                + texture(shadowMap, vec3(p.xy - a, p.z))
+                + texture(shadowMap, vec3(p.xy + b, p.z))
+                + texture(shadowMap, vec3(p.xy - b, p.z));
             return seen * 0.25;
         #elif defined(SHADOW_COMPARE)
             // One bilinear comparison: edges ramp smoothly across a texel.
             return texture(shadowMap, p);
         #else
+            // No comparison in the texture unit: nine comparisons a texel apart, a box over 3 × 3.
             float seen = 0.0;
             for (int x = -1; x <= 1; x++)
             {
@@ -184,25 +205,34 @@ internal static class ShaderSources
             vec3 color = texel.rgb * fragTint.rgb;
         #ifdef SHADOWS
             float dist = length(viewPos - fragPosition);
+            // Taken here, where every pixel of the quad runs: how many map texels one pixel spans.
+            float texelsPerPixel = max(fwidth(fragShadowCoord.x), fwidth(fragShadowCoord.y)) / shadowTexel;
             // Faces the sun does not reach need no lookup, nor ground past the shadow distance.
             float fade = clamp((shadowFade.x - dist) * shadowFade.y, 0.0, 1.0);
-            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(), fade) : 1.0;
+            float visible = (fade > 0.0 && dot(fragSun + fragGlow, vec3(1.0)) > 0.0) ? mix(1.0, sunVisibility(texelsPerPixel), fade) : 1.0;
             color += (texel.rgb * fragSun + fragGlow) * visible;
         #else
             color += fragGlow;
         #endif
         #ifdef LAMPS
             // Lamps fall off within a few metres, which only a per-pixel sum shows. One inverse
-            // square root a lamp gives both the distance and the direction; out of reach the fade is 0.
+            // square root a lamp gives the direction; the fade (1 - (d / reach)²)² keeps a pool
+            // bright under its lamp and ends it softly at the reach. A spot light also dims
+            // outside its cone; a point light's cone lets everything through.
             vec3 n = normalize(fragNormal);
             vec3 lamps = vec3(0.0);
             for (int i = 0; i < 8; i++)
             {
                 if (i >= pointCount) break;
                 vec3 toLight = pointPos[i] - fragPosition;
-                float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
-                float fade = max(1.0 - dot(toLight, toLight) * inv * pointInvRange[i], 0.0);
-                lamps += pointColor[i] * (max(dot(n, toLight), 0.0) * inv * fade * fade);
+                float d2 = dot(toLight, toLight);
+                float reach = d2 * pointInvRange[i] * pointInvRange[i];
+                // Out of this lamp's reach: nothing to add, and most of a yard is out of most lamps' reach.
+                if (reach >= 1.0) continue;
+                vec3 dir = toLight * inversesqrt(max(d2, 1e-8));
+                float cone = clamp((pointCone[i].x - dot(dir, pointDir[i])) * pointCone[i].y, 0.0, 1.0);
+                float fade = 1.0 - reach;
+                lamps += pointColor[i] * (max(dot(n, dir), 0.0) * fade * fade * cone);
             }
             color += texel.rgb * fragBase * lamps;
         #endif

@@ -14,8 +14,9 @@ namespace Kerbside.Platform.Graphics;
 /// The forward renderer: the sun's shadow map brought up to date (<see cref="ShadowCache"/>),
 /// then every enabled camera by depth into its viewport (sky or colour or depth-only clear,
 /// culling mask), opaque batches instanced, the sky where nothing covers it, then transparent
-/// renderers back to front. Lighting is one sun, hemispheric ambient, up to eight point lights
-/// and linear fog. Main thread only; no allocation in a steady frame.
+/// renderers back to front. Lighting is one sun, hemispheric ambient, up to eight point and spot
+/// lights (those whose reach some view sees, nearest first), an edge light and linear fog. Main
+/// thread only; no allocation in a steady frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -51,6 +52,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly float[] _pointRange = new float[ShaderSources.MaxPointLights];
     private readonly float[] _pointInvRange = new float[ShaderSources.MaxPointLights];
     private readonly float[] _pointDistance = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _pointDir = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector2[] _pointCone = new Vector2[ShaderSources.MaxPointLights];
+    private Vector3 _rimColor;
+    private Frustum[] _viewFrustums = new Frustum[4];
     private readonly Vector2[] _skyCorners = new Vector2[SkyRegion.MaxCorners];
     private int[] _order = new int[64];
     private float[] _orderKey = new float[64];
@@ -140,7 +145,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var main = world.MainCamera;
         var sun = world.Sun;
         ShadowsDrawn = host.QualityLevel >= 2 && !_shadowsUnavailable && sun is { Shadows: true } && main is not null && main.IsActiveAndEnabled && sun.Intensity > 0f;
-        _softShadows = host.QualityLevel >= 3;
+        // Filtered edges from High up: a single comparison steps texel by texel, stairs at 1080p.
+        _softShadows = host.QualityLevel >= 2;
         var shadowStart = Stopwatch.GetTimestamp();
         if (ShadowsDrawn && EnsureShadowMap(ShadowMapSizeFor(host.QualityLevel)))
         {
@@ -162,7 +168,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
 
-        SetSceneUniforms(world, sun, main);
+        SetSceneUniforms(world, sun, main, screenWidth, screenHeight);
         for (var i = 0; i < _cameraCount; i++)
         {
             DrawCamera(_cameras[i], world.Settings, screenWidth, screenHeight);
@@ -260,7 +266,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Works out this frame's scene uniforms; each lit variant gets them when it is first used (<see cref="Use"/>).</summary>
-    private void SetSceneUniforms(RenderWorld world, Light? sun, EngineCamera? main)
+    private void SetSceneUniforms(RenderWorld world, Light? sun, EngineCamera? main, int screenWidth, int screenHeight)
     {
         var settings = world.Settings;
         _sceneStamp++;
@@ -270,8 +276,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _fog = settings.Fog;
         _fogColor = ColorConvert.Rgb(settings.FogColor);
         _fogRange = new Vector2(settings.FogStart, settings.FogEnd);
+        _rimColor = ColorConvert.Rgb(settings.RimColor);
         _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadows!.Depth : _white;
-        _pointCount = GatherPointLights(world, main is null ? Vector3.Zero : main.Transform.Position);
+        _pointCount = main is null ? 0 : GatherPointLights(world, main, screenWidth, screenHeight);
         for (var i = 0; i < _pointCount; i++)
         {
             _pointInvRange[i] = 1f / _pointRange[i];
@@ -299,6 +306,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(shader, program.FogOn, _fog ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, program.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, program.RimColor, _rimColor, ShaderUniformDataType.Vec3);
             if ((program.Features & LitFeatures.Shadows) != 0)
             {
                 var box = _shadows!.Box;
@@ -315,6 +323,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Raylib.SetShaderValueV(shader, program.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
                 Raylib.SetShaderValueV(shader, program.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
                 Raylib.SetShaderValueV(shader, program.PointInvRange, _pointInvRange.AsSpan(), ShaderUniformDataType.Float, _pointCount);
+                Raylib.SetShaderValueV(shader, program.PointDir, _pointDir.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
+                Raylib.SetShaderValueV(shader, program.PointCone, _pointCone.AsSpan(), ShaderUniformDataType.Vec2, _pointCount);
             }
         }
 
@@ -344,20 +354,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private LitProgram ProgramFor(EngineMaterial material, LitFeatures view) =>
         _shaders.Lit(material.Texture is null ? view : view | LitFeatures.Textured);
 
-    /// <summary>The point lights nearest the main camera, at most the shader's eight.</summary>
-    private int GatherPointLights(RenderWorld world, Vector3 eye)
+    /// <summary>
+    /// The point and spot lights whose reach some camera of the frame sees (the rear mirror looks
+    /// behind the driver), at most the shader's eight: those nearest the main camera's eye, so a
+    /// car's own lamps are always among them. A lamp out of every view lights nothing anyone sees.
+    /// </summary>
+    private int GatherPointLights(RenderWorld world, EngineCamera main, int screenWidth, int screenHeight)
     {
+        if (_viewFrustums.Length < _cameraCount)
+        {
+            _viewFrustums = new Frustum[_cameraCount * 2];
+        }
+
+        var views = _cameraCount;
+        for (var c = 0; c < views; c++)
+        {
+            var v = _cameras[c].Viewport;
+            var view = CameraView.For(_cameras[c], Math.Max(v.Width * screenWidth, 1f) / Math.Max(v.Height * screenHeight, 1f));
+            _viewFrustums[c] = new Frustum(RaylibMatrix.ViewProjection(view.View, view.Projection));
+        }
+
+        var eye = main.Transform.Position;
         var lights = world.Lights;
         var count = 0;
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.Kind != LightKind.Point || light.Intensity <= 0f || light.Range <= 0f || !light.IsActiveAndEnabled)
+            if (light.Kind == LightKind.Directional || light.Intensity <= 0f || light.Range <= 0f || !light.IsActiveAndEnabled)
             {
                 continue;
             }
 
             var position = light.Transform.Position;
+            var reach = new Vector3(light.Range);
+            var seen = false;
+            for (var c = 0; c < views && !seen; c++)
+            {
+                seen = _viewFrustums[c].Intersects(position - reach, position + reach);
+            }
+
+            if (!seen)
+            {
+                continue;
+            }
+
             var distance = Vector3.DistanceSquared(position, eye);
             if (count == ShaderSources.MaxPointLights && distance >= _pointDistance[count - 1])
             {
@@ -372,6 +412,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _pointPos[j] = _pointPos[j - 1];
                 _pointColor[j] = _pointColor[j - 1];
                 _pointRange[j] = _pointRange[j - 1];
+                _pointDir[j] = _pointDir[j - 1];
+                _pointCone[j] = _pointCone[j - 1];
                 j--;
             }
 
@@ -379,10 +421,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _pointPos[j] = position;
             _pointColor[j] = ColorConvert.Rgb(light.Color) * light.Intensity;
             _pointRange[j] = light.Range;
+            (_pointDir[j], _pointCone[j]) = Beam(light);
             count = Math.Min(count + 1, ShaderSources.MaxPointLights);
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// A light's beam for the shader: its direction and (−cos of the outer half-angle, 1 / the
+    /// cosine span of its soft edge, the outer 40 % of the half-angle). A point light gets no
+    /// direction and a cone that passes everything.
+    /// </summary>
+    internal static (Vector3 Direction, Vector2 Cone) Beam(Light light)
+    {
+        if (light.Kind != LightKind.Spot)
+        {
+            return (Vector3.Zero, new Vector2(1f, 1f));
+        }
+
+        var half = Math.Clamp(light.SpotAngle, 1f, 179f) * (MathF.PI / 360f);
+        var outer = MathF.Cos(half);
+        var inner = MathF.Cos(half * 0.6f);
+        return (Vector3.Normalize(light.Transform.Forward), new Vector2(-outer, 1f / MathF.Max(inner - outer, 1e-4f)));
     }
 
     private void DrawCamera(EngineCamera camera, RenderSettings settings, int screenWidth, int screenHeight)
@@ -554,6 +615,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.LitMode, material.Shader == Shaders.Unlit ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, program.ForceOpaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.TextureScale, material.TextureScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.Rim, material.Rim, ShaderUniformDataType.Float);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _resources.Texture(texture) : _white;
     }
 

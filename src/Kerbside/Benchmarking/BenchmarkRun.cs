@@ -61,7 +61,7 @@ internal static class BenchmarkRun
         if (windowed)
         {
             CourseRenderBenchmark.Run(frames, output);
-            LevelRenderBenchmark.Run(options.Frames, output);
+            LevelRenderBenchmark.Run(options.Frames, output, options.Size ?? LevelRenderBenchmark.DefaultSize, options.Level is { Mode: 0 } chosen ? chosen.Level : null);
             AdOverlayBenchmark.Run(frames, output);
         }
 

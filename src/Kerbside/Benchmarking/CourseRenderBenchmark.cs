@@ -75,14 +75,17 @@ internal static class CourseRenderBenchmark
     }
 
     /// <summary>The benchmark's window, 1280×720 with vsync off; each host picks its view's anti-aliasing.</summary>
-    public static RaylibPlatform Open()
+    public static RaylibPlatform Open() => Open(1280, 720);
+
+    /// <summary>The benchmark's window, <paramref name="width"/> × <paramref name="height"/> pixels, vsync off.</summary>
+    public static RaylibPlatform Open(int width, int height)
     {
         // A virtual X server resets once its last client leaves and refuses connections meanwhile.
         Thread.Sleep(500);
         return RaylibPlatform.Open(new PlatformOptions
         {
-            Width = 1280,
-            Height = 720,
+            Width = width,
+            Height = height,
             VSync = false,
             Title = "Kerbside benchmark",
             ContentDirectory = ContentLocator.Find(),

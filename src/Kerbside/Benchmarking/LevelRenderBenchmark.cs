@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kerbside.Cli;
 using Kerbside.Content;
 using Kerbside.Content.Driving;
 using Kerbside.Content.GamePlay;
@@ -27,8 +28,15 @@ internal static class LevelRenderBenchmark
     /// <summary>Safety bound on a drive's frames: the autopilot gives up long before (180 s of game time).</summary>
     public const int MaxDriveFrames = 12_000;
 
-    /// <summary>Drives the heaviest level from its start to the autopilot's end (or <paramref name="frameLimit"/> frames), once with each anti-aliasing mode.</summary>
-    public static void Run(int? frameLimit, TextWriter output)
+    /// <summary>The window of the level's drive unless <c>--size</c> gives another.</summary>
+    public static readonly WindowSize DefaultSize = new(1280, 720);
+
+    /// <summary>Drives the heaviest level (or <paramref name="level"/>) from its start to the autopilot's end (or <paramref name="frameLimit"/> frames), once with each anti-aliasing mode.</summary>
+    /// <param name="frameLimit">Driving frames to measure at most; null for the whole drive.</param>
+    /// <param name="output">Where the figures go.</param>
+    /// <param name="size">The window's size.</param>
+    /// <param name="level">A Classic level to drive in place of the heaviest (<c>--mode 0 --level N</c>), such as a night level with its lamps.</param>
+    public static void Run(int? frameLimit, TextWriter output, WindowSize size, int? level = null)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -36,10 +44,10 @@ internal static class LevelRenderBenchmark
             return;
         }
 
-        var level = Heaviest(output);
+        var driven = level ?? Heaviest(output);
         foreach (var mode in new[] { AntiAliasing.Multisample, AntiAliasing.Off, AntiAliasing.EdgeFilter })
         {
-            using var drive = Drive.Open(level, output, mode);
+            using var drive = Drive.Open(driven, output, size, mode);
             if (drive is null)
             {
                 return;
@@ -64,7 +72,7 @@ internal static class LevelRenderBenchmark
             }
 
             var oursStats = FrameStats.From(ours[..measured], allocated);
-            output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, 1280×720, {drive.Describe()}"));
+            output.WriteLine(Invariant($"  level render: {measured} driving frames of level {driven} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, {size.Width}×{size.Height}, {drive.Describe()}"));
             output.WriteLine(drive.Describe(shadowsBefore));
             output.WriteLine(CourseRenderBenchmark.Line("level render, ours driving", oursStats, null));
             output.WriteLine(drive.SubmitLine());
@@ -169,9 +177,13 @@ internal static class LevelRenderBenchmark
         /// frames are the whole drive from its first frame; null, with a line on
         /// <paramref name="output"/>, when the level cannot be driven.
         /// </summary>
-        public static Drive? Open(int level, TextWriter output, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2)
+        public static Drive? Open(int level, TextWriter output, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2) =>
+            Open(level, output, DefaultSize, antiAliasing, quality);
+
+        /// <summary>As <see cref="Open(int, TextWriter, AntiAliasing, int)"/>, in a window of <paramref name="size"/>.</summary>
+        public static Drive? Open(int level, TextWriter output, WindowSize size, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2)
         {
-            var platform = CourseRenderBenchmark.Open();
+            var platform = CourseRenderBenchmark.Open(size.Width, size.Height);
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
             QualitySettings.SetQualityLevel(quality);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Prefs;
+using Kerbside.Engine.UI;
 using Kerbside.Game.State;
 
 namespace Kerbside.Content.Tests.GamePlay;
@@ -72,6 +73,85 @@ public sealed class GamePlayFailureTests
         Assert.True(c.failureDialog!.ActiveSelf);
         Assert.True(c.skipLevelButton!.ActiveSelf);
         Assert.Equal(1, ads.Interstitials);
+    }
+
+    [Theory]
+    [InlineData(1500, false)]
+    [InlineData(0, true)]
+    public void Declining_the_revive_offer_opens_the_failure_dialog_at_once_with_no_revive_and_nothing_paid(int coins, bool video)
+    {
+        var ads = new FakeAds { IsRewardVideoAvailable = video };
+        using var rig = new PlayRig(prefs: () => PlayerPrefs.SetInt("COINS", coins), ads: ads);
+        var c = rig.Controller;
+        c.availableLives = 0;
+        rig.Hit("Crate");
+        rig.Advance(1.1f);
+        Assert.True(c.revivalPanel!.ActiveSelf);
+
+        rig.Click("DeclineReviveButton");
+
+        Assert.False(c.revivalPanel.ActiveSelf);
+        Assert.True(c.failureDialog!.ActiveSelf);
+        Assert.False(c.levels[0]!.ActiveSelf);
+        Assert.True(c.isGameOver);
+        Assert.Equal(0, c.availableLives);
+        Assert.False(c.playerCarController!.CanControl);
+        Assert.Equal(coins, PlayRig.Coins);
+        Assert.Equal(0, ads.VideosShown);
+        Assert.Equal(video, c.skipLevelButton!.ActiveSelf);
+
+        // The offer's timeout was called off: the dialog is not opened a second time.
+        rig.Advance(8f);
+        Assert.True(c.failureDialog.ActiveSelf);
+        Assert.Equal(1, ads.Interstitials);
+        Assert.Equal(coins, PlayRig.Coins);
+        Assert.DoesNotContain("ClassicModeGamePlayLevel1revived", ads.Events);
+    }
+
+    [Fact]
+    public void Declining_when_no_offer_is_open_changes_nothing()
+    {
+        using var rig = new PlayRig(prefs: () => PlayerPrefs.SetInt("COINS", 1500));
+        var c = rig.Controller;
+
+        c.DeclineRevive();
+        Assert.False(c.failureDialog!.ActiveSelf);
+        Assert.False(c.isGameOver);
+
+        // After the fatal hit, in the second before the offer opens.
+        c.availableLives = 0;
+        rig.Hit("Crate");
+        c.DeclineRevive();
+        Assert.False(c.failureDialog.ActiveSelf);
+        rig.Advance(1.1f);
+        Assert.True(c.revivalPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_crash_marker_pops_up_then_fades_out_completely(int crashes)
+    {
+        using var rig = new PlayRig(level: 2);
+        var c = rig.Controller;
+        var marker = c.CrashIcon!.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, marker.Alpha);
+
+        // Crashes 0.4 s apart: each starts the marker over before it has faded.
+        for (var i = 0; i < crashes; i++)
+        {
+            rig.Hit(i % 2 == 0 ? "Crate" : "WallLeft");
+            rig.Advance(0.4f);
+            Assert.True(marker.Alpha > 0.9f, $"alpha {marker.Alpha} after crash {i + 1}");
+        }
+
+        rig.Advance(0.6f);
+
+        Assert.Equal(0f, marker.Alpha);
+        Assert.True(c.CrashIcon.IsInState("Idle"));
+        rig.Advance(1f);
+        Assert.Equal(0f, marker.Alpha);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
+using Kerbside.Content.GamePlay;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Prefs;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.State;
+using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Content.Tests.GamePlay;
 
@@ -195,6 +197,45 @@ public sealed class GamePlayPauseTests
 
         Assert.Equal(stored, PlayerPrefs.GetString("CARCONTROLSIDE"));
         Assert.Equal(left, rig.Panel.IsLeftHandLayout);
+    }
+
+    [Fact]
+    public void The_pause_dialog_hints_are_the_games_own()
+    {
+        using var rig = new PlayRig();
+        var texts = rig.Controller.pauseDialog!.GetComponentInChildren<Game.Play.PauseText>(includeInactive: true)!;
+        Assert.Equal(GamePlayDialogs.PauseHints, texts.messages);
+
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            TapEscape(rig);
+            shown.Add(texts.message!.Value);
+            TapEscape(rig);
+        }
+
+        Assert.Subset(GamePlayDialogs.PauseHints.ToHashSet(), shown);
+        Assert.True(shown.Count > 1, "the hint is drawn afresh each time the dialog opens");
+
+        // There are no stars to earn, and the keys a hint names are the ones the game reads.
+        Assert.DoesNotContain(GamePlayDialogs.PauseHints, h => h.Contains("star", StringComparison.OrdinalIgnoreCase) || h.Contains("right directions", StringComparison.Ordinal));
+        Assert.Contains(GamePlayDialogs.PauseHints, h => h.StartsWith($"Press {VehicleControlPanel.CameraKey} to change the camera", StringComparison.Ordinal));
+        Assert.Contains(GamePlayDialogs.PauseHints, h => h.Contains($"{PlayerDevices.TowardReverseKey} moves it towards R, {PlayerDevices.TowardDriveKey} back towards D", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_camera_key_the_pause_hint_names_changes_the_view()
+    {
+        using var rig = new PlayRig();
+        var camera = rig.Controller.driveCamera!;
+        var before = camera.CameraSwitchCount;
+
+        rig.Host.ScriptedInput.Press(VehicleControlPanel.CameraKey);
+        rig.Host.AdvanceFrames(1);
+        rig.Host.ScriptedInput.Release(VehicleControlPanel.CameraKey);
+        rig.Host.AdvanceFrames(1);
+
+        Assert.NotEqual(before, camera.CameraSwitchCount);
     }
 
     private static void TapEscape(PlayRig rig)
