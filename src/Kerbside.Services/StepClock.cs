@@ -4,8 +4,10 @@ namespace Kerbside.Services;
 /// A clock that its owner moves forward (the game, once a frame, by the frame's unscaled time),
 /// so the services' latencies follow the game's own clock: under a script, where every frame is
 /// 1/60 s, a load of 0.25 s answers after 15 frames on any machine. Timers that come due are
-/// run on the thread pool, as real ones are. <see cref="Advance"/> allocates nothing while no
-/// timer is due.
+/// run on the thread pool, as real ones are, but one after another in the order they came due
+/// (ties in the order they were set): left to the pool, the answers of one step would reach the
+/// game in whatever order its threads got the processor, and a scripted run would not repeat.
+/// <see cref="Advance"/> allocates nothing while no timer is due.
 /// </summary>
 public sealed class StepClock : TimeProvider
 {
@@ -13,6 +15,8 @@ public sealed class StepClock : TimeProvider
 
     private readonly Lock _gate = new();
     private readonly List<StepTimer> _timers = [];
+    private readonly Queue<StepTimer> _due = new();
+    private bool _firing;
     private readonly DateTimeOffset _start;
     private long _elapsedTicks;
     private int _running;
@@ -54,17 +58,15 @@ public sealed class StepClock : TimeProvider
         var now = Interlocked.Add(ref _elapsedTicks, by.Ticks);
         lock (_gate)
         {
-            for (var i = _timers.Count - 1; i >= 0; i--)
+            // Earliest due first; the list keeps the order the timers were set, so a tie goes to the first set.
+            while (EarliestDue(now) is var i and >= 0)
             {
                 var timer = _timers[i];
-                if (timer.DueTicks > now)
-                {
-                    continue;
-                }
-
                 if (timer.PeriodTicks > 0)
                 {
                     timer.DueTicks = now + timer.PeriodTicks;
+                    _timers.RemoveAt(i);
+                    _timers.Add(timer);
                 }
                 else
                 {
@@ -72,8 +74,51 @@ public sealed class StepClock : TimeProvider
                 }
 
                 Interlocked.Increment(ref _running);
-                ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
+                _due.Enqueue(timer);
             }
+
+            if (_due.Count == 0 || _firing)
+            {
+                return;
+            }
+
+            _firing = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c.FireDue(), this, preferLocal: false);
+    }
+
+    /// <summary>The index of the timer due earliest by <paramref name="now"/> (the first set among equals), or -1.</summary>
+    private int EarliestDue(long now)
+    {
+        var earliest = -1;
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            if (_timers[i].DueTicks <= now && (earliest < 0 || _timers[i].DueTicks < _timers[earliest].DueTicks))
+            {
+                earliest = i;
+            }
+        }
+
+        return earliest;
+    }
+
+    /// <summary>On a pool thread: fires the timers that came due, one at a time, until none is left.</summary>
+    private void FireDue()
+    {
+        while (true)
+        {
+            StepTimer? next;
+            lock (_gate)
+            {
+                if (!_due.TryDequeue(out next))
+                {
+                    _firing = false;
+                    return;
+                }
+            }
+
+            next.Fire();
         }
     }
 

@@ -217,4 +217,40 @@ public sealed class HouseAdsSdkTests
         Assert.NotEqual(_testThread, fired.Single());
         Assert.Equal(0, _clock.PendingTimers);
     }
+
+    [Fact]
+    public void Timers_due_in_one_step_fire_one_after_another_in_the_order_they_came_due()
+    {
+        // Set in a shuffled order; due 0.1 s apart, all within one 1 s step. Each callback takes
+        // 20 ms, long enough for a second pool thread to overlap it if the clock let one.
+        int[] dueTenths = [5, 2, 9, 1, 7, 3, 8, 4, 6, 10];
+        var order = new ConcurrentQueue<int>();
+        var inside = 0;
+        var overlapped = 0;
+        var timers = dueTenths.Select(t => _clock.CreateTimer(
+            _ =>
+            {
+                if (Interlocked.Increment(ref inside) > 1)
+                {
+                    Interlocked.Increment(ref overlapped);
+                }
+
+                order.Enqueue(t);
+                Thread.Sleep(20);
+                Interlocked.Decrement(ref inside);
+            },
+            null,
+            TimeSpan.FromSeconds(t / 10.0),
+            Timeout.InfiniteTimeSpan)).ToArray();
+
+        Advance(1);
+        Eventually.Holds(() => !_clock.Busy, "every timer fired");
+
+        Assert.Equal(dueTenths.Order(), order);
+        Assert.Equal(0, overlapped);
+        foreach (var timer in timers)
+        {
+            timer.Dispose();
+        }
+    }
 }

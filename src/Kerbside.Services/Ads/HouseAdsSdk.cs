@@ -50,14 +50,14 @@ public sealed class HouseAdsSdk : IAdsSdk
     /// </summary>
     public bool WaitUntilIdle(TimeSpan timeout)
     {
-        if (!Lane.Busy && Clock is not StepClock { Busy: true })
+        if (!Busy)
         {
             return true;
         }
 
         var until = DateTime.UtcNow + timeout;
         var spin = default(SpinWait);
-        while (Lane.Busy || Clock is StepClock { Busy: true })
+        while (Busy)
         {
             if (DateTime.UtcNow > until)
             {
@@ -69,6 +69,12 @@ public sealed class HouseAdsSdk : IAdsSdk
 
         return true;
     }
+
+    /// <summary>
+    /// A due timer posts its answer on the lane before it counts itself done, so the clock is read
+    /// first: read after the lane, an answer moving from one to the other between the reads is missed.
+    /// </summary>
+    private bool Busy => Clock is StepClock { Busy: true } || Lane.Busy;
 
     public void Initialize(string appId, Action? completed)
     {

@@ -69,7 +69,8 @@ public sealed class AdsScriptTests : IDisposable
         { "ads.json", """{ "fillRate": 0 }""", "warning: Ads: the rewarded video did not load (no fill", false },
         { "ads.json", """{ "loadNeverAnswers": true, "loadTimeoutSeconds": 2 }""", "warning: Ads: the rewarded video has not loaded after 2 s", false },
         { "ads.json", """{ "showFailureRate": 1 }""", "warning: Ads: the fail/complete interstitial could not be shown", false },
-        { "ads.json", """{ "callbackDataGone": true }""", "warning: Ads: the rewarded video loaded callback failed on its thread", true },
+        // Only the first callback to fail is said: the main-menu interstitial's, the first load asked for, answers first.
+        { "ads.json", """{ "callbackDataGone": true }""", "warning: Ads: the main-menu interstitial loaded callback failed on its thread", true },
         { "ads.json", """{ "fillRate": 2 }""", "warning: ads.json: field fillRate: 2 is out of range (0 to 1); the defaults are used", true },
         { "analytics.json", """{ "fileName": "blocked" }""", "warning: analytics: cannot write", true },
         { "analytics.json", """{ "collectorAddress": "http://127.0.0.1:9/", "collectorTimeoutSeconds": 0.5 }""", "warning: analytics: cannot send events to the collector at http://127.0.0.1:9/", true },

@@ -17,7 +17,11 @@ public sealed partial class InterruptTests : IDisposable
         var prefsFile = Path.Combine(data, PrefsStore.DefaultFileName);
         _folder.Write("long.txt", "pref int coins 42\nframes 1\nwait 86400\n");
 
-        using var game = KerbsideProcess.Start(["--headless", "--data-dir", data, "--script", "long.txt"], _folder.Path);
+        // Ctrl+C reaches a game in the terminal's foreground, where SIGINT has its default action. A
+        // test run started in the background of a script inherits SIGINT ignored, the game with it,
+        // and the runtime rightly leaves an ignored SIGINT ignored: the day-long wait then ran out
+        // (about a minute of headless frames) and the run ended 0. So the game gets the default back.
+        using var game = KerbsideProcess.Start(["--headless", "--data-dir", data, "--script", "long.txt"], _folder.Path, wrapper: ["env", "--default-signal=INT"]);
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
         var waited = Stopwatch.StartNew();
@@ -33,9 +37,8 @@ public sealed partial class InterruptTests : IDisposable
         }
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game should stop soon after Ctrl+C");
-        Assert.Equal(1, game.ExitCode);
+        Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
         Assert.Equal(["long.txt:3: the run was interrupted before this step finished"], stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        _ = stdout.Result;
 
         _folder.Write("check.txt", "expect pref coins 42\n");
         Assert.Equal(0, KerbsideProcess.Run(["--headless", "--data-dir", data, "--script", "check.txt"], _folder.Path).ExitCode);

@@ -82,9 +82,10 @@ public static class KerbsideProcess
     public static Result Run(params string[] args) => Run((IEnumerable<string>)args);
 
     /// <summary>Starts the game without waiting; the caller reads its streams and waits.</summary>
-    public static Process Start(IEnumerable<string> args, string workingDirectory)
+    /// <param name="wrapper">A program and its arguments to start the game through; it must exec the game, so the process is the game's.</param>
+    public static Process Start(IEnumerable<string> args, string workingDirectory, IReadOnlyList<string>? wrapper = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -92,6 +93,16 @@ public static class KerbsideProcess
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        if (wrapper is { Count: > 0 })
+        {
+            foreach (var w in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(w);
+            }
+
+            start.ArgumentList.Add(DotnetHost());
+        }
+
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args)
         {
