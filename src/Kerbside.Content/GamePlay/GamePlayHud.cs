@@ -54,6 +54,10 @@ internal sealed class GamePlayHud
         presetButton.Colors = GamePlayStyle.HudTints;
         presetButton.Navigable = false;
         presetButton.Click += () => link.Cameras?.changeCamera();
+        PresetButton = preset.GameObject;
+        var presetKey = canvas.GameObject.AddComponent<BindingClick>();
+        presetKey.Action = ControlAction.CameraPreset;
+        presetKey.Button = presetButton;
         var eye = preset.RectTransform.CreateChild("Icon").Place(AnchorPreset.Top, 0f, 8f, 34f, 30f).GameObject.AddComponent<PanelIcon>();
         eye.Glyph = PanelGlyph.Camera;
         eye.RaycastTarget = false;
@@ -93,6 +97,9 @@ internal sealed class GamePlayHud
     public DamageTextHandler DamageText { get; }
 
     public Text CamNumText { get; }
+
+    /// <summary>The camera-preset button (its key and gamepad button click it too).</summary>
+    public GameObject PresetButton { get; }
 
     public GameObject Scrollbar { get; }
 

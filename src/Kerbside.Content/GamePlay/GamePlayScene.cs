@@ -161,6 +161,8 @@ public sealed class GamePlayScene : SceneBuilder
         };
         go.AddComponent(controller);
         link.Controller = controller;
+        GamePlayTutorial.Build(go.AddComponent<TutorialScript>(), hud.PresetButton, panel);
+        GamePlayTutorial.WarningMarkers();
 
         // Each car reports bays, arrows, lifts and crashes to this level's controller.
         foreach (var car in cars)

@@ -13,7 +13,8 @@ namespace Kerbside.Game.Course;
 /// (the car becomes the platform's child, its controller is switched off and its body's surface
 /// material cleared), moves towards <see cref="moveToPosition"/> at <see cref="speed"/> each
 /// frame, and at the target lets the car go with its controller back on, switches its "Lifter"
-/// surfaces off for the rest of the level and disables itself.
+/// surfaces off and disables itself. A lift that has gone up comes back down when asked
+/// (<see cref="ComeBack"/>: a car revived below it) and waits there, its surfaces on, to ride again.
 /// </summary>
 public sealed class MoveScript : Behaviour
 {
@@ -39,6 +40,14 @@ public sealed class MoveScript : Behaviour
     private Transform? _carParent;
     private Collider? _carSurface;
     private bool _riding;
+    private bool _returning;
+    private Vector3 _home;
+
+    /// <summary>The platform has carried the car up and stands away from where it waited.</summary>
+    public bool HasGoneUp => !_riding && !_returning && Transform.LocalPosition != _home;
+
+    /// <summary>On its way back down to where it waited.</summary>
+    public bool IsReturning => _returning;
 
     /// <summary>Adds a lift to <paramref name="platform"/> that waits disabled for the car.</summary>
     public static MoveScript AddDisabled(GameObject platform)
@@ -52,8 +61,31 @@ public sealed class MoveScript : Behaviour
         return lift;
     }
 
+    /// <summary>
+    /// A lift that has gone up goes back down at its own speed and, once there, switches its
+    /// "Lifter" surfaces on again and waits for the car; a lift at home or carrying the car does nothing.
+    /// </summary>
+    public void ComeBack()
+    {
+        if (!HasGoneUp)
+        {
+            return;
+        }
+
+        _returning = true;
+        Enabled = true;
+    }
+
+    protected override void Awake() => _home = Transform.LocalPosition;
+
     protected override void OnEnable()
     {
+        // Going back down empty: nothing to take aboard, the platform keeps its resting look.
+        if (_returning)
+        {
+            return;
+        }
+
         if (GetComponent<MeshRenderer>() is { } renderer)
         {
             originalMaterial = renderer.Material;
@@ -85,14 +117,24 @@ public sealed class MoveScript : Behaviour
 
     protected override void Update()
     {
-        var next = Vector3Towards(Transform.LocalPosition, moveToPosition, speed * Time.DeltaTime);
+        var target = _returning ? _home : moveToPosition;
+        var next = Vector3Towards(Transform.LocalPosition, target, speed * Time.DeltaTime);
         Transform.LocalPosition = next;
-        if (next != moveToPosition)
+        if (next != target)
         {
             return;
         }
 
-        Release();
+        if (_returning)
+        {
+            _returning = false;
+            SetLifterSurfaces(true);
+        }
+        else
+        {
+            Release();
+        }
+
         Enabled = false;
     }
 
@@ -110,18 +152,22 @@ public sealed class MoveScript : Behaviour
         }
 
         _riding = false;
+        SetLifterSurfaces(false);
+        if (GetComponent<MeshRenderer>() is { } renderer && originalMaterial is not null)
+        {
+            renderer.Material = originalMaterial;
+        }
+    }
+
+    private void SetLifterSurfaces(bool enabled)
+    {
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].GameObject.CompareTag(CourseReactions.LifterTag) && children[i].GameObject.GetComponent<BoxCollider>() is { } box)
             {
-                box.Enabled = false;
+                box.Enabled = enabled;
             }
-        }
-
-        if (GetComponent<MeshRenderer>() is { } renderer && originalMaterial is not null)
-        {
-            renderer.Material = originalMaterial;
         }
     }
 

@@ -18,6 +18,9 @@ public sealed partial class GameController
     public const float RevivalOfferSeconds = 7.5f;
     public const int LivesAfterRevive = 1;
 
+    /// <summary>Metres a revived car must stand below a raised lift's platform for the lift to come back for it.</summary>
+    private const float LiftCallMargin = 0.5f;
+
     // The obstacles whose re-arm is pending, with the game time it is due. Each delayed re-arm
     // call takes the one due soonest, so two quick hits on different obstacles each come back
     // on their own schedule; the single `hurdle` slot would leave the first one passive.
@@ -171,6 +174,7 @@ public sealed partial class GameController
             }
         }
 
+        CallLiftsBack();
         availableLives = LivesAfterRevive;
         ShowLives();
         failureDialog?.SetActive(false);
@@ -265,6 +269,27 @@ public sealed partial class GameController
         if (obstacle.GetComponent<Collider>() is { } collider)
         {
             collider.Enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// Every lift of the level that has gone up comes back down for a car that stands below its
+    /// platform now (a revive on the ground floor), so the car can ride it again.
+    /// </summary>
+    private void CallLiftsBack()
+    {
+        if (CurrentLevelObject is not { } level || playerCar is null)
+        {
+            return;
+        }
+
+        var carHeight = playerCar.Transform.Position.Y;
+        foreach (var lift in level.GetComponentsInChildren<MoveScript>(includeInactive: true))
+        {
+            if (lift.HasGoneUp && carHeight < lift.Transform.Position.Y - LiftCallMargin)
+            {
+                lift.ComeBack();
+            }
         }
     }
 

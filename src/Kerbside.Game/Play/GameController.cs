@@ -255,12 +255,13 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>
-    /// Escape resumes while the pause dialog is open, as its resume button does, and otherwise
-    /// pauses, but only while the pause button itself could be pressed. One press, one change.
+    /// The pause binding (Escape, gamepad Start) resumes while the pause dialog is open, as its
+    /// resume button does, and otherwise pauses, but only while the pause button itself could be
+    /// pressed. One press, one change.
     /// </summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!ControlBindings.WentDown(ControlAction.Pause))
         {
             return;
         }

@@ -3,48 +3,46 @@ using Kerbside.Engine.Input;
 namespace Kerbside.Game.Vehicle;
 
 /// <summary>
-/// The player's keyboard and gamepad as driving controls, the bindings of the README's controls
-/// table in one place: throttle Up or W and the right trigger, brake Down or S and the left
-/// trigger, steering Left/A and Right/D (full lock or nothing) and the left stick, handbrake Space
-/// and gamepad A or B, boost Left Shift; the gear lever one notch towards drive with Q or the left
-/// shoulder, towards reverse with E or the right shoulder. It reads the engine's input of the
-/// frame in progress, which is taken before that frame's physics steps: a key that goes down in
-/// a frame reaches the car in that frame's steps. Allocates nothing.
+/// The player's keyboard and gamepad as driving controls, through the current
+/// <see cref="ControlBindings"/> (by default the README's controls table: throttle Up or W and the
+/// right trigger, brake Down or S and the left trigger, steering Left/A and Right/D (full lock or
+/// nothing) and the left stick, handbrake Space and gamepad A or B, boost Left Shift; the gear
+/// lever one notch towards drive with Q or the left shoulder, towards reverse with E or the right
+/// shoulder). It reads the engine's input of the frame in progress, which is taken before that
+/// frame's physics steps: a key that goes down in a frame reaches the car in that frame's steps.
+/// Allocates nothing.
 /// </summary>
 public static class PlayerDevices
 {
-    /// <summary>One notch up the gear lever, toward drive.</summary>
+    /// <summary>The default key one notch up the gear lever, toward drive.</summary>
     public const Key TowardDriveKey = Key.Q;
 
-    /// <summary>One notch down the gear lever, toward reverse.</summary>
+    /// <summary>The default key one notch down the gear lever, toward reverse.</summary>
     public const Key TowardReverseKey = Key.E;
 
     /// <summary>What the keyboard and the gamepad hold now.</summary>
     public static HeldControls Read()
     {
-        var throttle = MathF.Max(Input.GetKey(Key.Up) || Input.GetKey(Key.W) ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        var brake = MathF.Max(Input.GetKey(Key.Down) || Input.GetKey(Key.S) ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-        var handbrake = Input.GetKey(Key.Space)
-            || Input.GetGamepadButton(GamepadButton.RightFaceDown)
-            || Input.GetGamepadButton(GamepadButton.RightFaceRight);
+        var bindings = ControlBindings.Current;
         return new HeldControls(
-            throttle,
-            brake,
+            bindings[ControlAction.Throttle].Amount(),
+            bindings[ControlAction.Brake].Amount(),
             Input.GetGamepadAxis(GamepadAxis.LeftX),
-            Input.GetKey(Key.Left) || Input.GetKey(Key.A),
-            Input.GetKey(Key.Right) || Input.GetKey(Key.D),
-            handbrake,
-            Input.GetKey(Key.LeftShift));
+            bindings[ControlAction.SteerLeft].IsHeld(),
+            bindings[ControlAction.SteerRight].IsHeld(),
+            bindings[ControlAction.Handbrake].IsHeld(),
+            bindings[ControlAction.Boost].IsHeld());
     }
 
     /// <summary>The gear lever step asked for this frame: −1 one notch toward drive, 1 toward reverse, 0 none (drive wins when both went down).</summary>
     public static int GearStep()
     {
-        if (Input.GetKeyDown(TowardDriveKey) || Input.GetGamepadButtonDown(GamepadButton.LeftTrigger1))
+        var bindings = ControlBindings.Current;
+        if (bindings[ControlAction.GearTowardDrive].WentDown())
         {
             return -1;
         }
 
-        return Input.GetKeyDown(TowardReverseKey) || Input.GetGamepadButtonDown(GamepadButton.RightTrigger1) ? 1 : 0;
+        return bindings[ControlAction.GearTowardReverse].WentDown() ? 1 : 0;
     }
 }

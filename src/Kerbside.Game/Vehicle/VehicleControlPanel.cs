@@ -27,7 +27,7 @@ namespace Kerbside.Game.Vehicle;
 /// controls from the player, so neither reaches the car (see <see cref="enableControls"/>); one
 /// destroyed while on leaves the devices with the car, as a scene without a panel has them. The
 /// on-screen controls light up for their keys and gamepad controls while those reach the car, and
-/// C clicks the camera button when it is shown. What the panel holds counts only while nothing
+/// the driving-camera binding (C, gamepad X) clicks the camera button when it is shown. What the panel holds counts only while nothing
 /// outranks the player and the car's <see cref="CarController.CanControl"/> is on. Every
 /// operation skips controls the scene did not assign.
 /// </summary>
@@ -56,6 +56,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     public const float GradualRampSeconds = 1.5f;
 
+    /// <summary>The default key of the camera button (<see cref="ControlAction.DrivingCamera"/>).</summary>
     public const Key CameraKey = Key.C;
 
     private bool _leftHand = true;
@@ -287,7 +288,7 @@ public sealed class VehicleControlPanel : Behaviour, IAnimatable
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(CameraKey))
+        if (ControlBindings.WentDown(ControlAction.DrivingCamera))
         {
             ClickIfShown(CameraButton);
         }

@@ -31,7 +31,7 @@ public static class ScriptParser
     /// <summary>A day of frames, the most a frames step may take.</summary>
     public const int MaxFrames = MaxSeconds * FramesPerSecond;
 
-    private const string Steps = "wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect";
+    private const string Steps = "wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect";
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/>, in UTF-8 unless a byte-order mark
@@ -165,6 +165,9 @@ public static class ScriptParser
             case "key":
                 return ParseKey(ref reader, line);
 
+            case "pad":
+                return ParsePad(ref reader, line);
+
             case "hold":
                 {
                     var key = KeyOf(reader.Required("hold", "KEY"));
@@ -214,6 +217,26 @@ public static class ScriptParser
 
         // A tap holds the key for exactly one frame.
         return new ScriptStep { Kind = kind, Line = line, Key = key, Frames = kind == ScriptStepKind.KeyTap ? 1 : 0 };
+    }
+
+    private static ScriptStep ParsePad(ref LineReader reader, int line)
+    {
+        var action = reader.Required("pad", "down, up or tap");
+        var kind = action switch
+        {
+            "down" => ScriptStepKind.PadDown,
+            "up" => ScriptStepKind.PadUp,
+            "tap" => ScriptStepKind.PadTap,
+            _ => throw new ScriptSyntaxException($"unknown pad action '{Echo.Value(action)}' (down, up or tap)"),
+        };
+        var name = reader.Required("pad " + action, "BUTTON");
+        var button = GamepadButtonNames.TryParse(name, out var b)
+            ? b.Value
+            : throw new ScriptSyntaxException($"unknown gamepad button '{Echo.Value(name)}' (A, B, X, Y, LB, RB, LT, RT, Start, Back, ...)");
+        reader.End("pad " + action);
+
+        // A tap holds the button for exactly one frame.
+        return new ScriptStep { Kind = kind, Line = line, Button = button, Frames = kind == ScriptStepKind.PadTap ? 1 : 0 };
     }
 
     private static ScriptStep ParsePref(ref LineReader reader, int line)

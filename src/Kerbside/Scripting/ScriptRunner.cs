@@ -38,6 +38,7 @@ public sealed class ScriptRunner
     // Keys let go since the last frame ran. Pressing one of them again before a frame has seen it
     // up would read to the game as one long press, so `key tap E` twice would move a lever once.
     private readonly bool[] _releasedSinceFrame = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _padReleasedSinceFrame = new bool[InputSnapshot.GamepadButtonCount];
     private bool _anyReleasedSinceFrame;
 
     /// <summary>Script seconds an autopilot step waits beyond its game-time limit (a paused game lets no game time pass).</summary>
@@ -115,6 +116,7 @@ public sealed class ScriptRunner
         if (_anyReleasedSinceFrame)
         {
             Array.Clear(_releasedSinceFrame);
+            Array.Clear(_padReleasedSinceFrame);
             _anyReleasedSinceFrame = false;
         }
 
@@ -196,6 +198,21 @@ public sealed class ScriptRunner
                 _next--;
                 RunFrames(step with { Kind = ScriptStepKind.Frames }, 1);
                 break;
+            case ScriptStepKind.PadDown when _padReleasedSinceFrame[(int)step.Button]:
+            case ScriptStepKind.PadTap when _padReleasedSinceFrame[(int)step.Button]:
+                _next--;
+                RunFrames(step with { Kind = ScriptStepKind.Frames }, 1);
+                break;
+            case ScriptStepKind.PadDown:
+                _host.ScriptedInput.Press(step.Button);
+                break;
+            case ScriptStepKind.PadUp:
+                Release(step.Button);
+                break;
+            case ScriptStepKind.PadTap:
+                _host.ScriptedInput.Press(step.Button);
+                RunFrames(step, step.Frames);
+                break;
             case ScriptStepKind.KeyDown:
                 _host.ScriptedInput.Press(step.Key);
                 break;
@@ -265,6 +282,9 @@ public sealed class ScriptRunner
             case ScriptStepKind.Hold:
                 Release(step.Key);
                 break;
+            case ScriptStepKind.PadTap:
+                Release(step.Button);
+                break;
             case ScriptStepKind.Click when _click is { } click:
                 _click = null;
                 ScriptUi.EndClick(click);
@@ -281,6 +301,17 @@ public sealed class ScriptRunner
         }
 
         _host.ScriptedInput.Release(key);
+    }
+
+    private void Release(GamepadButton button)
+    {
+        if (_host.ScriptedInput.IsHeld(button))
+        {
+            _padReleasedSinceFrame[(int)button] = true;
+            _anyReleasedSinceFrame = true;
+        }
+
+        _host.ScriptedInput.Release(button);
     }
 
     private bool ReleasedSinceFrame(Key key) => _releasedSinceFrame[(int)key];
@@ -488,6 +519,9 @@ public sealed class ScriptRunner
         ScriptStepKind.KeyDown => "key down",
         ScriptStepKind.KeyUp => "key up",
         ScriptStepKind.KeyTap => "key tap",
+        ScriptStepKind.PadDown => "pad down",
+        ScriptStepKind.PadUp => "pad up",
+        ScriptStepKind.PadTap => "pad tap",
         ScriptStepKind.Hold => "hold",
         ScriptStepKind.Pref => "pref",
         ScriptStepKind.Autopilot => "autopilot",

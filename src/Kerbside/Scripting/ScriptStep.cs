@@ -19,6 +19,9 @@ public sealed record ScriptStep
 
     public Key Key { get; init; }
 
+    /// <summary>The gamepad button of a <c>pad</c> step.</summary>
+    public GamepadButton Button { get; init; }
+
     /// <summary>Frames the step runs for: 1/60 s each, so seconds × 60 rounded.</summary>
     public int Frames { get; init; }
 

@@ -109,4 +109,53 @@ public sealed class LiftLevelTests
         Assert.InRange(rig.CarPosition.Y, rise - 0.15f, rise + 0.15f);
         Assert.True(System.Numerics.Vector2.Distance(new(point.Position.X, point.Position.Z), new(rig.CarPosition.X, rig.CarPosition.Z)) < 0.3f);
     }
+
+    public static TheoryData<int> LiftLevels() => [.. LevelLoader.ClassicLevels.Where(l => l.Lifts.Count > 0).Select(l => l.Number)];
+
+    [Theory]
+    [MemberData(nameof(LiftLevels))]
+    public void A_car_revived_on_the_ground_floor_after_a_ride_finds_the_lift_back_down_and_rides_it_again(int number)
+    {
+        var data = LevelLoader.ClassicLevels[number - 1];
+        var rise = (float)data.Lifts[0].Rise;
+        using var rig = new GamePlay.PlayRig(number - 1, buildLevels: LevelCourseBuilder.BuildClassicOnDemand);
+        var c = rig.Controller;
+        var lift = c.levels[number - 1]!.GetComponentInChildren<MoveScript>(true)!;
+        var surface = lift.GameObject.GetComponentsInChildren<BoxCollider>(true).Single(b => b.GameObject.CompareTag(CourseReactions.LifterTag));
+        var home = lift.Transform.Position;
+
+        RideUp();
+        Assert.False(surface.Enabled);
+
+        // The last life goes on the ground floor: the revive puts the car at a ground-floor point.
+        var groundPoint = new Engine.GameObject("Ground-floor hit");
+        groundPoint.Transform.Position = c.revivalPoints!.Transform.Children[number - 1].Children.First(p => p.Position.Y < 0.5f).Position;
+        c.availableLives = 0;
+        c.failure(groundPoint, true, null);
+        c.revive();
+        Assert.InRange(rig.CarPosition.Y, -0.2f, 0.5f);
+        Assert.True(lift.IsReturning, "the lift stayed up");
+
+        // Back down at its own speed, its loading surface on again; the car stood clear of it all the way.
+        rig.Advance((rise / lift.speed) + 0.3f);
+        Assert.False(lift.Enabled);
+        Assert.Equal(home, lift.Transform.Position);
+        Assert.True(surface.Enabled);
+        Assert.InRange(rig.CarPosition.Y, -0.2f, 0.5f);
+        Assert.False(c.isGameOver);
+
+        RideUp();
+
+        void RideUp()
+        {
+            // The car put on the platform's stop mark, as the driver would stop it there.
+            c.playerCar!.Transform.SetPositionAndRotation(lift.Transform.Position with { Y = 0.05f }, lift.Transform.Rotation);
+            c.playerCar.GetComponent<Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+            rig.Advance(0.2f);
+            Assert.True(lift.Enabled, $"the lift did not take the car: car at {rig.CarPosition}, lift at {lift.Transform.Position}, surface {surface.Enabled} {surface.Transform.Position}, layer {c.playerCar!.Layer}");
+            rig.Advance((rise / lift.speed) + 0.5f);
+            Assert.False(lift.Enabled);
+            Assert.InRange(rig.CarPosition.Y, rise - 0.3f, rise + 0.3f);
+        }
+    }
 }

@@ -24,7 +24,8 @@ internal sealed class PlayRig : IDisposable
     private readonly IDisposable _logScope;
 
     /// <param name="buildLevels">The scene's levels; the small test courses unless given.</param>
-    public PlayRig(int level = 0, int mode = 0, Action? prefs = null, FakeAds? ads = null, int width = 1280, int height = 720, Action<GameObject, GameObject>? buildLevels = null)
+    /// <param name="tutorial">Let the first- and third-level tutorial run as the stored flags say; otherwise it is stored as over ("TutorialEnd" 1), as for a player past it.</param>
+    public PlayRig(int level = 0, int mode = 0, Action? prefs = null, FakeAds? ads = null, int width = 1280, int height = 720, Action<GameObject, GameObject>? buildLevels = null, bool tutorial = false)
     {
         // A host of its own: fresh in-memory prefs and a launch's driving settings.
         Window = new HeadlessWindow(width, height);
@@ -35,6 +36,11 @@ internal sealed class PlayRig : IDisposable
         var manager = GameManager.Instance;
         manager.selectedMode = mode;
         manager.selctedLevel = level;
+        if (!tutorial)
+        {
+            PlayerPrefs.SetInt(TutorialScript.TutorialEndKey, 1);
+        }
+
         prefs?.Invoke();
         SceneManager.Register(new GamePlayScene(buildLevels ?? TestLevels.Build));
         Host.LoadScene(GamePlayScene.SceneName);

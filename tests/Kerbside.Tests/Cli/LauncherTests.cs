@@ -47,7 +47,7 @@ public sealed class LauncherTests
 
         Assert.Null(script);
         Assert.Equal(
-            [$"{path}:2: unknown step 'fly' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)", $"{path}:3: wait needs SECONDS"],
+            [$"{path}:2: unknown step 'fly' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)", $"{path}:3: wait needs SECONDS"],
             error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

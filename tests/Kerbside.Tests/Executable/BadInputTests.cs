@@ -106,7 +106,7 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(2, result.ExitCode);
         Assert.Equal(
             [
-                "s.txt:3: unknown step 'jump' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)",
+                "s.txt:3: unknown step 'jump' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)",
                 "s.txt:5: unknown key 'Nope' (Raylib key names: Up, Space, Enter, W, ...)",
                 "s.txt:6: expect text Title needs the TEXT to look for (write \"\" for an empty label)",
             ],

@@ -7,7 +7,7 @@ namespace Kerbside.Tests.Executable;
 /// <summary>
 /// The scripts under Scripts/Classic, each played by the built game headless on a fresh data
 /// directory with the Classic level it names: success, the last level, the car reward, failure,
-/// revive, the revive offer running out, and pause. Each script checks the prefs and the
+/// revive, the revive offer running out, pause, and the tutorials of levels 1 and 3. Each script checks the prefs and the
 /// screens itself; these tests add what a script line cannot say (the log, where the car is).
 /// </summary>
 public sealed class ClassicScriptTests : IDisposable
@@ -26,6 +26,24 @@ public sealed class ClassicScriptTests : IDisposable
         var result = Play(script, level);
 
         Assert.Empty(result.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("tutorial-level1.txt", 1, "out/tutorial-held")]
+    [InlineData("tutorial-level3.txt", 3, "out/tutorial3-held")]
+    public void The_tutorial_steps_hold_the_car_until_their_key_pad_button_or_screen_control_is_worked(string script, int level, string held)
+    {
+        var result = Play(script, level);
+
+        Assert.Empty(result.ErrorLines);
+        using var start = Dump(held + "-start.json");
+        using var end = Dump(held + "-end.json");
+        Assert.True(Vector3.Distance(Position(Find(start, "Pip")), Position(Find(end, "Pip"))) < 0.05f, "the car moved while the tutorial step waited");
+        if (level == 1)
+        {
+            using var driving = Dump("out/tutorial-driving.json");
+            Assert.True(Position(Find(driving, "Pip")).Z > 1f, $"the car did not drive after the tutorial: {Position(Find(driving, "Pip"))}");
+        }
     }
 
     [Fact]

@@ -23,6 +23,19 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("pad down A", ScriptStepKind.PadDown, GamepadButton.RightFaceDown, 0)]
+    [InlineData("pad up rt", ScriptStepKind.PadUp, GamepadButton.RightTrigger2, 0)]
+    [InlineData("pad tap LB", ScriptStepKind.PadTap, GamepadButton.LeftTrigger1, 1)]
+    [InlineData("pad tap Start", ScriptStepKind.PadTap, GamepadButton.MiddleRight, 1)]
+    [InlineData("pad tap RightFaceUp", ScriptStepKind.PadTap, GamepadButton.RightFaceUp, 1)]
+    public void Gamepad_buttons_take_the_names_on_the_pad_or_their_enumerator_names(string line, ScriptStepKind kind, GamepadButton button, int frames)
+    {
+        var step = Single(line);
+
+        Assert.Equal((kind, button, frames), (step.Kind, step.Button, step.Frames));
+    }
+
+    [Theory]
     [InlineData("key down Up", ScriptStepKind.KeyDown, Key.Up)]
     [InlineData("key up KEY_UP", ScriptStepKind.KeyUp, Key.Up)]
     [InlineData("key tap escape", ScriptStepKind.KeyTap, Key.Escape)]
@@ -104,8 +117,8 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
-    [InlineData("jump 3", "unknown step 'jump' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)")]
-    [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("jump 3", "unknown step 'jump' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
+    [InlineData("Wait 1", "unknown step 'Wait' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)")]
     [InlineData("wait", "wait needs SECONDS")]
     [InlineData("wait soon", "wait needs a number of seconds such as 1.5, not 'soon'")]
     [InlineData("wait 1 2", "wait has an unexpected '2' at the end")]
@@ -114,6 +127,9 @@ public sealed class ScriptParserTests
     [InlineData("key press A", "unknown key action 'press' (down, up or tap)")]
     [InlineData("key tap Jump", "unknown key 'Jump' (Raylib key names: Up, Space, Enter, W, ...)")]
     [InlineData("key down", "key down needs KEY")]
+    [InlineData("pad push A", "unknown pad action 'push' (down, up or tap)")]
+    [InlineData("pad tap Z", "unknown gamepad button 'Z' (A, B, X, Y, LB, RB, LT, RT, Start, Back, ...)")]
+    [InlineData("pad tap 7", "unknown gamepad button '7' (A, B, X, Y, LB, RB, LT, RT, Start, Back, ...)")]
     [InlineData("hold Up", "hold needs SECONDS")]
     [InlineData("pref bool x 1", "unknown pref kind 'bool' (int, float or string)")]
     [InlineData("pref int coins lots", "pref int coins needs a whole number, not 'lots'")]
@@ -163,7 +179,7 @@ public sealed class ScriptParserTests
         { "expect text \"\" Hi", "expect text needs a NAME, not an empty one" },
         { "dump \"\"", "dump needs a FILE, not an empty one" },
         { "screenshot \"\"", "screenshot needs a FILE, not an empty one" },
-        { "jump" + new string('x', 1000), $"unknown step 'jump{new string('x', 56)}…' (steps: wait, frames, click, key, hold, pref, autopilot, screenshot, dump, expect)" },
+        { "jump" + new string('x', 1000), $"unknown step 'jump{new string('x', 56)}…' (steps: wait, frames, click, key, pad, hold, pref, autopilot, screenshot, dump, expect)" },
         { "key tap " + new string('Q', 1000), $"unknown key '{new string('Q', 60)}…' (Raylib key names: Up, Space, Enter, W, ...)" },
         { "wait \u0007\u001b[2J", "wait needs a number of seconds such as 1.5, not '\\x07\\x1B[2J'" },
         { "frames " + new string('9', 4000), $"frames {new string('9', 60)}… is out of range (1 to 5184000)" },

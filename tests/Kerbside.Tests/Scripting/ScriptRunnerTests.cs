@@ -82,6 +82,32 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void Pad_taps_press_a_button_for_one_frame_each_and_two_in_a_row_are_two_presses()
+    {
+        PadProbe probe = null!;
+        using var h = new ScriptHarness(_ => probe = new GameObject("Probe").AddComponent<PadProbe>());
+
+        h.Pass("frames 1\npad tap A\npad tap A\nframes 1");
+
+        Assert.Equal([2, 4], probe.DownFrames);
+        Assert.Equal([2, 4], probe.HeldFrames);
+        Assert.Equal([false, true, false, true, false], probe.Connected);
+    }
+
+    [Fact]
+    public void A_trigger_held_by_pad_down_reads_fully_pulled_until_pad_up()
+    {
+        PadProbe probe = null!;
+        using var h = new ScriptHarness(_ => probe = new GameObject("Probe").AddComponent<PadProbe>());
+        probe.Button = GamepadButton.RightTrigger2;
+
+        h.Pass("pad down RT\nframes 3\npad up RT\nframes 1");
+
+        Assert.Equal([1, 2, 3], probe.HeldFrames);
+        Assert.Equal([1f, 1f, 1f, 0f], probe.RightTrigger);
+    }
+
+    [Fact]
     public void Hold_presses_for_its_seconds_then_releases()
     {
         KeyProbe probe = null!;
