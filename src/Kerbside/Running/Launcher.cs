@@ -125,6 +125,9 @@ public static class Launcher
         SceneCatalog.RegisterAll();
         ApplyChoice(options);
 
+        // The player's desktop settings; a size or window mode given on the command line wins.
+        Game.Frontend.DesktopSettings.Current.Apply(window: options.Size is null && !options.Fullscreen);
+
         // Ads, analytics and remote configuration, with their settings from the data directory.
         using var services = Content.Ads.GameServices.Install(host, dataDirectory, settleEachFrame: script is not null);
 
