@@ -29,8 +29,14 @@ public sealed class MenuScreen : Behaviour
 
     public Text Title { get; private set; } = null!;
 
-    /// <summary>The back button in the title bar (null for a screen with no way back).</summary>
-    public Button? BackButton { get; private set; }
+    /// <summary>The back button in the title bar (null for a screen with no way back); a screen whose back key does something else may put its own here.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>The screen's main camera (a plain backdrop colour unless the screen shows a scene).</summary>
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>The title bar across the top.</summary>
+    public RectTransform Header { get; private set; } = null!;
 
     /// <summary>The right end of the title bar, 420 units wide, for the screen's own header items.</summary>
     public RectTransform HeaderRight { get; private set; } = null!;
@@ -66,6 +72,7 @@ public sealed class MenuScreen : Behaviour
         var screen = canvas.GameObject.AddComponent<MenuScreen>();
         screen.Canvas = canvas;
         screen.Title = heading;
+        screen.Header = header.RectTransform;
         screen.HeaderRight = right;
         screen.Content = content;
         screen.Back = back;
@@ -79,6 +86,7 @@ public sealed class MenuScreen : Behaviour
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = MenuTheme.Backdrop;
+        screen.Camera = camera;
         return screen;
     }
 
