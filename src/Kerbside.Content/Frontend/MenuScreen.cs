@@ -98,6 +98,14 @@ public sealed class MenuScreen : Behaviour
         return dialog;
     }
 
+    /// <summary>Makes a dialog built elsewhere (a settings panel) one of this screen's: the back key closes it while it is open.</summary>
+    public MenuDialog Adopt(MenuDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        _dialogs.Add(dialog);
+        return dialog;
+    }
+
     /// <summary>
     /// The screen's loading panel ("Loading", hidden until a load shows it): a modal layer with a
     /// caption and a bar that <see cref="LoadingScript"/> fills over <paramref name="maxTime"/> seconds.

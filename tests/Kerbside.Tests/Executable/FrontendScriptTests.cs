@@ -15,6 +15,8 @@ public sealed class FrontendScriptTests : IDisposable
     [Theory]
     [InlineData("splash.txt")]
     [InlineData("car-selection.txt")]
+    [InlineData("driving-settings.txt")]
+    [InlineData("desktop-settings.txt")]
     [InlineData("main-menu.txt")]
     [InlineData("mode-selection.txt")]
     [InlineData("level-selection.txt")]

@@ -27,6 +27,7 @@ public sealed class CarSelectionScene : SceneBuilder
     public override void Build(Scene scene, object? prepared)
     {
         var screen = MenuScreen.Create("Choose your car", back: null, backLabel: null);
+        screen.GameObject.AddComponent<QualitySettingScript>();
         var script = screen.GameObject.AddComponent<CarSelectionScript>();
         screen.Back = script.BackKey;
         Stage(screen, script);
@@ -36,12 +37,24 @@ public sealed class CarSelectionScene : SceneBuilder
         menu.RectTransform.Place(AnchorPreset.BottomLeft, 0f, 0f, 170f, 56f);
         screen.BackButton = menu;
 
-        // Coins in the title bar.
+        // Coins and the settings in the title bar.
         var coinIcon = screen.HeaderRight.AddIcon("CoinIcon", MenuIconKind.Coin, MenuTheme.Accent);
-        coinIcon.RectTransform.Place(AnchorPreset.Right, -96f - 180f, 0f, 36f, 36f);
+        coinIcon.RectTransform.Place(AnchorPreset.Right, -80f - 180f, 0f, 36f, 36f);
         var coins = screen.HeaderRight.AddHeading("CoinsText", "0", MenuTheme.HeadingSize, TextAlign.MiddleRight);
-        coins.RectTransform.Place(AnchorPreset.Right, -96f, 0f, 176f, 48f);
+        coins.RectTransform.Place(AnchorPreset.Right, -80f, 0f, 176f, 48f);
         script.coinsText = coins;
+        // The desktop panel opens over the driving one, so it is built after it.
+        MenuDialog? desktop = null;
+        var settings = screen.Adopt(DrivingSettingsPanel.Build(screen.Canvas, () => desktop?.Show()));
+        desktop = screen.Adopt(DesktopSettingsPanel.Build(screen.Canvas));
+        var settingsCoins = settings.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.AddBodyText("CoinsTextSettings", string.Empty, MenuTheme.BodySize, TextAlign.MiddleRight);
+        settingsCoins.Color = MenuTheme.Accent;
+        settingsCoins.RectTransform.Place(AnchorPreset.TopRight, -40f, 34f, 120f, 32f);
+        settings.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.AddIcon("CoinIcon", MenuIconKind.Coin, MenuTheme.Accent)
+            .RectTransform.Place(AnchorPreset.TopRight, -166f, 36f, 28f, 28f);
+        script.coinsTextSettingsPanel = settingsCoins;
+        screen.HeaderRight.AddIconButton("SettingsButton", MenuIconKind.Gear, settings.Show, 56f)
+            .RectTransform.Place(AnchorPreset.Right, 0f, 0f, 56f, 56f);
 
         Browse(screen, script);
         Details(screen, script);
