@@ -12,17 +12,23 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class Program
 {
-    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N]
+    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- [--menu] [--frames N]]
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
+        var menuOnly = args is ["--menu", ..];
+        if (menuOnly)
+        {
+            args = args[1..];
+        }
+
         if (args is ["--frames", var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
         {
             frames = n;
         }
         else if (args.Length > 0)
         {
-            Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N]");
+            Console.Error.WriteLine("usage: Kerbside.RenderBench [--menu] [--frames N]");
             return 2;
         }
 
@@ -33,8 +39,13 @@ internal static class Program
         }
 
         Console.WriteLine($"kerbside render comparison: .NET {Environment.Version}, {Environment.ProcessorCount} cores, {frames} measured frames after at least {BenchmarkRun.WarmUpFrames} warm-up frames");
-        CourseRenderComparison.Run(frames, Console.Out);
-        LevelRenderComparison.Run(frames, Console.Out);
+        if (!menuOnly)
+        {
+            CourseRenderComparison.Run(frames, Console.Out);
+            LevelRenderComparison.Run(frames, Console.Out);
+        }
+
+        MenuRenderComparison.Run(frames, Console.Out);
         return 0;
     }
 }
