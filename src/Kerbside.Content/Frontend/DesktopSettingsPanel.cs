@@ -107,6 +107,11 @@ public static class DesktopSettingsPanel
         panel.AddBodyText("VolumeLabel", "Volume", MenuTheme.BodySize, TextAlign.MiddleLeft).RectTransform.Place(AnchorPreset.TopLeft, 40f, top, 190f, RowHeight - 12f);
         var slider = panel.AddSlider("VolumeSlider", 0f, 1f, 1f);
         slider.RectTransform.Place(AnchorPreset.TopLeft, 236f, top + 10f, 290f, 26f);
+        if (slider.FillRect?.GameObject.GetComponent<Image>() is { } fill)
+        {
+            // The theme's amber, as every chosen option on the panel.
+            fill.Color = MenuTheme.Accent;
+        }
         var value = panel.AddBodyText("VolumeValue", "100%", MenuTheme.BodySize, TextAlign.MiddleRight);
         value.RectTransform.Place(AnchorPreset.TopLeft, 530f, top, 90f, RowHeight - 12f);
         var shown = -1;
