@@ -12,7 +12,7 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class Program
 {
-    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level] [--quality 0-3]
+    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level|menu] [--quality 0-3]
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
@@ -32,13 +32,13 @@ internal static class Program
                 quality = q;
                 i++;
             }
-            else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level")
+            else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level" or "menu")
             {
                 only = args[++i];
             }
             else
             {
-                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level] [--quality 0-3]");
+                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level|menu] [--quality 0-3]");
                 return 2;
             }
         }
@@ -58,6 +58,11 @@ internal static class Program
         if (only is null or "level")
         {
             LevelRenderComparison.Run(limit, Console.Out, quality);
+        }
+
+        if (only is null or "menu")
+        {
+            MenuRenderComparison.Run(frames, Console.Out);
         }
         return 0;
     }

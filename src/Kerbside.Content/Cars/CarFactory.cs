@@ -69,6 +69,34 @@ public static class CarFactory
         return loader.GameObject;
     }
 
+    /// <summary>
+    /// Car <paramref name="carIndex"/> (0..9) as a showroom model: its body, wheels and lights with
+    /// the game's own meshes and nothing else (no physics, no controls), inactive, its meshes made
+    /// the first time it is shown.
+    /// </summary>
+    public static GameObject BuildShowroomModel(int carIndex)
+    {
+        var figures = CarCatalog.Figures(carIndex);
+        var root = new GameObject(figures.Name);
+        root.SetActive(false);
+        var body = Part(root, "Body", CarMaterials.Paint);
+        var tyres = new MeshRenderer[CarController.WheelCount];
+        for (var i = 0; i < tyres.Length; i++)
+        {
+            var wheel = Child(root, WheelNames[i]);
+            wheel.Transform.LocalPosition = new Vector3(
+                i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f,
+                figures.WheelRadius,
+                i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f);
+            tyres[i] = Part(wheel, "Tyre", CarMaterials.Paint);
+        }
+
+        var head = Part(root, "HeadLights", CarMaterials.HeadLights);
+        var brake = Part(root, "BrakeLights", CarMaterials.NewBrakeLights());
+        root.AddComponent(new ShowroomLoader(carIndex, body, tyres, head, brake));
+        return root;
+    }
+
     /// <summary>Builds car <paramref name="carIndex"/>'s model if it is not built yet, for the first waking of that car to find; safe on any thread.</summary>
     public static void PrepareModel(int carIndex) => CarMeshes.For(carIndex);
 
@@ -234,6 +262,23 @@ public static class CarFactory
             brakeLights.Mesh = meshes.BrakeLights;
             reverseLights.Mesh = meshes.ReverseLights;
             PlaceCameras(cameras, figures, meshes.Landmarks);
+        }
+    }
+
+    /// <summary>Gives a showroom model its meshes on its first waking.</summary>
+    private sealed class ShowroomLoader(int carIndex, MeshRenderer body, MeshRenderer[] tyres, MeshRenderer headLights, MeshRenderer brakeLights) : Behaviour
+    {
+        protected override void Awake()
+        {
+            var meshes = CarMeshes.For(carIndex);
+            body.Mesh = meshes.Body;
+            foreach (var tyre in tyres)
+            {
+                tyre.Mesh = meshes.Wheel;
+            }
+
+            headLights.Mesh = meshes.HeadLights;
+            brakeLights.Mesh = meshes.BrakeLights;
         }
     }
 

@@ -45,6 +45,14 @@ public sealed class MenuIcon : Graphic
                 d.Line(P(-0.34f, 0f), P(-0.05f, -0.3f), w, color);
                 d.Line(P(-0.34f, 0f), P(-0.05f, 0.3f), w, color);
                 break;
+            case MenuIconKind.ChevronLeft:
+                d.Line(P(0.14f, -0.34f), P(-0.2f, 0f), w * 1.3f, color);
+                d.Line(P(-0.2f, 0f), P(0.14f, 0.34f), w * 1.3f, color);
+                break;
+            case MenuIconKind.ChevronRight:
+                d.Line(P(-0.14f, -0.34f), P(0.2f, 0f), w * 1.3f, color);
+                d.Line(P(0.2f, 0f), P(-0.14f, 0.34f), w * 1.3f, color);
+                break;
             case MenuIconKind.Play:
                 d.Triangle(P(-0.26f, -0.34f), P(0.36f, 0f), P(-0.26f, 0.34f), color);
                 break;

@@ -18,4 +18,6 @@ public enum MenuIconKind
     Cart,
     Exit,
     Info,
+    ChevronLeft,
+    ChevronRight,
 }

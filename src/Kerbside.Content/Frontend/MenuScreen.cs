@@ -29,8 +29,14 @@ public sealed class MenuScreen : Behaviour
 
     public Text Title { get; private set; } = null!;
 
-    /// <summary>The back button in the title bar (null for a screen with no way back).</summary>
-    public Button? BackButton { get; private set; }
+    /// <summary>The back button in the title bar (null for a screen with no way back); a screen whose back key does something else may put its own here.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>The screen's main camera (a plain backdrop colour unless the screen shows a scene).</summary>
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>The title bar across the top.</summary>
+    public RectTransform Header { get; private set; } = null!;
 
     /// <summary>The right end of the title bar, 420 units wide, for the screen's own header items.</summary>
     public RectTransform HeaderRight { get; private set; } = null!;
@@ -66,6 +72,7 @@ public sealed class MenuScreen : Behaviour
         var screen = canvas.GameObject.AddComponent<MenuScreen>();
         screen.Canvas = canvas;
         screen.Title = heading;
+        screen.Header = header.RectTransform;
         screen.HeaderRight = right;
         screen.Content = content;
         screen.Back = back;
@@ -79,6 +86,7 @@ public sealed class MenuScreen : Behaviour
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = MenuTheme.Backdrop;
+        screen.Camera = camera;
         return screen;
     }
 
@@ -86,6 +94,14 @@ public sealed class MenuScreen : Behaviour
     public MenuDialog AddDialog(string name, string title, string message, float width = 620f, float height = 340f)
     {
         var dialog = Canvas.AddDialog(name, title, message, width, height);
+        _dialogs.Add(dialog);
+        return dialog;
+    }
+
+    /// <summary>Makes a dialog built elsewhere (a settings panel) one of this screen's: the back key closes it while it is open.</summary>
+    public MenuDialog Adopt(MenuDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
         _dialogs.Add(dialog);
         return dialog;
     }

@@ -88,7 +88,7 @@ internal sealed class GamePlayDialogs
     private static GameObject BuildPause(Canvas canvas, ControllerLink link)
     {
         var layer = Overlay(canvas, "PauseDialog");
-        var card = Card(layer, "Paused", 600f, 470f, GamePlayStyle.Gold);
+        var card = Card(layer, "Paused", 600f, 550f, GamePlayStyle.Gold);
         var hint = Label(card, "Hint", string.Empty, 22f, GamePlayStyle.Muted);
         hint.Wrap = true;
         hint.RectTransform.SpanWidth(112f, 64f, 48f, 48f);
@@ -104,6 +104,13 @@ internal sealed class GamePlayDialogs
             .RectTransform.Place(AnchorPreset.Top, -92f, 370f, 176f, ButtonHeight - 6f);
         Button(card, "ModeSelectionButton", "Modes", GamePlayStyle.Calm, () => link.Controller?.mainMenu(), fontSize: 26f)
             .RectTransform.Place(AnchorPreset.Top, 92f, 370f, 176f, ButtonHeight - 6f);
+
+        // The driving settings over the pause card, applied to this level as they change; resuming closes them.
+        Frontend.MenuDialog? desktop = null;
+        var settings = Frontend.DrivingSettingsPanel.Build(layer, () => desktop?.Show());
+        desktop = Frontend.DesktopSettingsPanel.Build(layer);
+        Button(card, "SettingsButton", "Settings", GamePlayStyle.Calm, settings.Show, fontSize: 26f)
+            .RectTransform.Place(AnchorPreset.Top, 0f, 450f, WideButton, ButtonHeight - 6f);
         return layer.GameObject;
     }
 

@@ -24,8 +24,8 @@ public static class Application
     public static InternetReachability InternetReachability =>
         GameHost.CurrentFor().Desktop.IsNetworkReachable ? InternetReachability.ReachableViaLocalAreaNetwork : InternetReachability.NotReachable;
 
-    /// <summary>Memory available to the process, in megabytes.</summary>
-    public static int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>The machine's memory in megabytes, as the desktop reads it.</summary>
+    public static int SystemMemorySize => GameHost.CurrentFor().Desktop.SystemMemoryMegabytes;
 
     /// <summary>The desktop's back key (Escape) went down this frame.</summary>
     public static bool BackKeyDown => Input.Input.GetKeyDown(Input.Key.Escape);

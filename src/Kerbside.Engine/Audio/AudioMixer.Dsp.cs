@@ -169,7 +169,7 @@ public sealed partial class AudioMixer
 
     private void ApplyMaster(Span<float> output)
     {
-        var target = _masterVolume;
+        var target = _masterVolume * _desktopVolume;
         var gain = _masterGain;
         var glide = _gainGlide;
         for (var f = 0; f < output.Length; f += 2)

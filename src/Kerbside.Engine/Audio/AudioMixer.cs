@@ -40,6 +40,7 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleProvider
     private float _gainGlide;
     private float _pitchGlide;
     private float _masterVolume = 1f;
+    private float _desktopVolume = 1f;
     private float _masterGain = 1f;
     private float _secondsSinceRead = float.PositiveInfinity;
 
@@ -67,6 +68,13 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleProvider
     {
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
+    /// <summary>The desktop settings' volume 0..1, multiplied into <see cref="MasterVolume"/> (which the game's sound switch sets to 0 or 1).</summary>
+    public float DesktopVolume
+    {
+        get => _desktopVolume;
+        set => _desktopVolume = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
     }
 
     /// <summary>Silences the output and holds every source where it is.</summary>
@@ -117,7 +125,7 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleProvider
         if (!IsDeviceClocked)
         {
             // Nothing was heard since the last read, so there is no level to glide from.
-            _masterGain = _masterVolume;
+            _masterGain = _masterVolume * _desktopVolume;
         }
 
         _secondsSinceRead = 0f;

@@ -8,4 +8,7 @@ public interface IDesktop
 
     /// <summary>Whether a network interface other than loopback is up.</summary>
     bool IsNetworkReachable { get; }
+
+    /// <summary>The machine's memory in megabytes (what the runtime can see, unless the desktop knows better).</summary>
+    int SystemMemoryMegabytes => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 }

@@ -11,4 +11,19 @@ public interface IWindow
     bool IsFullscreen { get; }
 
     void SetFullscreen(bool fullscreen);
+
+    /// <summary>The window has the keyboard (the player is looking at the game); a headless window always has.</summary>
+    bool IsFocused => true;
+
+    /// <summary>Frames wait for the display's refresh.</summary>
+    bool VSync
+    {
+        get => false;
+        set { }
+    }
+
+    /// <summary>The windowed size in pixels, kept for the way back while fullscreen; a window that cannot change size ignores it.</summary>
+    void SetSize(int width, int height)
+    {
+    }
 }

@@ -9,6 +9,9 @@ public sealed class NullDesktop : IDesktop
 
     public bool IsNetworkReachable { get; set; }
 
+    /// <summary>The memory a test says the machine has, in megabytes.</summary>
+    public int SystemMemoryMegabytes { get; set; } = 8192;
+
     public bool OpenUrl(Uri address)
     {
         _opened.Add(address);

@@ -261,6 +261,16 @@ public sealed partial class GameController : Behaviour
     /// </summary>
     protected override void Update()
     {
+        // Auto-pause: the moment the window loses the keyboard, a level being driven pauses.
+        var focused = GameHost.Current.Window.IsFocused;
+        var lostFocus = _hadFocus && !focused;
+        _hadFocus = focused;
+        if (lostFocus && CanPause && Frontend.DesktopSettings.Current.AutoPause)
+        {
+            pause();
+            return;
+        }
+
         if (!ControlBindings.WentDown(ControlAction.Pause))
         {
             return;
@@ -275,6 +285,8 @@ public sealed partial class GameController : Behaviour
             pause();
         }
     }
+
+    private bool _hadFocus = true;
 
     /// <summary>The level object being played, when there is one.</summary>
     private GameObject? CurrentLevelObject => currentLevel >= 0 && currentLevel < levels.Length ? levels[currentLevel] : null;

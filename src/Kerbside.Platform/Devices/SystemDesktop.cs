@@ -32,6 +32,36 @@ internal sealed class SystemDesktop : IDesktop
         }
     }
 
+    /// <summary>The installed memory: MemTotal of /proc/meminfo where there is one, else what the runtime sees.</summary>
+    public int SystemMemoryMegabytes => MemoryMegabytes.Value;
+
+    private static readonly Lazy<int> MemoryMegabytes = new(ReadMemory);
+
+    private static int ReadMemory()
+    {
+        try
+        {
+            if (File.Exists("/proc/meminfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    // "MemTotal:       16318024 kB"
+                    if (line.StartsWith("MemTotal:", StringComparison.Ordinal)
+                        && long.TryParse(line.AsSpan(9).Trim().TrimEnd("kB").Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var kb))
+                    {
+                        return (int)Math.Min(int.MaxValue, kb / 1024);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not read /proc/meminfo ({e.Message}); using the runtime's figure");
+        }
+
+        return (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    }
+
     public bool OpenUrl(Uri address)
     {
         var info = UrlLauncher.CreateStartInfo(address);

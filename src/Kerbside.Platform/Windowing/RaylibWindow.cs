@@ -64,5 +64,39 @@ internal sealed class RaylibWindow : IWindow
             : $"Windowed {_windowedWidth}×{_windowedHeight}.");
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Asked of the open window this object stands for.")]
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool VSync
+    {
+        get => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            if (value == VSync)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    public void SetSize(int width, int height)
+    {
+        _windowedWidth = Math.Max(1, width);
+        _windowedHeight = Math.Max(1, height);
+        if (!IsFullscreen && (Raylib.GetScreenWidth() != _windowedWidth || Raylib.GetScreenHeight() != _windowedHeight))
+        {
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
     public void Toggle() => SetFullscreen(!IsFullscreen);
 }

@@ -155,6 +155,10 @@ public static class Launcher
             ApplyGraphics(host, options, timeFirstSeconds: script is null && !StoredFlags.GetBool(GraphicsPreferences.QualityCheckedKey));
         }
 
+        // The player's desktop settings; a size or window mode given on the command line wins.
+        Game.Frontend.DesktopSettings.Current.Apply(window: options.Size is null && !options.Fullscreen);
+        Game.Frontend.QualitySettingScript.ApplyStored();
+
         // Ads, analytics and remote configuration, with their settings from the data directory.
         using var services = Content.Ads.GameServices.Install(host, dataDirectory, settleEachFrame: script is not null);
 

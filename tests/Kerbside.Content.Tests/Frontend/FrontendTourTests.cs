@@ -21,7 +21,11 @@ public sealed class FrontendTourTests : IDisposable
         _rig.Wait(1.6f);
         Assert.Equal(SceneNames.CarSelection, MenuRig.Scene);
 
-        Press("StartButton", Key.Tab, Key.Tab);
+        // A first start asks for the privacy policy before anything else on car selection.
+        TabTo("PrivacyAcceptButton");
+        _rig.Tap(Key.Enter);
+        TabTo("StartButton");
+        _rig.Tap(Key.Enter);
         Assert.Equal(SceneNames.ModeSelection, MenuRig.Scene);
 
         Press("ClassicButton", Key.Tab, Key.Tab);
@@ -51,6 +55,7 @@ public sealed class FrontendTourTests : IDisposable
         _rig.Load(SceneCatalog.StartScene);
         _rig.Wait(1.6f);
 
+        _rig.Click("PrivacyAcceptButton");
         _rig.Click("StartButton");
         _rig.Host.AdvanceFrames(1);
         Assert.Equal(SceneNames.ModeSelection, MenuRig.Scene);
@@ -83,6 +88,17 @@ public sealed class FrontendTourTests : IDisposable
         _rig.Click("ModeSelectionButton");
         _rig.Host.AdvanceFrames(1);
         Assert.Equal(SceneNames.ModeSelection, MenuRig.Scene);
+    }
+
+    /// <summary>Tabs until <paramref name="name"/> has the focus, as a keyboard player does (at most 20 presses).</summary>
+    private void TabTo(string name)
+    {
+        for (var i = 0; i < 20 && _rig.Ui.Focused?.Name != name; i++)
+        {
+            _rig.Tap(Key.Tab);
+        }
+
+        Assert.Equal(name, _rig.Ui.Focused?.Name);
     }
 
     /// <summary>Level 1 teaches its controls until it is won: both steps taken with the mouse, as a new player would.</summary>

@@ -27,6 +27,7 @@ public sealed class MenuMusicTests : IDisposable
 
         _rig.Wait(SplashScene.FillSeconds + 0.1f);
         Assert.Equal(SceneNames.CarSelection, MenuRig.Scene);
+        _rig.Click("PrivacyAcceptButton");
         _rig.Click("BackButton");
         _rig.Host.AdvanceFrames(1);
         Assert.Equal(SceneNames.MainMenu, MenuRig.Scene);

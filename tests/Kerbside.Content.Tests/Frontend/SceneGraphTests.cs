@@ -12,7 +12,7 @@ public sealed class SceneGraphTests : IDisposable
 {
     private readonly MenuRig _rig = new();
 
-    // A player who has been here before: the privacy panel does not cover the menus.
+    // A player who has been here before, the privacy policy accepted: no acceptance panel covers the menus.
     public SceneGraphTests() => StoredFlags.SetBool("PP_Accepted", true);
 
     public void Dispose() => _rig.Dispose();
@@ -176,8 +176,11 @@ public sealed class SceneGraphTests : IDisposable
     public void The_keyboard_alone_goes_from_car_selection_to_a_classic_level()
     {
         _rig.Load(SceneNames.CarSelection);
-        _rig.Tap(Key.Tab);
-        _rig.Tap(Key.Tab);
+        for (var i = 0; i < 12 && _rig.Ui.Focused?.Name != "StartButton"; i++)
+        {
+            _rig.Tap(Key.Tab);
+        }
+
         Assert.Equal("StartButton", _rig.Ui.Focused?.Name);
         _rig.Tap(Key.Enter);
         _rig.Host.AdvanceFrames(1);

@@ -90,6 +90,33 @@ public sealed class GamePlayPauseTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Losing_the_window_s_focus_pauses_a_level_being_driven_unless_auto_pause_is_off(int? stored, bool pauses)
+    {
+        using var rig = new PlayRig(prefs: () =>
+        {
+            if (stored is { } v)
+            {
+                PlayerPrefs.SetInt(Game.Frontend.DesktopSettings.AutoPauseKey, v);
+            }
+        });
+        var c = rig.Controller;
+
+        rig.Window.IsFocused = false;
+        rig.Advance(0.1f);
+
+        Assert.Equal(pauses, c.pauseDialog!.ActiveSelf);
+        Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+
+        // Coming back does not resume on its own, and staying away does not pause again after a resume.
+        rig.Window.IsFocused = true;
+        rig.Advance(0.1f);
+        Assert.Equal(pauses, c.pauseDialog.ActiveSelf);
+    }
+
     [Fact]
     public void Escape_resumes_a_paused_game_as_the_resume_button_does()
     {

@@ -3,6 +3,7 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.Prefs;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.State;
+using Kerbside.Game.Vehicle;
 
 namespace Kerbside.Game.Tests.Frontend;
 
@@ -34,8 +35,8 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(1f, s.MasterVolume);
         Assert.Equal(1f, s.UiScale);
         Assert.True(s.AutoPause);
-        Assert.Equal(Key.Up, s.KeyFor(DrivingAction.Throttle));
-        Assert.Equal(Key.Escape, s.KeyFor(DrivingAction.Pause));
+        Assert.Equal(Key.Up, s.KeyFor(ControlAction.Throttle));
+        Assert.Equal(Key.Escape, s.KeyFor(ControlAction.Pause));
         Assert.Empty(_log.Lines);
     }
 
@@ -43,7 +44,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void What_is_saved_reads_back_the_same()
     {
         var s = new DesktopSettings { Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, VSync = false, MasterVolume = 0.25f, UiScale = 1.5f, AutoPause = false };
-        Assert.True(s.TryBind(DrivingAction.Boost, Key.B, out _));
+        Assert.True(s.TryBindKey(ControlAction.Boost, Key.B, out _));
         s.Save();
 
         var back = DesktopSettings.Load();
@@ -54,8 +55,12 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(0.25f, back.MasterVolume);
         Assert.Equal(1.5f, back.UiScale);
         Assert.False(back.AutoPause);
-        Assert.Equal(Key.B, back.KeyFor(DrivingAction.Boost));
+        Assert.Equal(Key.B, back.KeyFor(ControlAction.Boost));
         Assert.Equal("B", PlayerPrefs.GetString("Desktop.Key.Boost"));
+        for (var i = 0; i < Enum.GetValues<ControlAction>().Length; i++)
+        {
+            Assert.Equal(s.BindingFor((ControlAction)i), back.BindingFor((ControlAction)i));
+        }
     }
 
     [Fact]
@@ -64,7 +69,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var s = new DesktopSettings();
         s.Save();
 
-        foreach (var key in new[] { DesktopSettings.WindowModeKey, DesktopSettings.VSyncKey, DesktopSettings.UiScaleKey, DesktopSettings.BindingKey(DrivingAction.Throttle) })
+        foreach (var key in new[] { DesktopSettings.WindowModeKey, DesktopSettings.VSyncKey, DesktopSettings.UiScaleKey, DesktopSettings.BindingKey(ControlAction.Throttle) })
         {
             Assert.True(PlayerPrefs.HasKey(key));
             Assert.Null(StoredKeys.Find(key));
@@ -88,6 +93,10 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("Desktop.Key.Throttle", "string", "87")]
     [InlineData("Desktop.Key.Throttle", "string", "")]
     [InlineData("Desktop.Key.Throttle", "int", "87")]
+    [InlineData("Desktop.Key.Throttle", "string", "F11")]
+    [InlineData("Desktop.Key.Throttle", "string", "None")]
+    [InlineData("Desktop.Pad.Handbrake", "string", "Triangle")]
+    [InlineData("Desktop.AltKey.Throttle", "string", "W W")]
     public void A_stored_value_out_of_range_or_of_the_wrong_kind_reads_its_default_with_one_log_line(string key, string kind, string value)
     {
         switch (kind)
@@ -107,7 +116,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var fresh = new DesktopSettings();
 
         Assert.Equal((fresh.Fullscreen, fresh.WindowWidth, fresh.WindowHeight, fresh.VSync, fresh.MasterVolume, fresh.UiScale, fresh.AutoPause), (s.Fullscreen, s.WindowWidth, s.WindowHeight, s.VSync, s.MasterVolume, s.UiScale, s.AutoPause));
-        Assert.Equal(Key.Up, s.KeyFor(DrivingAction.Throttle));
+        Assert.All(Enum.GetValues<ControlAction>(), a => Assert.Equal(ControlBindings.Default(a), s.BindingFor(a)));
         var line = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(key, line.Message, StringComparison.Ordinal);
@@ -118,19 +127,28 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var s = new DesktopSettings();
 
-        Assert.False(s.TryBind(DrivingAction.Throttle, Key.Space, out var conflict));
-        Assert.Equal(DrivingAction.Handbrake, conflict);
-        Assert.Equal(Key.Up, s.KeyFor(DrivingAction.Throttle));
+        Assert.False(s.TryBindKey(ControlAction.Throttle, Key.Space, out var conflict));
+        Assert.Equal(ControlAction.Handbrake, conflict);
+        Assert.Equal(Key.Up, s.KeyFor(ControlAction.Throttle));
 
-        Assert.True(s.TryBind(DrivingAction.Throttle, Key.Up, out conflict));
+        Assert.True(s.TryBindKey(ControlAction.Throttle, Key.Up, out conflict));
         Assert.Null(conflict);
-        Assert.True(s.TryBind(DrivingAction.Throttle, Key.W, out _));
-        Assert.Equal(Key.W, s.KeyFor(DrivingAction.Throttle));
+        Assert.True(s.TryBindKey(ControlAction.Throttle, Key.W, out _));
+        Assert.Equal(new ControlBinding(Key.W, Trigger: GamepadAxis.RightTrigger), s.BindingFor(ControlAction.Throttle));
+
+        // A key an action has as its second key counts too; the fullscreen key is the window's.
+        Assert.False(s.TryBindKey(ControlAction.Boost, Key.S, out conflict));
+        Assert.Equal(ControlAction.Brake, conflict);
+        Assert.False(s.TryBindKey(ControlAction.Boost, Key.F11, out conflict));
+        Assert.Null(conflict);
+        Assert.False(s.TryBindButton(ControlAction.Boost, GamepadButton.RightFaceRight, out conflict));
+        Assert.Equal(ControlAction.Handbrake, conflict);
+        Assert.True(s.TryBindButton(ControlAction.Boost, GamepadButton.LeftTrigger2, out _));
 
         s.ResetBindings();
-        foreach (var action in Enum.GetValues<DrivingAction>())
+        foreach (var action in Enum.GetValues<ControlAction>())
         {
-            Assert.Equal(DesktopSettings.DefaultKey(action), s.KeyFor(action));
+            Assert.Equal(ControlBindings.Default(action), s.BindingFor(action));
         }
     }
 
@@ -141,8 +159,45 @@ public sealed class DesktopSettingsTests : IDisposable
 
         var s = DesktopSettings.Load();
 
-        Assert.Equal(Key.Up, s.KeyFor(DrivingAction.Throttle));
-        Assert.Equal(Key.Space, s.KeyFor(DrivingAction.Handbrake));
+        Assert.Equal(Key.Up, s.KeyFor(ControlAction.Throttle));
+        Assert.Equal(Key.Space, s.KeyFor(ControlAction.Handbrake));
         Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Keys_swapped_between_two_actions_read_back_swapped()
+    {
+        var s = new DesktopSettings();
+        Assert.True(s.TryBindKey(ControlAction.Throttle, Key.I, out _));
+        Assert.True(s.TryBindKey(ControlAction.Handbrake, Key.Up, out _));
+        Assert.True(s.TryBindKey(ControlAction.Throttle, Key.Space, out var conflict), conflict?.ToString());
+        s.Save();
+
+        var back = DesktopSettings.Load();
+
+        Assert.Equal(Key.Space, back.KeyFor(ControlAction.Throttle));
+        Assert.Equal(Key.Up, back.KeyFor(ControlAction.Handbrake));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Applied_settings_drive_the_bindings_the_game_reads_the_ui_scale_the_volume_and_the_window()
+    {
+        var window = Assert.IsType<HeadlessWindow>(_host.Window);
+        var host = _host;
+        var s = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, VSync = false, MasterVolume = 0.4f, UiScale = 1.25f };
+        Assert.True(s.TryBindKey(ControlAction.DrivingCamera, Key.K, out _));
+
+        s.Apply();
+
+        Assert.Equal("K", ControlBindings.KeyName(ControlAction.DrivingCamera));
+        Assert.Equal("X", ControlBindings.PadName(ControlAction.DrivingCamera));
+        Assert.Equal(1.25f, Engine.UI.UiSystem.Install(host).UiScale);
+        Assert.Equal(0.4f, Engine.Audio.AudioMixer.For(host).DesktopVolume);
+        Assert.Equal((1600, 900, false), (window.Width, window.Height, window.VSync));
+
+        s.Fullscreen = true;
+        s.Apply();
+        Assert.True(window.IsFullscreen);
     }
 }

@@ -16,6 +16,8 @@ public sealed class FrontendScriptTests : IDisposable
     [InlineData("splash.txt")]
     [InlineData("splash-returning.txt")]
     [InlineData("car-selection.txt")]
+    [InlineData("driving-settings.txt")]
+    [InlineData("desktop-settings.txt")]
     [InlineData("main-menu.txt")]
     [InlineData("mode-selection.txt")]
     [InlineData("level-selection.txt")]

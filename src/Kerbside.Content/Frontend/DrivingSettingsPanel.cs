@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
+
+namespace Kerbside.Content.Frontend;
+
+/// <summary>
+/// The driving-control settings as a dialog ("DrivingSettings"): one row of option buttons per
+/// setting (steering, hand side, camera, gearbox, replay, sound, quality), highlighted by each
+/// row's <see cref="ButtonHandler"/>, worked by a <see cref="SettingsScript"/>; a button for the
+/// desktop settings and "Done". Built over a menu screen or a level's pause dialog.
+/// </summary>
+public static class DrivingSettingsPanel
+{
+    public const string Name = "DrivingSettings";
+
+    private const float Width = 900f;
+    private const float Height = 640f;
+    private const float RowTop = 92f;
+    private const float RowHeight = 58f;
+    private const float LabelWidth = 210f;
+
+    /// <summary>Builds the hidden dialog on <paramref name="parent"/>; <paramref name="openDesktop"/> (if any) is the desktop settings button's action.</summary>
+    public static MenuDialog Build(IUiElement parent, Action? openDesktop)
+    {
+        var dialog = parent.AddDialog(Name, "Driving settings", string.Empty, Width, Height);
+        var panel = dialog.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!;
+        dialog.Message!.GameObject.SetActive(false);
+        var script = dialog.GameObject.AddComponent<SettingsScript>();
+
+        var row = 0;
+        var steering = Row(panel, "SteeringRow", "Steering", row++, ("ArrowsButton", "Arrows", script.arrowSelected), ("WheelButton", "Wheel", script.steerSelected));
+        script.arrowBtn = steering[0];
+        script.steerBtn = steering[1];
+        var hand = Row(panel, "HandRow", "Controls on", row++, ("HandLeftButton", "Left", script.handSideLeft), ("HandRightButton", "Right", script.handSideRight));
+        script.handLeftBtn = hand[0];
+        script.handRightBtn = hand[1];
+        var camera = Row(panel, "CameraRow", "Camera height", row++, ("CameraStaticButton", "Fixed", script.cameraStatic), ("CameraMovableButton", "Adjustable", script.cameraMovable));
+        script.cameraStaticBtn = camera[0];
+        script.cameraMovableBtn = camera[1];
+        var gear = Row(panel, "GearRow", "Gearbox", row++, ("GearAutoButton", "Automatic", script.gearAuto), ("GearManualButton", "Manual", script.gearManual));
+        script.gearAutoBtn = gear[0];
+        script.gearManualBtn = gear[1];
+        var replay = Row(panel, "ReplayRow", "Replay a win", row++, ("ReplayOnButton", "On", script.replayOn), ("ReplayOffButton", "Off", script.replayOff));
+        script.replayOnBtn = replay[0];
+        script.replayOffBtn = replay[1];
+        var sound = Row(panel, "SoundRow", "Sound", row++, ("SoundOnButton", "On", script.SoundOn), ("SoundOffButton", "Off", script.SoundOff));
+        script.musicOnBtn = sound[0];
+        script.musicOffBtn = sound[1];
+        script.qualityBtns = Row(
+            panel,
+            "QualityRow",
+            "Graphics",
+            row,
+            ("QualityLowButton", "Low", () => script.QualitySetings(0)),
+            ("QualityMediumButton", "Medium", () => script.QualitySetings(1)),
+            ("QualityHighButton", "High", () => script.QualitySetings(2)),
+            ("QualityUltraButton", "Ultra", () => script.QualitySetings(3)));
+
+        if (openDesktop is not null)
+        {
+            dialog.AddAction("DesktopSettingsButton", "Window & keys", openDesktop, MenuButtonStyle.Secondary, MenuIconKind.Gear);
+        }
+
+        dialog.AddAction("DrivingSettingsDone", "Done", dialog.Hide, MenuButtonStyle.Primary, MenuIconKind.Check);
+        return dialog;
+    }
+
+    /// <summary>A setting's name and its options side by side; returns the option buttons in order.</summary>
+    private static GameObject?[] Row(RectTransform panel, string name, string label, int index, params (string Name, string Label, Action Click)[] options)
+    {
+        var top = RowTop + (index * RowHeight);
+        var caption = panel.AddBodyText(name + "Label", label, MenuTheme.BodySize, TextAlign.MiddleLeft);
+        caption.RectTransform.Place(AnchorPreset.TopLeft, 44f, top, LabelWidth, RowHeight - 10f);
+
+        var row = panel.AddElement(name);
+        row.Place(AnchorPreset.TopLeft, 44f + LabelWidth, top, Width - 88f - LabelWidth, RowHeight - 10f);
+        var handler = row.GameObject.AddComponent<ButtonHandler>();
+        handler.selectedImg = MenuTheme.Accent;
+        handler.unSelectedImg = MenuTheme.PanelRaised;
+        var images = new Image?[options.Length];
+        var buttons = new GameObject?[options.Length];
+        const float Gap = 12f;
+        for (var i = 0; i < options.Length; i++)
+        {
+            var option = options[i];
+            var button = row.AddButton(option.Name, option.Label, option.Click, MenuTheme.ButtonSize - 2f);
+            button.Colors = MenuTheme.ButtonTints;
+            var fill = button.GetComponent<Image>()!;
+            fill.CornerRadius = MenuTheme.ButtonRadius;
+            fill.Color = MenuTheme.PanelRaised;
+            button.TargetGraphic = fill;
+            MenuKit.LabelOf(button).Color = MenuTheme.Ink;
+            var rt = button.RectTransform;
+            rt.SetAnchors((float)i / options.Length, 0f, (float)(i + 1) / options.Length, 1f);
+            rt.SizeDelta = new Vector2(-Gap, 0f);
+            rt.AnchoredPosition = Vector2.Zero;
+            images[i] = fill;
+            buttons[i] = button.GameObject;
+        }
+
+        handler.btns = images;
+        return buttons;
+    }
+}
