@@ -9,8 +9,8 @@ namespace Kerbside.Game.Controls;
 /// On a camera: every physics step, fades (<see cref="AutoTransparent"/>) each object tagged
 /// "Building" that stands between the camera and the car it shows. The car is the driving
 /// camera's target, or the player car the camera is a child of (the win camera); the rays go to
-/// the middle of the car and to the four corners of its body at waist height, each stopping at
-/// the car, so a building behind the car stays whole. A camera with no car casts one ray along
+/// the middle of the car and, one a step in turn, to the four corners of its body at waist
+/// height, each stopping at the car, so a building behind the car stays whole. A camera with no car casts one ray along
 /// its view, 50 m, and fades the nearest thing it meets if that is a building.
 /// </summary>
 public sealed class RayCastCameraScript : Behaviour
@@ -25,6 +25,7 @@ public sealed class RayCastCameraScript : Behaviour
     private readonly RaycastHit[] _hits = new RaycastHit[MaxHits];
     private VehicleCamera? _driving;
     private Transform? _player;
+    private int _corner;
 
     /// <summary>Rays cast by the last step (for the benchmark and tests).</summary>
     public int RaysCast { get; private set; }
@@ -54,11 +55,13 @@ public sealed class RayCastCameraScript : Behaviour
         var offset = figures?.BodyOffset ?? 0f;
         var body = car.GameObject.GetComponent<Rigidbody>();
         CastTo(from, car.Position + (car.Up * height) + (car.Forward * offset), body);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            var local = new Vector3((corner & 1) == 0 ? -halfWidth : halfWidth, height, offset + ((corner & 2) == 0 ? -halfLength : halfLength));
-            CastTo(from, car.Position + Vector3.Transform(local, car.Rotation), body);
-        }
+
+        // One corner a step, in turn: each is looked at every 0.08 s, well inside the fade's hold,
+        // for two rays a step instead of five.
+        var corner = _corner;
+        _corner = (_corner + 1) & 3;
+        var local = new Vector3((corner & 1) == 0 ? -halfWidth : halfWidth, height, offset + ((corner & 2) == 0 ? -halfLength : halfLength));
+        CastTo(from, car.Position + Vector3.Transform(local, car.Rotation), body);
     }
 
     /// <summary>Fades every building on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
