@@ -10,8 +10,9 @@ namespace Kerbside.Game.Controls;
 /// "Building" that stands between the camera and the car it shows. The car is the driving
 /// camera's target, or the player car the camera is a child of (the win camera); the rays go to
 /// the middle of the car and, one a step in turn, to the four corners of its body at waist
-/// height, each stopping at the car, so a building behind the car stays whole. A camera with no car casts one ray along
-/// its view, 50 m, and fades the nearest thing it meets if that is a building.
+/// height, each stopping at the car, so a building behind the car stays whole. A camera with no
+/// car casts one ray along its view, 50 m, and fades the nearest thing it meets if that is a
+/// building.
 /// </summary>
 public sealed class RayCastCameraScript : Behaviour
 {
