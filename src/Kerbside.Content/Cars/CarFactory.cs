@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Course;
 using Kerbside.Game.Vehicle;
 
@@ -202,6 +203,10 @@ public static class CarFactory
 
         var win = Child(root, WinCameraName);
         win.AddComponent<Camera>().FieldOfView = 48f;
+
+        // The finish shot finds a place with the parked car in view and fades a building still in the way.
+        win.AddComponent<WinCameraFraming>();
+        win.AddComponent<RayCastCameraScript>();
         win.SetActive(false);
 
         return new CarCameras(start.Transform, win.Transform, Child(root, HoodCameraName).Transform, Child(root, WheelCameraName).Transform);

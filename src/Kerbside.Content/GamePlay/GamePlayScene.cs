@@ -260,6 +260,9 @@ public sealed class GamePlayScene : SceneBuilder
         // The presets put the camera high behind the car; tilting up from the car keeps it in
         // the lower part of the picture and shows the way ahead.
         camera.TpsPitchAngle = -10f;
+
+        // A building that still hides part of the car from where the camera may stand fades.
+        camera.GameObject.AddComponent<RayCastCameraScript>();
         return camera;
     }
 
