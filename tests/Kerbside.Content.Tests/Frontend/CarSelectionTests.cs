@@ -39,6 +39,23 @@ public sealed class CarSelectionTests : IDisposable
         _rig.Wait(0.1f);
     }
 
+    /// <summary>The stats say what the car does in this game: its top speed is the one it reaches, in km/h.</summary>
+    [Fact]
+    public void Each_cars_top_speed_reads_as_the_speed_it_drives_at()
+    {
+        Open(coins: 0);
+        for (var car = 0; car < Kerbside.Content.Cars.CarCatalog.Count; car++)
+        {
+            var figures = Kerbside.Content.Cars.CarCatalog.Figures(car);
+            var shown = GameObject.Find("Stat0/Value")!.GetComponent<Text>()!.Value;
+            Assert.Equal(figures.TopSpeedForward.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " km/h", shown);
+            if (car + 1 < Kerbside.Content.Cars.CarCatalog.Count)
+            {
+                _rig.Click("NextButton");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(7500, true, 2500)]
     [InlineData(5000, true, 0)]

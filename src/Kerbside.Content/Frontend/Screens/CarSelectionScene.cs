@@ -208,7 +208,7 @@ public sealed class CarSelectionScene : SceneBuilder
             name.Value = f.Name;
             style.Value = f.Style + (f.AllWheelDrive ? " · all-wheel drive" : string.Empty);
             buyLabel.Value = "Buy for " + CarSelectionScript.Coins(game.carPrices[i]);
-            bars[0].Set(f.TopSpeedForward / top.Speed, string.Create(CultureInfo.InvariantCulture, $"{f.TopSpeedForward * 3.6f:0} km/h"));
+            bars[0].Set(f.TopSpeedForward / top.Speed, string.Create(CultureInfo.InvariantCulture, $"{f.TopSpeedForward:0} km/h"));
             bars[1].Set(f.EngineForce / f.Mass / top.Acceleration, string.Create(CultureInfo.InvariantCulture, $"{f.EngineForce / f.Mass:0.0} m/s²"));
             bars[2].Set(top.Turning / f.TurningCircle, string.Create(CultureInfo.InvariantCulture, $"{f.TurningCircle:0.0} m circle"));
             bars[3].Set(f.Length / top.Length, string.Create(CultureInfo.InvariantCulture, $"{f.Length:0.00} m long"));
