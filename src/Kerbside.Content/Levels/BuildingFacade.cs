@@ -8,7 +8,7 @@ namespace Kerbside.Content.Levels;
 /// <summary>
 /// What makes a box read as a building: rows of windows over sills on every face, a shop front
 /// with a fascia on the ground floor, a cornice and a few boxes on the roof. After dark some
-/// windows are lit; those go to the glowing decoration, which no light dims.
+/// windows are lit; those go to a glowing mesh, which no light dims.
 /// </summary>
 internal static class BuildingFacade
 {
@@ -23,10 +23,26 @@ internal static class BuildingFacade
     private static readonly Color LitWindow = new(1f, 0.82f, 0.52f);
     private static readonly Color[] Fascias = [new(0.62f, 0.16f, 0.14f), new(0.14f, 0.32f, 0.5f), new(0.18f, 0.42f, 0.3f), new(0.2f, 0.2f, 0.22f), new(0.78f, 0.6f, 0.2f)];
 
-    /// <summary>Dresses a building <paramref name="size"/> metres (width across, height, length along its heading) standing at <paramref name="pose"/> on <paramref name="baseY"/>.</summary>
-    public static void Dress(Pose2 pose, float baseY, Vector3 size, Color wall, ThemeLook theme, DecorationMesh lit, DecorationMesh glow)
+    /// <summary>
+    /// The pattern number of a building standing at (<paramref name="x"/>, <paramref name="z"/>):
+    /// its fascia and the shades and lights of its panes follow from it, so neighbours differ.
+    /// </summary>
+    public static int Seed(double x, double z) => (int)Math.Abs(Math.Round((x * 13.1) + (z * 7.7)));
+
+    /// <summary>
+    /// The seed that gives the same facade as <paramref name="seed"/>: the fascia goes by it
+    /// modulo 5 and the panes by it modulo 4 and 5, so buildings whose seeds agree modulo 20 look
+    /// alike and can share one mesh.
+    /// </summary>
+    public static int Pattern(int seed) => seed % 20;
+
+    /// <summary>
+    /// Dresses a building <paramref name="size"/> metres (width across, height, length along its
+    /// heading) standing at <paramref name="pose"/> on <paramref name="baseY"/>, its pattern
+    /// <paramref name="seed"/> (<see cref="Seed"/>).
+    /// </summary>
+    public static void Dress(Pose2 pose, float baseY, Vector3 size, int seed, Color wall, ThemeLook theme, DecorationMesh lit, DecorationMesh glow)
     {
-        var seed = (int)Math.Abs(Math.Round((pose.X * 13.1) + (pose.Z * 7.7)));
         var storeys = Math.Max(1, (int)(size.Y / StoreyHeight));
         var fascia = Fascias[seed % Fascias.Length];
 

@@ -306,7 +306,7 @@ internal static class LevelBackdrop
     private static void Building(Pose2 pose, Vector3 size, Color wall, ThemeLook theme, DecorationMesh d)
     {
         d.Add(Shapes.Box(size), new Vector3((float)pose.X, size.Y / 2f, (float)pose.Z), (float)pose.Heading, wall);
-        BuildingFacade.Dress(pose, 0f, size, wall, theme, d, d.Glow);
+        BuildingFacade.Dress(pose, 0f, size, BuildingFacade.Seed(pose.X, pose.Z), wall, theme, d, d.Glow);
     }
 
     private static void StreetLamp(DecorationMesh d, Pose2 at, double facing, bool night)

@@ -245,6 +245,7 @@ public static class LevelCourseBuilder
     private static void Obstacles(GameObject root, LevelData level, ThemeLook theme, DecorationMesh decoration)
     {
         var group = new GameObject("Obstacles", root.Transform);
+        var buildings = new Dictionary<BuildingLook, (Mesh Body, Mesh? Glow)>();
         foreach (var o in LevelLayout.AllObstacles(level))
         {
             var color = o.Colour is { } hex ? Hex(hex) : theme.Default(o.Kind, level.Look?.Accent);
@@ -257,6 +258,7 @@ public static class LevelCourseBuilder
             }
 
             Mesh mesh;
+            Mesh? glow = null;
             var meshCentre = new Vector3(0f, size.Y / 2f, 0f);
             var material = Palette.Material(color);
             if (LevelLayout.IsRound(o.Kind))
@@ -274,6 +276,20 @@ public static class LevelCourseBuilder
                 mesh = RailingMeshes.For(size, color);
                 material = Palette.Material(White);
             }
+            else if (o.Kind == ObstacleKind.Building)
+            {
+                // Walls and facade in one mesh of their own, so a fade (or a hit flash) takes the windows with the walls.
+                var look = new BuildingLook(size, color, BuildingFacade.Pattern(BuildingFacade.Seed(o.X, o.Z)));
+                if (!buildings.TryGetValue(look, out var made))
+                {
+                    made = BuildingMeshes(look, theme, LevelName(level));
+                    buildings.Add(look, made);
+                }
+
+                mesh = made.Body;
+                material = Palette.Material(White);
+                glow = made.Glow;
+            }
             else
             {
                 mesh = Shapes.Box(size);
@@ -283,6 +299,12 @@ public static class LevelCourseBuilder
             go.Transform.LocalPosition = new Vector3((float)o.X, (float)o.Y, (float)o.Z) + meshCentre;
             go.Transform.LocalEulerAngles = new Vector3(0f, (float)o.Heading, 0f);
             go.AddComponent(new MeshRenderer(mesh, material) { IsStatic = true });
+            if (glow is not null)
+            {
+                var windows = new GameObject("Lit windows", go.Transform);
+                windows.AddComponent(new MeshRenderer(glow, GlowMaterial) { IsStatic = true, CastShadows = false });
+            }
+
             var box = go.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, (size.Y / 2f) - meshCentre.Y, 0f);
@@ -291,7 +313,27 @@ public static class LevelCourseBuilder
         }
     }
 
-    /// <summary>Details that make a box read as what it is: a car's cabin and wheels, a building's windows, a container's doors.</summary>
+    /// <summary>
+    /// A building's own meshes about its middle: the walls with their facade in vertex colours,
+    /// drawn with the white material, and its lit windows after dark (null by day), drawn unlit.
+    /// Buildings of one size, colour and pattern share them, and so one instanced draw.
+    /// </summary>
+    private static (Mesh Body, Mesh? Glow) BuildingMeshes(BuildingLook look, ThemeLook theme, string level)
+    {
+        var name = string.Create(CultureInfo.InvariantCulture, $"{level} building {look.Size.X:0.##}x{look.Size.Y:0.##}x{look.Size.Z:0.##} #{look.Pattern}");
+        var body = new DecorationMesh(name);
+        body.Add(Shapes.Box(look.Size), Vector3.Zero, 0f, look.Wall);
+        BuildingFacade.Dress(new Pose2(0, 0, 0), -look.Size.Y / 2f, look.Size, look.Pattern, look.Wall, theme, body, body.Glow);
+        var glow = body.Glow.Finish();
+        return (Single(body.Finish()), glow.Count == 0 ? null : Single(glow));
+
+        static Mesh Single(IReadOnlyList<Mesh> meshes) => meshes.Count == 1 ? meshes[0] : throw new InvalidOperationException($"a building's facade came out as {meshes.Count} meshes");
+    }
+
+    /// <summary>What a building's meshes depend on: its size (m), wall colour and facade pattern (<see cref="BuildingFacade.Pattern"/>).</summary>
+    private readonly record struct BuildingLook(Vector3 Size, Color Wall, int Pattern);
+
+    /// <summary>Details that make a box read as what it is: a car's cabin and wheels, a container's doors (a building's windows are its own mesh).</summary>
     private static void Dress(LevelObstacle o, Color color, ThemeLook theme, DecorationMesh d)
     {
         var pose = new Pose2(o.X, o.Z, o.Heading);
@@ -299,9 +341,6 @@ public static class LevelCourseBuilder
         var baseY = (float)o.Y;
         switch (o.Kind)
         {
-            case ObstacleKind.Building:
-                BuildingFacade.Dress(pose, baseY, new Vector3((float)o.Width, (float)o.Height, (float)o.Length), color, theme, d, d.Glow);
-                break;
             case ObstacleKind.Container:
                 for (var k = -3; k <= 3; k++)
                 {

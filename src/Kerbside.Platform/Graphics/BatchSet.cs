@@ -1,15 +1,23 @@
+using System.Numerics;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Graphics;
 
 /// <summary>
 /// The enabled renderers of a <see cref="RenderWorld"/> grouped for drawing: opaque ones by
-/// (mesh, material, layer, shadow flag), transparent ones in a list of their own. Groups are
-/// rebuilt only when the renderer set changes (or a renderer changes what it draws); each frame
-/// only moved transforms are copied. Nothing here allocates in a steady frame.
+/// (mesh, material, layer, shadow flag), transparent ones in a list of their own. A transparent
+/// renderer that casts shadows also stands in a shadow-only batch (<see cref="ShadowOnly"/>),
+/// which the sun's pass draws and the cameras do not: a building faded out of the way still
+/// throws its shadow, and the shadow map, which counts renderers not materials, need not be
+/// drawn again for it. Groups are rebuilt only when the renderer set changes (or a renderer
+/// changes what it draws); each frame only moved transforms are copied. Nothing here allocates
+/// in a steady frame.
 /// </summary>
 internal sealed class BatchSet
 {
+    /// <summary>The material of the shadow-only batches; never drawn.</summary>
+    public static readonly Material ShadowOnly = new("shadow only", Color.White);
+
     private readonly Dictionary<BatchKey, RenderBatch> _byKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly Stack<RenderBatch> _spare = new();
@@ -43,21 +51,35 @@ internal sealed class BatchSet
         }
     }
 
-    /// <summary>Orders the transparent renderers far to near from <paramref name="eye"/> (a few, so insertion sort).</summary>
-    public void SortTransparent(System.Numerics.Vector3 eye)
+    /// <summary>
+    /// Orders the transparent renderers far to near from <paramref name="eye"/> (a few, so
+    /// insertion sort) by the distance from the eye to each one's world box, the nearest point of
+    /// it, then its middle: a long building beside the view and a kiosk in front of it sort by
+    /// what the eye meets first, not by where their origins happen to be. The boxes are kept for culling.
+    /// </summary>
+    public void SortTransparent(Vector3 eye)
     {
         var items = _transparent;
         var count = TransparentCount;
         for (var i = 0; i < count; i++)
         {
-            items[i].DistanceSquared = System.Numerics.Vector3.DistanceSquared(items[i].Renderer.Transform.Position, eye);
+            ref var item = ref items[i];
+            var r = item.Renderer;
+            if (r.Mesh is { } mesh)
+            {
+                var world = r.Transform.LocalToWorldMatrix;
+                RenderBatch.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, world, out item.BoundsMin, out item.BoundsMax);
+            }
+
+            item.Distance = Vector3.Distance(eye, Vector3.Clamp(eye, item.BoundsMin, item.BoundsMax));
+            item.CentreDistance = Vector3.Distance(eye, (item.BoundsMin + item.BoundsMax) * 0.5f);
         }
 
         for (var i = 1; i < count; i++)
         {
             var item = items[i];
             var j = i - 1;
-            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            while (j >= 0 && TransparentItem.DrawsAfter(items[j], item))
             {
                 items[j + 1] = items[j];
                 j--;
@@ -80,7 +102,7 @@ internal sealed class BatchSet
         for (var i = 0; i < TransparentCount; i++)
         {
             var r = _transparent[i].Renderer;
-            if (r.Material is not { Transparent: true } || r.Mesh is null)
+            if (r.Material is not { Transparent: true } || r.Mesh is null || r.CastShadows != _transparent[i].CastShadows)
             {
                 return false;
             }
@@ -142,11 +164,14 @@ internal sealed class BatchSet
                     Array.Resize(ref _transparent, TransparentCount * 2);
                 }
 
-                _transparent[TransparentCount++] = new TransparentItem { Renderer = r };
-                continue;
+                _transparent[TransparentCount++] = new TransparentItem { Renderer = r, CastShadows = r.CastShadows };
+                if (!r.CastShadows)
+                {
+                    continue;
+                }
             }
 
-            var key = new BatchKey(mesh, material, r.GameObject.Layer, r.CastShadows);
+            var key = new BatchKey(mesh, material.Transparent ? ShadowOnly : material, r.GameObject.Layer, r.CastShadows);
             if (!_byKey.TryGetValue(key, out var batch))
             {
                 if (_spare.TryPop(out batch))

@@ -26,6 +26,9 @@ internal sealed class RenderBatch
 
     public BatchKey Key { get; private set; }
 
+    /// <summary>Whether the batch holds see-through renderers for the sun's pass alone (<see cref="BatchSet.ShadowOnly"/>).</summary>
+    public bool IsShadowOnly => ReferenceEquals(Key.Material, BatchSet.ShadowOnly);
+
     public int Count { get; private set; }
 
     /// <summary>World transforms in Raylib's layout, one per renderer, valid up to <see cref="Count"/>.</summary>
@@ -120,7 +123,7 @@ internal sealed class RenderBatch
     /// Copies the world matrix of every renderer whose transform moved since the last call, and
     /// marks the batch moved at <paramref name="now"/> if one did. False when a renderer no longer
     /// fits this batch (its mesh, material, layer or shadow flag changed, or its material turned
-    /// transparent), so the set must be rebuilt.
+    /// transparent, or opaque again in a shadow-only batch), so the set must be rebuilt.
     /// </summary>
     public bool Refresh(int now)
     {
@@ -141,7 +144,8 @@ internal sealed class RenderBatch
         for (var i = 0; i < Count; i++)
         {
             var r = _renderers[i];
-            if (!ReferenceEquals(r.Mesh, mesh) || !ReferenceEquals(r.Material, key.Material) || r.CastShadows != key.CastShadows)
+            var fits = IsShadowOnly ? r.Material is { Transparent: true } : ReferenceEquals(r.Material, key.Material);
+            if (!ReferenceEquals(r.Mesh, mesh) || !fits || r.CastShadows != key.CastShadows)
             {
                 return false;
             }

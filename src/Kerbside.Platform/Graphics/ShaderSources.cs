@@ -26,6 +26,9 @@ internal static class ShaderSources
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
 
+        // The same position as the depth program's to the last bit, for the see-through renderers' depth pass.
+        invariant gl_Position;
+
         uniform mat4 mvp;
         uniform float textureScale;
         uniform vec3 viewPos;
@@ -285,9 +288,12 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        // Worked out as the lit program does it, so a depth pass and its colour pass meet exactly.
+        invariant gl_Position;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         }
         """;
 

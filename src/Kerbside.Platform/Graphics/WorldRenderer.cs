@@ -14,7 +14,7 @@ namespace Kerbside.Platform.Graphics;
 /// The forward renderer: the sun's shadow map brought up to date (<see cref="ShadowCache"/>),
 /// then every enabled camera by depth into its viewport (sky or colour or depth-only clear,
 /// culling mask), opaque batches instanced, the sky where nothing covers it, then transparent
-/// renderers back to front. Lighting is one sun, hemispheric ambient, up to eight point and spot
+/// renderers back to front, each over a depth pass of its own. Lighting is one sun, hemispheric ambient, up to eight point and spot
 /// lights (those whose reach some view sees, nearest first), an edge light and linear fog. Main
 /// thread only; no allocation in a steady frame.
 /// </summary>
@@ -534,7 +534,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (!InMask(mask, batch.Key.Layer) || batch.Count == 0)
+            if (!InMask(mask, batch.Key.Layer) || batch.Count == 0 || batch.IsShadowOnly)
             {
                 continue;
             }
@@ -561,6 +561,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private LitFeatures FeaturesFor(RenderBatch batch, LitFeatures view, Vector3 eye) =>
         DrawPlan.FeaturesFor(batch.BoundsMin, batch.BoundsMax, view, eye, _shadowFade.X, _pointPos.AsSpan(0, _pointCount), _pointRange.AsSpan(0, _pointCount));
 
+    /// <summary>
+    /// The see-through renderers, far to near (<see cref="BatchSet.SortTransparent"/>), over the
+    /// opaque scene. Each is drawn twice: first into the depth buffer alone, then in colour where
+    /// its depth is the nearest, with depth writes off. So a faded building shows only the
+    /// surface the eye meets first, each window at the fade's opacity over the car behind, rather
+    /// than every wall, pane and sill behind one another adding up (darker where they overlap,
+    /// and changing with the order its faces were built in); a nearer one drawn later still
+    /// blends over it. The depth pass uses the same vertex transform as the lit one (an
+    /// invariant position), so the colour pass meets exactly the depth it left: no speckles.
+    /// </summary>
     private void DrawTransparent(in CameraView view, int mask, in Frustum frustum, LitFeatures features)
     {
         if (_batches.TransparentCount == 0)
@@ -569,31 +579,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _batches.SortTransparent(view.Position);
-        Rlgl.DisableDepthMask();
         var items = _batches.Transparent;
         for (var i = 0; i < items.Length; i++)
         {
-            var r = items[i].Renderer;
+            ref readonly var item = ref items[i];
+            var r = item.Renderer;
             if (r.Mesh is not { } engineMesh || r.Material is not { } material || !InMask(mask, r.GameObject.Layer))
             {
                 continue;
             }
 
-            var world = r.Transform.LocalToWorldMatrix;
-            RenderBatch.WorldBounds(engineMesh.BoundsMin, engineMesh.BoundsMax, world, out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!frustum.Intersects(item.BoundsMin, item.BoundsMax))
             {
                 continue;
             }
 
-            ApplyMaterial(material, opaque: false, features);
             var mesh = _resources.Mesh(engineMesh);
-            var transform = RaylibMatrix.FromEngine(world);
-            Raylib.DrawMeshInstanced(mesh, _litMaterial, &transform, 1);
-            DrawCalls++;
-        }
+            var transform = RaylibMatrix.FromEngine(r.Transform.LocalToWorldMatrix);
+            Rlgl.ColorMask(false, false, false, false);
+            Raylib.DrawMeshInstanced(mesh, _depthMaterial, &transform, 1);
+            Rlgl.ColorMask(true, true, true, true);
 
-        Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthMask();
+            ApplyMaterial(material, opaque: false, features);
+            Raylib.DrawMeshInstanced(mesh, _litMaterial, &transform, 1);
+            Rlgl.EnableDepthMask();
+            DrawCalls += 2;
+        }
     }
 
     private void ApplyMaterial(EngineMaterial material, bool opaque, LitFeatures view)

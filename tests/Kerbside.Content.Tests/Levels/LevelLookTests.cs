@@ -92,8 +92,13 @@ public sealed class LevelLookTests : IDisposable
 
         var building = data.Obstacles[0];
         var pose = new Pose2(building.X, building.Z, building.Heading);
-        var all = Decoration(level).SelectMany(m => m.Vertices).Where(v => Near(pose, v, 14)).ToList();
-        var glow = Decoration(level).Where(m => m.Name.EndsWith(" glow 0", StringComparison.Ordinal)).SelectMany(m => m.Vertices).Where(v => Near(pose, v, 14)).ToList();
+
+        // The dressing is the building's own (walls and facade in one mesh, lit windows a child), none of it in the level's decoration.
+        var body = level.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.CompareTag("Building"));
+        var lit = body.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r != body).ToList();
+        Assert.DoesNotContain(Decoration(level).SelectMany(m => m.Vertices), v => Near(pose, v, 14) && v.Y > 1f);
+        var all = World(body).Concat(lit.SelectMany(World)).ToList();
+        var glow = lit.SelectMany(World).ToList();
 
         // Every piece of the dressing hugs the building: within its footprint and a hand's width, from the ground to its roof plant.
         Assert.NotEmpty(all);
@@ -281,6 +286,12 @@ public sealed class LevelLookTests : IDisposable
     {
         var group = level.Transform.Find("Obstacles")!;
         return [.. Enumerable.Range(0, group.ChildCount).Select(i => group.GetChild(i).GameObject).Where(g => g.Name == name)];
+    }
+
+    private static IEnumerable<Vector3> World(MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorldMatrix;
+        return r.Mesh!.Vertices.Select(v => Vector3.Transform(v, m));
     }
 
     private static IEnumerable<Mesh> Decoration(GameObject level) =>

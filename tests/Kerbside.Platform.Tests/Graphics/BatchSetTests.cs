@@ -126,7 +126,8 @@ public sealed class BatchSetTests : IDisposable
         _set.Sync(_host.Rendering);
         _set.SortTransparent(Vector3.Zero);
 
-        Assert.Single(_set.Batches);
+        // The glass's shadows are cast from a batch of their own that no camera draws.
+        Assert.Single(_set.Batches, b => !b.IsShadowOnly);
         var order = new List<string>();
         foreach (var item in _set.Transparent)
         {
@@ -147,8 +148,76 @@ public sealed class BatchSetTests : IDisposable
         fade.Color = Color.White.WithAlpha(0.5f);
         _set.Sync(_host.Rendering);
 
-        Assert.Empty(_set.Batches);
+        // Only its shadow stays among the batches, in one the cameras do not draw.
+        var shadow = Assert.Single(_set.Batches);
+        Assert.True(shadow.IsShadowOnly);
         Assert.Equal(1, _set.TransparentCount);
+    }
+
+    [Fact]
+    public void A_see_through_renderer_casts_its_shadow_from_a_shadow_only_batch_unless_its_flag_is_off()
+    {
+        var glass = new Material("glass", new Color(0.6f, 0.8f, 1f, 0.4f));
+        var caster = Add(_box, glass, Vector3.Zero).GetComponent<MeshRenderer>()!;
+        Add(_box, glass, Vector3.One).GetComponent<MeshRenderer>()!.CastShadows = false;
+        _set.Sync(_host.Rendering);
+
+        var batch = Assert.Single(_set.Batches);
+        Assert.True(batch.IsShadowOnly && batch.Key.CastShadows);
+        Assert.Same(caster, Assert.Single(batch.Renderers.ToArray()));
+        Assert.Equal(2, _set.TransparentCount);
+
+        // Turning the flag off regroups: no shadow left.
+        caster.CastShadows = false;
+        _set.Sync(_host.Rendering);
+        Assert.Empty(_set.Batches);
+
+        // Whole again, it is back in an ordinary batch and casts from there.
+        caster.CastShadows = true;
+        caster.Material = _grey;
+        _set.Sync(_host.Rendering);
+        Assert.False(Single(_box, _grey).IsShadowOnly);
+        Assert.Single(_set.Batches);
+    }
+
+    [Fact]
+    public void Overlapping_see_through_buildings_sort_by_the_nearest_point_of_their_boxes_not_their_origins()
+    {
+        // Looking down +Z: a deep block whose side runs from 8 m to 68 m ahead, and a kiosk beside
+        // it 30 m ahead that the block's side hides in part. The block's origin is the farther
+        // (38 m against 31 m), yet its side is nearer along every shared line of sight: the kiosk must go first.
+        var glass = new Material("glass", new Color(0.6f, 0.8f, 1f, 0.3f));
+        var block = Add(_box, glass, new Vector3(0f, 10f, 38f));
+        block.Name = "block";
+        block.Transform.LocalScale = new Vector3(10f, 20f, 60f);
+        Add(_box, glass, new Vector3(8f, 1f, 30f)).Name = "kiosk";
+
+        _set.Sync(_host.Rendering);
+        _set.SortTransparent(Vector3.Zero);
+        Assert.Equal(["kiosk", "block"], Names());
+
+        // From beside the kiosk, away from the block, the order turns round.
+        _set.SortTransparent(new Vector3(20f, 1f, 30f));
+        Assert.Equal(["block", "kiosk"], Names());
+
+        // The eye inside both boxes: their middles decide.
+        var big = Add(_box, glass, new Vector3(0f, 0f, 0f));
+        big.Name = "around";
+        big.Transform.LocalScale = new Vector3(100f, 100f, 100f);
+        _set.Sync(_host.Rendering);
+        _set.SortTransparent(new Vector3(0f, 10f, 38f));
+        Assert.Equal(["kiosk", "around", "block"], Names());
+
+        List<string> Names()
+        {
+            var order = new List<string>();
+            foreach (var item in _set.Transparent)
+            {
+                order.Add(item.Renderer.Name);
+            }
+
+            return order;
+        }
     }
 
     [Fact]

@@ -165,6 +165,45 @@ public class ShadowCacheTests
         });
     }
 
+    [WindowFact]
+    public void A_tower_faded_see_through_keeps_its_shadow_and_the_static_map_is_not_drawn_again()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var yard = new Yard(host, quality: 2);
+            SceneRenderingTests.RenderFrames(platform, host, null, ShadowCache.SettleFrames + 2);
+            var renderer = platform.WorldRenderer;
+            var draws = renderer.ShadowMapRenders;
+            var glass = renderer.Batches.TransparentCount;
+            var top = new Vector3(-4.5f, 2.6f, 5f);
+            var shadowSpot = GroundShadow(top + (Yard.SunDirection * 0.5f));
+            var open = shadowSpot + new Vector3(-3.5f, 0f, -1.5f);
+            var tower = GameObject.Find("Tower")!.GetComponent<MeshRenderer>()!;
+            var whole = tower.Material!;
+
+            // As a fade does it: a copy at 30 % drawn in the tower's place.
+            var copy = whole.Clone("faded");
+            copy.Color = whole.Color.WithAlpha(0.3f);
+            tower.Material = copy;
+            SceneRenderingTests.RenderFrames(platform, host, null, 2);
+            Assert.Equal(glass + 1, renderer.Batches.TransparentCount);
+            Assert.Equal(draws, renderer.ShadowMapRenders);
+            var faded = Shot(platform, yard, "faded-tower");
+            var spot = faded.Brightness(Pixel(yard, shadowSpot));
+            var lit = faded.Brightness(Pixel(yard, open));
+            Assert.True(spot < lit * 0.8f, $"the faded tower's shadow is {spot}, open ground {lit}");
+
+            // Whole again: still no redraw, and the shadow is where it was.
+            tower.Material = whole;
+            SceneRenderingTests.RenderFrames(platform, host, null, 2);
+            Assert.Equal(glass, renderer.Batches.TransparentCount);
+            Assert.Equal(draws, renderer.ShadowMapRenders);
+            var back = Shot(platform, yard, "whole-tower");
+            Assert.True(back.Brightness(Pixel(yard, shadowSpot)) < back.Brightness(Pixel(yard, open)) * 0.8f, "no tower shadow once whole again");
+        });
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
