@@ -204,6 +204,30 @@ public sealed class SettingsPanelTests
         Assert.Equal("C", PlayerPrefs.GetString("Desktop.Key.DrivingCamera"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_driving_action_is_named_for_the_player_and_its_row_sits_above_the_done_button(int width, int height)
+    {
+        using var rig = new MenuRig(width, height);
+        StoredFlags.SetBool("PP_Accepted", true);
+        rig.Load(SceneNames.CarSelection);
+        rig.Click("SettingsButton");
+        rig.Click("DesktopSettingsButton");
+        rig.Host.AdvanceFrames(1);
+
+        var done = GameObject.Find("DesktopSettingsDone")!.GetComponent<Engine.UI.RectTransform>()!.WindowRect;
+        foreach (var action in Enum.GetValues<ControlAction>())
+        {
+            var label = GameObject.Find(action + "Label")!.GetComponent<Engine.UI.Text>()!;
+            // Words for a player, not an identifier such as "GearMode".
+            Assert.DoesNotMatch("[a-z][A-Z]", label.Value);
+            Assert.Equal(DesktopSettingsScript.ActionName(action), label.Value);
+            var key = GameObject.Find(action + "KeyButton")!.GetComponent<Engine.UI.RectTransform>()!.WindowRect;
+            Assert.True(key.Bottom <= done.Top, $"{action}'s key button ends at {key.Bottom}, under the top of Done at {done.Top}");
+        }
+    }
+
     [Fact]
     public void Desktop_choices_are_applied_at_once()
     {
