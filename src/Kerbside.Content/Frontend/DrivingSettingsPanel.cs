@@ -33,12 +33,8 @@ public static class DrivingSettingsPanel
         var script = dialog.GameObject.AddComponent<SettingsScript>();
 
         var row = 0;
-        var steering = Row(panel, "SteeringRow", "Steering", row++, ("ArrowsButton", "Arrows", script.arrowSelected), ("WheelButton", "Wheel", script.steerSelected));
-        script.arrowBtn = steering[0];
-        script.steerBtn = steering[1];
-        var hand = Row(panel, "HandRow", "Controls on", row++, ("HandLeftButton", "Left", script.handSideLeft), ("HandRightButton", "Right", script.handSideRight));
-        script.handLeftBtn = hand[0];
-        script.handRightBtn = hand[1];
+        (script.arrowBtn, script.steerBtn) = Pair(panel, "SteeringRow", "Steering", row++, ("ArrowsButton", "Arrows", script.arrowSelected), ("WheelButton", "Wheel", script.steerSelected));
+        (script.handLeftBtn, script.handRightBtn) = Pair(panel, "HandRow", "Controls on", row++, ("HandLeftButton", "Left", script.handSideLeft), ("HandRightButton", "Right", script.handSideRight));
         script.touchControlsBtns = Row(
             panel,
             "TouchControlsRow",
@@ -47,18 +43,10 @@ public static class DrivingSettingsPanel
             ("TouchAutomaticButton", "Automatic", () => script.touchControls(TouchControlsMode.Automatic)),
             ("TouchAlwaysButton", "Always full", () => script.touchControls(TouchControlsMode.Always)),
             ("TouchNeverButton", "Always compact", () => script.touchControls(TouchControlsMode.Never)));
-        var camera = Row(panel, "CameraRow", "Camera height", row++, ("CameraStaticButton", "Fixed", script.cameraStatic), ("CameraMovableButton", "Adjustable", script.cameraMovable));
-        script.cameraStaticBtn = camera[0];
-        script.cameraMovableBtn = camera[1];
-        var gear = Row(panel, "GearRow", "Gearbox", row++, ("GearAutoButton", "Automatic", script.gearAuto), ("GearManualButton", "Manual", script.gearManual));
-        script.gearAutoBtn = gear[0];
-        script.gearManualBtn = gear[1];
-        var replay = Row(panel, "ReplayRow", "Replay a win", row++, ("ReplayOnButton", "On", script.replayOn), ("ReplayOffButton", "Off", script.replayOff));
-        script.replayOnBtn = replay[0];
-        script.replayOffBtn = replay[1];
-        var sound = Row(panel, "SoundRow", "Sound", row++, ("SoundOnButton", "On", script.SoundOn), ("SoundOffButton", "Off", script.SoundOff));
-        script.musicOnBtn = sound[0];
-        script.musicOffBtn = sound[1];
+        (script.cameraStaticBtn, script.cameraMovableBtn) = Pair(panel, "CameraRow", "Camera height", row++, ("CameraStaticButton", "Fixed", script.cameraStatic), ("CameraMovableButton", "Adjustable", script.cameraMovable));
+        (script.gearAutoBtn, script.gearManualBtn) = Pair(panel, "GearRow", "Gearbox", row++, ("GearAutoButton", "Automatic", script.gearAuto), ("GearManualButton", "Manual", script.gearManual));
+        (script.replayOnBtn, script.replayOffBtn) = Pair(panel, "ReplayRow", "Replay a win", row++, ("ReplayOnButton", "On", script.replayOn), ("ReplayOffButton", "Off", script.replayOff));
+        (script.musicOnBtn, script.musicOffBtn) = Pair(panel, "SoundRow", "Sound", row++, ("SoundOnButton", "On", script.SoundOn), ("SoundOffButton", "Off", script.SoundOff));
         script.qualityBtns = Row(
             panel,
             "QualityRow",
@@ -94,6 +82,13 @@ public static class DrivingSettingsPanel
 
         dialog.AddAction("DrivingSettingsDone", "Done", dialog.Hide, MenuButtonStyle.Primary, MenuIconKind.Check);
         return dialog;
+    }
+
+    /// <summary>A setting with two options (<see cref="Row"/>); returns both buttons.</summary>
+    private static (GameObject? First, GameObject? Second) Pair(RectTransform panel, string name, string label, int index, (string Name, string Label, Action Click) first, (string Name, string Label, Action Click) second)
+    {
+        var buttons = Row(panel, name, label, index, first, second);
+        return (buttons[0], buttons[1]);
     }
 
     /// <summary>A setting's name and its options side by side; returns the option buttons in order.</summary>
