@@ -85,10 +85,7 @@ public static class CarFactory
         for (var i = 0; i < tyres.Length; i++)
         {
             var wheel = Child(root, WheelNames[i]);
-            wheel.Transform.LocalPosition = new Vector3(
-                i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f,
-                figures.WheelRadius,
-                i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f);
+            wheel.Transform.LocalPosition = WheelPosition(figures, i);
             tyres[i] = Part(wheel, "Tyre", CarMaterials.Paint);
         }
 
@@ -103,6 +100,12 @@ public static class CarFactory
 
     /// <summary>Car <paramref name="carIndex"/>'s model is built: <see cref="PrepareModel"/> has nothing to do.</summary>
     public static bool ModelPrepared(int carIndex) => CarMeshes.IsBuilt(carIndex);
+
+    /// <summary>Wheel <paramref name="i"/>'s hub in the car's frame (m), in the order of <see cref="WheelNames"/>.</summary>
+    private static Vector3 WheelPosition(CarFigures figures, int i) => new(
+        i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f,
+        figures.WheelRadius,
+        i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f);
 
     /// <summary>The car's objects and components; with a <paramref name="loader"/>, inactive from the start and the loader its root's first component.</summary>
     private static GameObject Assemble(int carIndex, Vector3 position, float yawDegrees, CarModelLoader? loader, out CarModel model)
@@ -127,10 +130,7 @@ public static class CarFactory
         for (var i = 0; i < wheels.Length; i++)
         {
             var wheel = Child(root, WheelNames[i]);
-            wheel.Transform.LocalPosition = new Vector3(
-                i % 2 == 0 ? figures.Track / 2f : -figures.Track / 2f,
-                figures.WheelRadius,
-                i < 2 ? figures.Wheelbase / 2f : -figures.Wheelbase / 2f);
+            wheel.Transform.LocalPosition = WheelPosition(figures, i);
             wheels[i] = wheel.Transform;
             tyreRenderers[i] = Part(wheel, "Tyre", CarMaterials.Paint);
             tyres[i] = tyreRenderers[i].Transform;

@@ -20,10 +20,11 @@ public static class DesktopSettingsPanel
     public const string Name = "DesktopSettings";
 
     private const float Width = 1200f;
-    private const float Height = 660f;
+    // Thirteen binding rows above the Done button, inside the 720-unit-high canvas.
+    private const float Height = 680f;
     private const float Top = 88f;
     private const float RowHeight = 58f;
-    private const float BindingRow = 37f;
+    private const float BindingRow = 34f;
 
     private static readonly (int W, int H)[] Sizes = [(1280, 720), (1600, 900), (1920, 1080)];
     private static readonly float[] Scales = [0.75f, 1f, 1.25f, 1.5f];

@@ -13,6 +13,9 @@ public static class PrivacyPanel
 {
     public const string ObjectName = "PrivacyPolicy";
 
+    /// <summary>The accept button's name, the same on every screen that shows the panel, so scripts can press it.</summary>
+    public const string AcceptButtonName = "PrivacyAcceptButton";
+
     public const string Message =
         "Kerbside keeps your progress, coins and settings on this computer. It writes a record of play " +
         "(levels started, won and lost) to a file in its data folder to make the game better, and shows " +
@@ -37,7 +40,7 @@ public static class PrivacyPanel
 
         var read1 = panel.AddMenuButton("ReadPolicyButton", "Read the policy", read, MenuIconKind.Info);
         read1.RectTransform.Place(AnchorPreset.BottomLeft, 48f, -32f, 310f, 64f);
-        var accept1 = panel.AddMenuButton("AcceptButton", "Accept", accept, MenuIconKind.Check, MenuButtonStyle.Primary);
+        var accept1 = panel.AddMenuButton(AcceptButtonName, "Accept", accept, MenuIconKind.Check, MenuButtonStyle.Primary);
         accept1.RectTransform.Place(AnchorPreset.BottomRight, -48f, -32f, 310f, 64f);
         rt.GameObject.AddComponent<FirstFocus>().Target = accept1;
         rt.GameObject.SetActive(false);

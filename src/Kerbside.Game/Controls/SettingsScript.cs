@@ -9,8 +9,8 @@ using Kerbside.Game.Vehicle;
 namespace Kerbside.Game.Controls;
 
 /// <summary>
-/// The driving-control settings: steering kind, hand side, camera, gearbox, replay, sound and
-/// quality. Each choice is stored (or set in the vehicle settings, for the steering) and applied
+/// The driving-control settings: steering kind, hand side, on-screen controls, camera, gearbox,
+/// replay, sound, quality, anti-aliasing and render scale. Each choice is stored (or set in the vehicle settings, for the steering) and applied
 /// at once to the running level's controller when there is one; in a menu only the choice is kept.
 /// Each option button's parent carries the <see cref="ButtonHandler"/> of its row.
 /// </summary>
@@ -46,6 +46,18 @@ public sealed class SettingsScript : Behaviour
 
     /// <summary>One button per quality level, lowest first.</summary>
     public GameObject?[] qualityBtns = [];
+
+    /// <summary>One button per touch-controls mode, in the order of <see cref="TouchControlsMode"/>.</summary>
+    public GameObject?[] touchControlsBtns = [];
+
+    /// <summary>Follow the quality level, then one button per <see cref="AntiAliasing"/> mode in its order.</summary>
+    public GameObject?[] antiAliasingBtns = [];
+
+    /// <summary>Follow the quality level, then one button per scale of <see cref="RenderScales"/>.</summary>
+    public GameObject?[] renderScaleBtns = [];
+
+    /// <summary>The render scales the panel offers, smallest first, after "follow the quality level".</summary>
+    public static IReadOnlyList<float> RenderScales { get; } = [0.5f, 0.75f, 1f];
 
     /// <summary>Arrow buttons, in the left-hand layout: choosing a kind starts from the left hand.</summary>
     public void arrowSelected()
@@ -145,9 +157,30 @@ public sealed class SettingsScript : Behaviour
     public void QualitySetings(int Q_Level)
     {
         var level = Math.Clamp(Q_Level, 0, QualitySettings.Names.Count - 1);
-        PlayerPrefs.SetInt(AppConstants.QUALITY_LEVEL, level);
-        QualitySettings.SetQualityLevel(level);
+        // The player's own level: stored, and never stepped down by a slow first start.
+        GraphicsPreferences.SetQualityLevel(level);
         Highlight(qualityBtns.ElementAtOrDefault(level));
+    }
+
+    /// <summary>When the on-screen pedals, lever and steering show in full; the running level's panel follows on its next frame.</summary>
+    public void touchControls(TouchControlsMode mode)
+    {
+        TouchControls.Mode = mode;
+        Highlight(touchControlsBtns.ElementAtOrDefault((int)mode));
+    }
+
+    /// <summary>The 3D view's anti-aliasing, stored and drawn from the next frame; null follows the quality level.</summary>
+    public void antiAliasing(AntiAliasing? mode)
+    {
+        GraphicsPreferences.SetAntiAliasing(mode);
+        Highlight(antiAliasingBtns.ElementAtOrDefault(mode is { } m ? (int)m + 1 : 0));
+    }
+
+    /// <summary>The 3D view's share of the window (0.5–1), stored and drawn from the next frame; null follows the quality level.</summary>
+    public void renderScale(float? scale)
+    {
+        GraphicsPreferences.SetRenderScale(scale);
+        Highlight(renderScaleBtns.ElementAtOrDefault(RenderScaleIndex()));
     }
 
     /// <summary>Each time the panel shows, every row highlights the choice in force.</summary>
@@ -162,6 +195,31 @@ public sealed class SettingsScript : Behaviour
         Highlight(StoredFlags.GetBool("SoundOn") ? musicOnBtn : musicOffBtn);
         var quality = Math.Clamp(PlayerPrefs.GetInt(AppConstants.QUALITY_LEVEL), 0, QualitySettings.Names.Count - 1);
         Highlight(qualityBtns.ElementAtOrDefault(quality));
+        Highlight(touchControlsBtns.ElementAtOrDefault((int)TouchControls.Mode));
+        var aa = GraphicsPreferences.ParseAntiAliasing(PlayerPrefs.GetString(GraphicsPreferences.AntiAliasingKey));
+        Highlight(antiAliasingBtns.ElementAtOrDefault(aa is { } m ? (int)m + 1 : 0));
+        Highlight(renderScaleBtns.ElementAtOrDefault(RenderScaleIndex()));
+    }
+
+    /// <summary>The render-scale button of the stored choice: 0 follows the quality level, else the nearest offered scale's.</summary>
+    private static int RenderScaleIndex()
+    {
+        if (!PlayerPrefs.HasKey(GraphicsPreferences.RenderScaleKey))
+        {
+            return 0;
+        }
+
+        var stored = PlayerPrefs.GetFloat(GraphicsPreferences.RenderScaleKey);
+        var best = 0;
+        for (var i = 1; i < RenderScales.Count; i++)
+        {
+            if (MathF.Abs(RenderScales[i] - stored) < MathF.Abs(RenderScales[best] - stored))
+            {
+                best = i;
+            }
+        }
+
+        return best + 1;
     }
 
     private static bool RightHanded => VehicleSettings.SteeringInput is SteeringInput.ArrowsRightHand or SteeringInput.WheelRightHand;

@@ -125,6 +125,8 @@ public sealed class DesktopSettingsScript : Behaviour
         ControlAction.DrivingCamera => "Driving camera",
         ControlAction.CameraPreset => "Camera preset",
         ControlAction.Pause => "Pause",
+        ControlAction.GearMode => "Automatic reverse",
+        ControlAction.SteeringControls => "Arrows or wheel",
         _ => action.ToString(),
     };
 

@@ -42,7 +42,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Empty(ads.Calls);
         Assert.Equal(["MainMenu"], ads.Events);
 
-        _rig.Click("AcceptButton");
+        _rig.Click("PrivacyAcceptButton");
 
         Assert.False(Active(PrivacyPanel.ObjectName));
         Assert.True(StoredFlags.GetBool("PP_Accepted"));

@@ -57,6 +57,102 @@ public sealed class SettingsPanelTests
         Assert.Equal("QualityMediumButton", GameObject.Find("QualityRow")!.GetComponent<Game.Controls.ButtonHandler>()!.Selected?.Name);
     }
 
+    [Fact]
+    public void Touch_controls_and_graphics_chosen_in_a_level_are_stored_applied_at_once_and_shown_by_the_next_level()
+    {
+        using var rig = new PlayRig(prefs: () => PlayerPrefs.SetInt("QUALITY_LEVEL", 2));
+        var c = rig.Controller;
+        rig.Click("PauseButton");
+        rig.Click("SettingsButton");
+
+        rig.Click("AntiAliasingEdgeButton");
+        Assert.Equal("edge", PlayerPrefs.GetString(GraphicsPreferences.AntiAliasingKey));
+        Assert.Equal(AntiAliasing.EdgeFilter, QualitySettings.AntiAliasing);
+        rig.Click("RenderScale50Button");
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat(GraphicsPreferences.RenderScaleKey));
+        Assert.Equal(0.5f, QualitySettings.RenderScale);
+
+        // The quality level chosen here is the player's: no slow start steps it down.
+        rig.Click("QualityUltraButton");
+        Assert.True(StoredFlags.GetBool(GraphicsPreferences.QualityChosenKey));
+        Assert.Equal(AntiAliasing.EdgeFilter, QualitySettings.AntiAliasing);
+
+        // The panel follows the touch-controls choice once play goes on.
+        rig.Click("TouchNeverButton");
+        Assert.Equal("never", PlayerPrefs.GetString(TouchControls.ModeKey));
+        Resume(rig);
+        Assert.True(rig.Panel.IsCompact);
+        rig.Click("PauseButton");
+        rig.Click("SettingsButton");
+        rig.Click("TouchAlwaysButton");
+        Assert.Equal("always", PlayerPrefs.GetString(TouchControls.ModeKey));
+        Resume(rig);
+        Assert.False(rig.Panel.IsCompact);
+
+        c.replay();
+        rig.Advance(0.6f);
+        Assert.NotSame(c, rig.Controller);
+        Assert.False(rig.Panel.IsCompact);
+        rig.Click("PauseButton");
+        rig.Click("SettingsButton");
+        Assert.Equal("TouchAlwaysButton", Selected("TouchControlsRow"));
+        Assert.Equal("AntiAliasingEdgeButton", Selected("AntiAliasingRow"));
+        Assert.Equal("RenderScale50Button", Selected("RenderScaleRow"));
+    }
+
+    [Theory]
+    [InlineData("AntiAliasingOffButton", "off", AntiAliasing.Off)]
+    [InlineData("AntiAliasingMsaaButton", "msaa", AntiAliasing.Multisample)]
+    [InlineData("AntiAliasingEdgeButton", "edge", AntiAliasing.EdgeFilter)]
+    [InlineData("AntiAliasingQualityButton", null, AntiAliasing.Off)]
+    public void Each_anti_aliasing_button_stores_its_choice_and_the_quality_choice_follows_the_level(string button, string? stored, AntiAliasing expected)
+    {
+        // Low quality has no anti-aliasing of its own, so following it reads Off.
+        using var rig = new PlayRig(prefs: () =>
+        {
+            PlayerPrefs.SetInt("QUALITY_LEVEL", 0);
+            PlayerPrefs.SetString(GraphicsPreferences.AntiAliasingKey, "msaa");
+        });
+        rig.Click("PauseButton");
+        rig.Click("SettingsButton");
+        Assert.Equal("AntiAliasingMsaaButton", Selected("AntiAliasingRow"));
+        rig.Click("QualityLowButton");
+
+        rig.Click(button);
+
+        Assert.Equal(stored is not null, PlayerPrefs.HasKey(GraphicsPreferences.AntiAliasingKey));
+        Assert.Equal(stored ?? string.Empty, PlayerPrefs.GetString(GraphicsPreferences.AntiAliasingKey));
+        Assert.Equal(expected, QualitySettings.AntiAliasing);
+        Assert.Equal(button, Selected("AntiAliasingRow"));
+    }
+
+    [Theory]
+    [InlineData("RenderScale50Button", 0.5f)]
+    [InlineData("RenderScale75Button", 0.75f)]
+    [InlineData("RenderScale100Button", 1f)]
+    [InlineData("RenderScaleQualityButton", null)]
+    public void Each_render_scale_button_stores_its_scale_and_the_quality_choice_follows_the_level(string button, float? stored)
+    {
+        // Low quality draws at three quarters of the window of its own.
+        using var rig = new PlayRig(prefs: () => PlayerPrefs.SetInt("QUALITY_LEVEL", 0));
+        rig.Click("PauseButton");
+        rig.Click("SettingsButton");
+        Assert.Equal("RenderScaleQualityButton", Selected("RenderScaleRow"));
+        rig.Click("QualityLowButton");
+        rig.Click("RenderScale100Button");
+
+        rig.Click(button);
+
+        Assert.Equal(stored is not null, PlayerPrefs.HasKey(GraphicsPreferences.RenderScaleKey));
+        Assert.Equal(stored ?? 0.75f, QualitySettings.RenderScale);
+        if (stored is { } s)
+        {
+            Assert.Equal(s, PlayerPrefs.GetFloat(GraphicsPreferences.RenderScaleKey));
+        }
+
+        Assert.Equal(button, Selected("RenderScaleRow"));
+    }
+
     [Theory]
     [InlineData(new[] { "WheelButton", "HandRightButton" }, SteeringInput.WheelRightHand)]
     [InlineData(new[] { "WheelButton", "HandRightButton", "HandLeftButton" }, SteeringInput.WheelLeftHand)]
@@ -108,6 +204,30 @@ public sealed class SettingsPanelTests
         Assert.Equal("C", PlayerPrefs.GetString("Desktop.Key.DrivingCamera"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_driving_action_is_named_for_the_player_and_its_row_sits_above_the_done_button(int width, int height)
+    {
+        using var rig = new MenuRig(width, height);
+        StoredFlags.SetBool("PP_Accepted", true);
+        rig.Load(SceneNames.CarSelection);
+        rig.Click("SettingsButton");
+        rig.Click("DesktopSettingsButton");
+        rig.Host.AdvanceFrames(1);
+
+        var done = GameObject.Find("DesktopSettingsDone")!.GetComponent<Engine.UI.RectTransform>()!.WindowRect;
+        foreach (var action in Enum.GetValues<ControlAction>())
+        {
+            var label = GameObject.Find(action + "Label")!.GetComponent<Engine.UI.Text>()!;
+            // Words for a player, not an identifier such as "GearMode".
+            Assert.DoesNotMatch("[a-z][A-Z]", label.Value);
+            Assert.Equal(DesktopSettingsScript.ActionName(action), label.Value);
+            var key = GameObject.Find(action + "KeyButton")!.GetComponent<Engine.UI.RectTransform>()!.WindowRect;
+            Assert.True(key.Bottom <= done.Top, $"{action}'s key button ends at {key.Bottom}, under the top of Done at {done.Top}");
+        }
+    }
+
     [Fact]
     public void Desktop_choices_are_applied_at_once()
     {
@@ -130,4 +250,13 @@ public sealed class SettingsPanelTests
         rig.Click("VSyncOffButton");
         Assert.False(rig.Window.VSync);
     }
+
+    private static void Resume(PlayRig rig)
+    {
+        rig.Click("DrivingSettingsDone");
+        rig.Click("ResumeButton");
+        rig.Advance(0.5f);
+    }
+
+    private static string? Selected(string row) => GameObject.Find(row)!.GetComponent<Game.Controls.ButtonHandler>()!.Selected?.Name;
 }

@@ -16,6 +16,7 @@ public sealed class FrontendScriptTests : IDisposable
     [InlineData("splash.txt")]
     [InlineData("splash-returning.txt")]
     [InlineData("car-selection.txt")]
+    [InlineData("car-selection-privacy.txt")]
     [InlineData("driving-settings.txt")]
     [InlineData("desktop-settings.txt")]
     [InlineData("main-menu.txt")]

@@ -230,11 +230,8 @@ public sealed class CarSelectionScene : SceneBuilder
         bought.AddAction("PurchaseOkButton", "Great", bought.Hide, MenuButtonStyle.Primary, MenuIconKind.Check);
         script.purchaseSucess = bought.GameObject;
 
-        // Not one of the screen's dialogs: the back key cannot close it, only accepting does.
-        var privacy = screen.Canvas.AddDialog("PrivacyPolicy", "Privacy policy", "Kerbside keeps your progress on this computer and shows ads. Please read and accept the privacy policy to play.", 680f, 360f);
-        privacy.AddAction("PrivacyAcceptButton", "Accept", script.PrivacyPolicyAccept, MenuButtonStyle.Primary, MenuIconKind.Check);
-        privacy.AddAction("PrivacyReadButton", "Read", script.PrivacyPolicyRead, MenuButtonStyle.Secondary, MenuIconKind.Info);
-        script.PrivacyPolicy = privacy.GameObject;
+        // The same panel as the main menu's: the back key cannot close it, only accepting does.
+        script.PrivacyPolicy = PrivacyPanel.Build(screen.Canvas, script.PrivacyPolicyRead, script.PrivacyPolicyAccept);
     }
 
     /// <summary>The best figure of each stat over the catalogue, so each bar reads against the best car.</summary>

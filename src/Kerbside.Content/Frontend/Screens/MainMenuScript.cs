@@ -91,8 +91,8 @@ public sealed class MainMenuScript : Behaviour
             return;
         }
 
-        QualitySettings.SetQualityLevel(qualityDropdown.Value);
-        PlayerPrefs.SetInt(AppConstants.QUALITY_LEVEL, QualitySettings.GetQualityLevel());
+        // The player's own level: stored, and never stepped down by a slow first start.
+        GraphicsPreferences.SetQualityLevel(qualityDropdown.Value);
     }
 
     public void RateUsBtnPressed() => Application.OpenUrl(StorePageUrl);
