@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Platform.Graphics;
 using Raylib_cs;
 
@@ -59,6 +60,21 @@ public class ClientMemoryTests
 
             Assert.True(atlas.Advance('W') > atlas.Advance('i'), "advances lost with the bitmaps");
             Assert.NotEqual(0u, atlas.Font.Texture.Id);
+        });
+    }
+
+    [WindowFact]
+    public void The_shadow_maps_keep_16_bits_a_texel_and_still_shadow_the_ground()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            _ = new Yard(host, quality: 2);
+            SceneRenderingTests.RenderFrames(platform, host, null, 2);
+            var shadows = platform.WorldRenderer.Shadows!;
+            Assert.Equal(2048, shadows.Size);
+            Assert.Equal(16, ShadowCompare.DepthBits(shadows.Depth.Id));
+            Assert.True(platform.LastFrameHadShadows);
         });
     }
 }
