@@ -116,6 +116,7 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         var content = string.IsNullOrEmpty(options.ContentDirectory) ? ContentLocator.Find() : options.ContentDirectory;
+        _ = NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Never multisampled: the 3D view has its own target (ViewTarget), and Raylib's window
         // flags add to those of any window before it in the process, with no way to take

@@ -152,7 +152,26 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        ReleaseClientArrays(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees Raylib's client-side copy of an uploaded mesh's vertices (36 bytes a vertex): drawing
+    /// reads only the GL buffers, and the engine mesh keeps its own arrays for a re-upload. The
+    /// indices stay (2 bytes each): Raylib draws indexed only while that pointer is set.
+    /// <see cref="Raylib.UnloadMesh"/> frees null arrays safely.
+    /// </summary>
+    internal static void ReleaseClientArrays(ref RlMesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     private static RlTexture Upload(EngineTexture source)

@@ -18,11 +18,17 @@ internal static unsafe class ShadowCompare
     private const int Linear = 0x2601;
     private const uint CompareMode = 0x884C;
     private const int CompareRefToTexture = 0x884E;
+    private const int DepthComponent16 = 0x81A5;
+    private const uint DepthComponent = 0x1902;
+    private const uint UnsignedShort = 0x1403;
+    private const uint TextureDepthSize = 0x884A;
 
     private static bool _resolved;
     private static delegate* unmanaged<uint, uint, void> _bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     private static delegate* unmanaged<uint, uint, int*, void> _getTexParameteriv;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    private static delegate* unmanaged<uint, int, uint, int*, void> _getTexLevelParameteriv;
 
     /// <summary>
     /// Sets linear filtering and reference-to-texture comparison on the depth texture
@@ -50,6 +56,40 @@ internal static unsafe class ShadowCompare
         return mode == CompareRefToTexture;
     }
 
+    /// <summary>
+    /// Gives the depth texture <paramref name="textureId"/> 16 bits a texel instead of the
+    /// driver's choice (24 or 32): half the memory of a 2048² map (8 MB, not 16), and 3 mm steps
+    /// over a 200 m deep shadow volume, well under the lit shader's bias. False, with the
+    /// texture untouched, where the entry points cannot be found.
+    /// </summary>
+    public static bool TryNarrow(uint textureId, int size)
+    {
+        if (!Resolve() || _texImage2D == null)
+        {
+            return false;
+        }
+
+        _bindTexture(Texture2D, textureId);
+        _texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        _bindTexture(Texture2D, 0);
+        return true;
+    }
+
+    /// <summary>Bits a texel of the depth texture <paramref name="textureId"/> as the driver keeps it; 0 where unknown.</summary>
+    public static int DepthBits(uint textureId)
+    {
+        if (!Resolve() || _getTexLevelParameteriv == null)
+        {
+            return 0;
+        }
+
+        int bits;
+        _bindTexture(Texture2D, textureId);
+        _getTexLevelParameteriv(Texture2D, 0, TextureDepthSize, &bits);
+        _bindTexture(Texture2D, 0);
+        return bits;
+    }
+
     private static bool Resolve()
     {
         if (_resolved)
@@ -72,6 +112,13 @@ internal static unsafe class ShadowCompare
                 _bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
                 _texParameteri = (delegate* unmanaged<uint, uint, int, void>)set;
                 _getTexParameteriv = (delegate* unmanaged<uint, uint, int*, void>)get;
+                if (NativeLibrary.TryGetExport(library, "glTexImage2D", out var image) &&
+                    NativeLibrary.TryGetExport(library, "glGetTexLevelParameteriv", out var level))
+                {
+                    _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
+                    _getTexLevelParameteriv = (delegate* unmanaged<uint, int, uint, int*, void>)level;
+                }
+
                 return true;
             }
         }

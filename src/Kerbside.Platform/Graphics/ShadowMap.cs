@@ -35,6 +35,7 @@ internal sealed class ShadowMap : IDisposable
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        _ = ShadowCompare.TryNarrow(target.Depth.Id, size);
         target.Depth.Width = size;
         target.Depth.Height = size;
         target.Depth.Mipmaps = 1;

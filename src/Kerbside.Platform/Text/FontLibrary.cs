@@ -66,6 +66,21 @@ internal sealed class FontLibrary : IDisposable
         _atlases.Clear();
     }
 
+    /// <summary>
+    /// Frees the glyph bitmaps Raylib keeps beside the atlas texture: text is drawn from the
+    /// atlas and laid out from the advances, so they are never read again (about 2 bytes a pixel
+    /// of every glyph, a few MB for the large title sizes). <see cref="Raylib.UnloadFont"/> frees
+    /// null images safely.
+    /// </summary>
+    internal static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
     private sealed class Face
     {
         private readonly byte[] _data;
@@ -101,6 +116,7 @@ internal sealed class FontLibrary : IDisposable
         {
             var font = Raylib.LoadFontFromMemory(".ttf", _data, pixels, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphImages(font);
             return font;
         }
     }

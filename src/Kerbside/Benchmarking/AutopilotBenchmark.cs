@@ -20,6 +20,13 @@ internal static class AutopilotBenchmark
             return;
         }
 
+        // A played level headless: the heaviest level's drive on its own, for its peak resident memory.
+        var heaviest = LevelRenderBenchmark.Heaviest(TextWriter.Null);
+        var reset = PeakMemory.Reset();
+        var alone = LevelDrive.Run(heaviest, LevelLayout.ProvingCars[0]);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  autopilot: headless drive of Classic level {heaviest} with car {LevelLayout.ProvingCars[0]} ({alone.GameSeconds:0} s of game time): {PeakMemory.Describe(reset)} (the process's peak, on top of what the earlier runs left)"));
+
         var levels = everyLevel ? LevelLoader.ClassicCount : 1;
         IReadOnlyList<int> cars = everyLevel ? LevelLayout.ProvingCars : [LevelLayout.ProvingCars[0]];
         var drives = 0;

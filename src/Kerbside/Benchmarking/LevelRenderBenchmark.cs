@@ -47,6 +47,7 @@ internal static class LevelRenderBenchmark
         var driven = level ?? Heaviest(output);
         foreach (var mode in new[] { AntiAliasing.Multisample, AntiAliasing.Off, AntiAliasing.EdgeFilter })
         {
+            var reset = PeakMemory.Reset();
             using var drive = Drive.Open(driven, output, size, mode);
             if (drive is null)
             {
@@ -77,6 +78,7 @@ internal static class LevelRenderBenchmark
             output.WriteLine(CourseRenderBenchmark.Line("level render, ours driving", oursStats, null));
             output.WriteLine(drive.SubmitLine());
             output.WriteLine(AllocationLine(allocating, measured, oursStats));
+            output.WriteLine(Invariant($"  level render, ours: {PeakMemory.Describe(reset)} over the load and the drive (the process's peak, on top of what the earlier runs left)"));
         }
     }
 
