@@ -17,7 +17,8 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class MenuRenderComparison
 {
-    private const int BareShadowMap = 1024;
+    // The size of the game's own map at the default quality, so both sides sample the same texels.
+    private const int BareShadowMap = 2048;
 
     public static void Run(int frames, TextWriter output)
     {
@@ -67,8 +68,8 @@ internal static class MenuRenderComparison
         var fonts = Path.Combine(platform.ContentDirectory, "fonts");
         var camera = host.Rendering.MainCamera!;
         var poses = groups.Select(g => (g.Mesh, g.Renderers.Select(r => r.Transform.LocalToWorldMatrix).ToArray())).ToList();
-        using var bare = new BareRaylibScene(poses, camera.FieldOfView, ui.DrawList, fonts, 0);
-        using var bareShadowed = new BareRaylibScene(poses, camera.FieldOfView, ui.DrawList, fonts, BareShadowMap, 12f);
+        using var bare = new BareRaylibScene(poses, camera.FieldOfView, ui.DrawList, fonts, 0, multisample: true);
+        using var bareShadowed = new BareRaylibScene(poses, camera.FieldOfView, ui.DrawList, fonts, BareShadowMap, 12f, multisample: true);
 
         var ours = new long[frames];
         var plain = new long[frames];
@@ -77,11 +78,11 @@ internal static class MenuRenderComparison
         var pose = new Matrix4x4Buffer();
         for (var f = 0; f < frames; f++)
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = FrameStats.AllocatedBytes();
             var start = Stopwatch.GetTimestamp();
             Frame();
             ours[f] = Stopwatch.GetTimestamp() - start;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += FrameStats.AllocatedBytes() - bytes;
 
             for (var g = 0; g < groups.Count; g++)
             {
@@ -103,7 +104,7 @@ internal static class MenuRenderComparison
         var o = FrameStats.From(ours, allocated);
         var p = FrameStats.From(plain, 0);
         var s = FrameStats.From(shadowed, 0);
-        output.WriteLine(Invariant($"  menu render: {frames} frames of car selection (the turning car on its stand, {groups.Count} meshes, the screen's UI), 1280×720, 4× MSAA, quality {QualitySettings.GetQualityLevel()}, in turn: ours, bare, bare shadowed"));
+        output.WriteLine(Invariant($"  menu render: {frames} frames of car selection (the turning car on its stand, {groups.Count} meshes, the screen's UI), 1280×720, 4× MSAA, quality {QualitySettings.GetQualityLevel()}, in turn: ours, bare, bare shadowed (both bare views 4× multisampled like ours, the shadowed one a {BareShadowMap}² static map drawn once with one hardware-compared lookup a pixel)"));
         output.WriteLine(Invariant($"  menu render, bare Raylib: median {p.MedianMilliseconds:0.000} ms, mean {p.MeanMilliseconds:0.000} ms, p99 {p.P99Milliseconds:0.000} ms"));
         output.WriteLine(Invariant($"  menu render, bare Raylib shadowed: median {s.MedianMilliseconds:0.000} ms, mean {s.MeanMilliseconds:0.000} ms, p99 {s.P99Milliseconds:0.000} ms"));
         output.WriteLine(Invariant($"  menu render, ours: median {o.MedianMilliseconds:0.000} ms, mean {o.MeanMilliseconds:0.000} ms, p99 {o.P99Milliseconds:0.000} ms, {o.MedianMilliseconds / s.MedianMilliseconds:0.00}× bare shadowed and {o.MedianMilliseconds / p.MedianMilliseconds:0.00}× bare by median, {o.BytesPerFrame:0} B allocated per frame"));
