@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Kerbside.Engine.UI;
@@ -93,8 +94,22 @@ public sealed unsafe class BareRaylibScene : IDisposable
             p.xyz = (p.xyz / p.w) * 0.5 + 0.5;
             float bias = max(0.0004 * (1.0 - ndl), 0.00005);
         #ifdef HARDWARE_COMPARE
-            // One lookup: the texture unit compares four texels and blends them.
-            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            // The game filters its shadow edges from High quality up, so the plain program does too:
+            // one lookup where a texel covers more than a pixel, else four hardware-compared
+            // lookups on a turned square, the usual percentage-closer filter.
+            float texelsPerPixel = max(fwidth(p.x), fwidth(p.y)) / SHADOW_TEXEL;
+            float lit;
+            if (texelsPerPixel > 1.0)
+            {
+                lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            }
+            else
+            {
+                vec2 a = vec2(0.9, 0.45) * SHADOW_TEXEL;
+                vec2 b = vec2(-a.y, a.x);
+                lit = 0.25 * (texture(shadowMap, vec3(p.xy + a, p.z - bias)) + texture(shadowMap, vec3(p.xy - a, p.z - bias))
+                    + texture(shadowMap, vec3(p.xy + b, p.z - bias)) + texture(shadowMap, vec3(p.xy - b, p.z - bias)));
+            }
         #else
             float lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
         #endif
@@ -224,7 +239,8 @@ public sealed unsafe class BareRaylibScene : IDisposable
             _hardwareCompare = ShadowCompare.TryEnable(_shadowMap.Depth.Id) && ShadowCompare.TryEnable(_staticMap.Depth.Id);
         }
 
-        var defines = "#version 330\n" + (_lighting is { Lamps.Count: > 0 } ? "#define LAMPS\n" : "") + (_lighting is not null ? "#define FOG\n" : "") + (_hardwareCompare ? "#define HARDWARE_COMPARE\n" : "");
+        var defines = "#version 330\n" + (_lighting is { Lamps.Count: > 0 } ? "#define LAMPS\n" : "") + (_lighting is not null ? "#define FOG\n" : "") + (_hardwareCompare ? "#define HARDWARE_COMPARE\n" : "")
+            + (shadowMapSize > 0 ? string.Create(CultureInfo.InvariantCulture, $"#define SHADOW_TEXEL {1.0 / shadowMapSize:0.000000000}\n") : "");
         var shader = shadowMapSize > 0 ? Raylib.LoadShaderFromMemory(ShadowedVertex, defines + ShadowedFragment) : Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _material.Shader = shader;
