@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Content.Cars;
 using Kerbside.Content.GamePlay;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Frontend;
 using Kerbside.Game.State;
 
 namespace Kerbside.Content.Ads;
@@ -9,10 +10,8 @@ namespace Kerbside.Content.Ads;
 /// <summary>What the house ads advertise: the cars to buy and the modes this build can play, taken in turn.</summary>
 public static class HouseAdCreatives
 {
-    // The scene each mode plays in; a mode whose scene this build lacks is not advertised.
-    private static readonly string[] ModeScenes = ["GamePlay", "GamePlay_M", "GamePlayHard", "GamePlayAI"];
-
-    public static IReadOnlyList<HouseAdCreative> All { get; } = Build(mode => SceneCatalog.Resolve(ModeScenes[mode]) is not null);
+    // A mode whose gameplay scene this build lacks is not advertised (read from the catalogue, so no host is needed).
+    public static IReadOnlyList<HouseAdCreative> All { get; } = Build(mode => SceneCatalog.Resolve(SceneNames.GameplayByMode[mode]) is not null);
 
     /// <summary>The house ad for a creative number, taken round the list (a number past the int range wraps negative).</summary>
     public static HouseAdCreative For(int creative) => All[((creative % All.Count) + All.Count) % All.Count];
