@@ -30,6 +30,44 @@ public sealed class AllocationTests : IDisposable
         Assert.True(timer.Pings >= 15);
     }
 
+    [Fact]
+    public void Finding_objects_through_a_deep_scene_allocates_nothing()
+    {
+        // Three levels of 8 children under each of four roots; the one sought is the last leaf.
+        for (var r = 0; r < 4; r++)
+        {
+            var root = new GameObject("Root" + r);
+            for (var a = 0; a < 8; a++)
+            {
+                var branch = new GameObject("Branch", root.Transform);
+                for (var b = 0; b < 8; b++)
+                {
+                    _ = new GameObject("Leaf", branch.Transform);
+                }
+            }
+        }
+
+        var sought = GameObject.Find("Root3")!.Transform.Children[7].Children[7].GameObject.AddComponent<Busy>();
+        var found = GameObject.FindObjectOfType<Busy>();
+        var results = new List<Busy>(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        found = GameObject.FindObjectOfType<Busy>();
+        GameObject.Find("Root0")!.GetComponentsInChildren(results);
+        var walked = 0;
+        foreach (var child in sought.Transform.Parent!.Children)
+        {
+            walked++;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(sought, found);
+        Assert.Empty(results);
+        Assert.Equal(8, walked);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Busy : Behaviour
     {
         private float _sum;
