@@ -68,6 +68,33 @@ public sealed class AllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Enabling_for_the_first_time_a_behaviour_added_disabled_allocates_nothing()
+    {
+        // A type of its own, enabled nowhere else in the process, as a level's lift waits disabled for the car.
+        var go = new GameObject("Lift");
+        go.SetActive(false);
+        var lift = go.AddComponent<WaitsDisabled>();
+        lift.Enabled = false;
+        go.SetActive(true);
+        _host.AdvanceFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        lift.Enabled = true;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _host.AdvanceFrames(2);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, lift.Updates);
+    }
+
+    private sealed class WaitsDisabled : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
     private sealed class Busy : Behaviour
     {
         private float _sum;
