@@ -113,10 +113,10 @@ public sealed class DrivingAllocationTests
     /// driven whole by the autopilot: after the first second (the level's start, where what is
     /// shown the first time is made) and until the level is won (its end: the success sequence),
     /// no frame allocates, through the lift ride, the rear mirror coming up and the last stretch
-    /// into the bay. Counted on the frame thread, the
-    /// only thread the headless drive runs (no services, preferences in memory): the test
-    /// runner's own threads allocate beside it, so the process's total would not say. A first
-    /// drive warms up what a process does once (Jitter2's first trigger contact, first calls).
+    /// into the bay. Counted on the frame thread, the only thread the headless drive runs (no
+    /// services, preferences in memory): the test runner's own threads allocate beside it, so the
+    /// process's total would not say. A first drive does what a process does only once (the
+    /// runtime's first calls of the lift's release and the rear camera, some 220 B).
     /// </summary>
     [Theory]
     [InlineData(42)]
