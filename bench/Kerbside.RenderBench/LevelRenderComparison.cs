@@ -58,19 +58,16 @@ internal static class LevelRenderComparison
         var ours = new long[frames];
         var plain = new long[frames];
         var lit = new long[frames];
-        long allocated = 0;
+        var allocations = new DriveAllocations();
         var shadowsBefore = drive.Platform.ShadowStats;
-        var allocating = 0;
         var measured = 0;
         while (measured < frames && !drive.IsFinished)
         {
-            var bytes = FrameStats.AllocatedBytes();
+            allocations.BeforeFrame();
             var start = Stopwatch.GetTimestamp();
             drive.Frame();
             ours[measured] = Stopwatch.GetTimestamp() - start;
-            var grew = FrameStats.AllocatedBytes() - bytes;
-            allocated += grew;
-            allocating += grew > 0 ? 1 : 0;
+            allocations.AfterFrame(LevelRenderBenchmark.Drive.LevelOver);
 
             var views = scene.Capture(host, bare, featured);
             start = Stopwatch.GetTimestamp();
@@ -82,7 +79,7 @@ internal static class LevelRenderComparison
             measured++;
         }
 
-        var oursStats = FrameStats.From(ours[..measured], allocated);
+        var oursStats = FrameStats.From(ours[..measured], allocations.Bytes);
         var plainStats = FrameStats.From(plain[..measured], 0);
         var litStats = FrameStats.From(lit[..measured], 0);
         output.WriteLine(Invariant($"  level render: {measured} driving frames of level {level} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, 1280×720, {drive.Describe()}, in turn: ours, bare, bare featured (GL samples {bare.Samples} and {featured.Samples})"));
@@ -94,7 +91,8 @@ internal static class LevelRenderComparison
         output.WriteLine(Line("level render, ours driving, against bare featured (the same features)", oursStats, litStats));
         output.WriteLine(Line("level render, ours driving, against the plain bare draw", oursStats, plainStats));
         output.WriteLine(drive.SubmitLine());
-        output.WriteLine(LevelRenderBenchmark.AllocationLine(allocating, measured, oursStats));
+        output.WriteLine(LevelRenderBenchmark.AllocationLine(allocations, measured, oursStats));
+        output.WriteLine(allocations.Line("level render, ours"));
     }
 
     /// <summary>The level's lamps, fog and sky as they stand, for the bare lit baseline.</summary>

@@ -82,6 +82,13 @@ public sealed class GameObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour)
+        {
+            // Which phases the type takes part in is found now, as it is added, not by reflection
+            // the first time it is enabled: a lift added disabled waits for the car mid-drive.
+            _ = LifecycleInfo.For(component.GetType());
+        }
+
         if (ActiveInHierarchy && !Host.ActivationDeferred)
         {
             GameHost.ActivateComponent(component);

@@ -26,7 +26,8 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a <c>foreach</c> over them allocates nothing.</summary>
+    public TransformChildren Children => new(_children);
 
     public int ChildCount => _children.Count;
 

@@ -61,6 +61,9 @@ internal sealed class PhysicsBody
 
     public bool QueuedForSync { get; set; }
 
+    /// <summary>A new static collider's body, put to sleep once its shapes are in (see <c>SyncBody</c>).</summary>
+    public bool StartsAsleep { get; set; }
+
     public Vector3 PreStepVelocity { get; set; }
 
     public bool MovedThisStep { get; set; }

@@ -289,6 +289,7 @@ public sealed partial class PhysicsWorld
             jitterBody.Tag = body;
             jitterBody.Orientation = c.Transform.Rotation;
             jitterBody.Position = c.Transform.Position;
+            body.StartsAsleep = true;
             _staticBodyCount++;
         }
 
@@ -297,6 +298,28 @@ public sealed partial class PhysicsWorld
         c.Transform.PoseSetByCode += c.PoseHandler;
         body.ShapesDirty = true;
         QueueBody(body);
+        PrepareEvents(c.GameObject);
+        if (owner is not null && owner.GameObject != c.GameObject)
+        {
+            PrepareEvents(owner.GameObject);
+        }
+    }
+
+    /// <summary>
+    /// Finds now, as the collider joins, which physics events the behaviours that would hear of
+    /// its touches handle: found at the first touch instead, by reflection, the first trigger of
+    /// a drive cost some 20 KB.
+    /// </summary>
+    private static void PrepareEvents(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                _ = PhysicsEventInfo.For(b.GetType());
+            }
+        }
     }
 
     private void DetachCollider(Collider c)
@@ -445,6 +468,15 @@ public sealed partial class PhysicsWorld
         if (body.PoseDirty)
         {
             body.FollowTransform();
+        }
+
+        if (body.StartsAsleep)
+        {
+            // A static body never moves, so Jitter would put it to sleep after its first second
+            // anyway; asleep from the start, a level's walls do not all fall asleep in one step
+            // a second into the drive, and moving one later still wakes it.
+            body.StartsAsleep = false;
+            _world.ForceSleepIsland(body.Body.Island);
         }
     }
 

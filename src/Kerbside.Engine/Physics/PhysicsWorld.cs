@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -30,6 +31,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _disposed;
 
+    [ThreadStatic]
+    private static bool _narrowPhaseReady;
+
     private PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -37,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
         {
             Gravity = DefaultGravity,
         };
+        PrepareNarrowPhase();
         var filter = new ContactFilter(this, _world);
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
@@ -104,6 +109,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IEngineSystem, IDispo
         host.Physics = world;
         host.AddSystem(world);
         return world;
+    }
+
+    /// <summary>
+    /// Jitter2 keeps its collision solver in a per-thread block that it allocates (about 35 KB)
+    /// the first time a thread tests a pair of shapes. Tested once here, on the thread that makes
+    /// the world and steps it, the car's first touch in play does not pay for it.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        if (_narrowPhaseReady)
+        {
+            return;
+        }
+
+        _narrowPhaseReady = true;
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
     }
 
     /// <summary>Advances one fixed step of <paramref name="deltaSeconds"/>; the host calls it after each round of <c>FixedUpdate</c>.</summary>

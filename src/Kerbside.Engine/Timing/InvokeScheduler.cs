@@ -8,15 +8,25 @@ namespace Kerbside.Engine;
 /// delegate once per type and method, so a call costs no reflection. Delayed calls run on game
 /// time, keep running while their component is disabled, and end with it when it is destroyed.
 /// </summary>
-internal sealed class InvokeScheduler(TimeState time)
+internal sealed class InvokeScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Methods = new();
 
+    private readonly TimeState _time;
     private readonly List<Entry> _entries = [];
-    private readonly List<int> _due = [];
+
+    // Sized for a scene's timers up front, and the sort's comparison made once, so the first
+    // frame with calls due allocates nothing.
+    private readonly List<int> _due = new(32);
+    private readonly Comparison<int> _byDue;
     private long _sequence;
     private bool _hasCancelled;
-    private Comparison<int>? _byDue;
+
+    public InvokeScheduler(TimeState time)
+    {
+        _time = time;
+        _byDue = CompareDue;
+    }
 
     public int Count => _entries.Count;
 
@@ -29,7 +39,7 @@ internal sealed class InvokeScheduler(TimeState time)
             return;
         }
 
-        _entries.Add(new Entry(owner, methodName, call, time.GameTime + MathF.Max(seconds, 0f), repeat, _sequence++));
+        _entries.Add(new Entry(owner, methodName, call, _time.GameTime + MathF.Max(seconds, 0f), repeat, _sequence++));
     }
 
     public void Cancel(Behaviour owner, string? methodName)
@@ -69,7 +79,7 @@ internal sealed class InvokeScheduler(TimeState time)
     public void Run()
     {
         _due.Clear();
-        var now = time.GameTime + 1e-9;
+        var now = _time.GameTime + 1e-9;
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -87,7 +97,6 @@ internal sealed class InvokeScheduler(TimeState time)
 
         if (_due.Count > 1)
         {
-            _byDue ??= CompareDue;
             _due.Sort(_byDue);
         }
 

@@ -41,6 +41,10 @@ public sealed class Autopilot : Behaviour
 
     private PathFollower[] _followers = [];
     private Pose2[] _starts = [];
+
+    // Metres from a leg's start at which a lift let the car go (NaN: the leg began otherwise),
+    // logged when the drive ends rather than mid-drive, where a formatted line would allocate.
+    private float[] _liftLetGo = [];
     private float _stateTime;
 
     /// <summary>The car to drive; when unset, the scene's active player vehicle.</summary>
@@ -110,10 +114,12 @@ public sealed class Autopilot : Behaviour
         var follow = settings ?? Settings ?? CarHandling.Follower(car.Figures);
         _followers = new PathFollower[legs.Count];
         _starts = new Pose2[legs.Count];
+        _liftLetGo = new float[legs.Count];
         for (var i = 0; i < legs.Count; i++)
         {
             _followers[i] = new PathFollower(legs[i], follow);
             _starts[i] = legs[i].Start;
+            _liftLetGo[i] = float.NaN;
         }
 
         GearLever ??= GameObject.FindObjectOfType<VehicleControlPanel>()?.GearLever;
@@ -282,7 +288,7 @@ public sealed class Autopilot : Behaviour
         Enter(AutopilotState.Driving);
         if (lifted)
         {
-            Debug.Log(FormattableString.Invariant($"autopilot: lift let go {RearAxle(car, car.Body!).DistanceTo(_starts[LegIndex]):0.00} m from the start of leg {LegIndex + 1}"));
+            _liftLetGo[LegIndex] = (float)RearAxle(car, car.Body!).DistanceTo(_starts[LegIndex]);
         }
     }
 
@@ -354,6 +360,22 @@ public sealed class Autopilot : Behaviour
     {
         State = state;
         _stateTime = 0f;
+        if (IsFinished)
+        {
+            LogLifts();
+        }
+    }
+
+    private void LogLifts()
+    {
+        for (var leg = 0; leg < _liftLetGo.Length; leg++)
+        {
+            if (!float.IsNaN(_liftLetGo[leg]))
+            {
+                Debug.Log(FormattableString.Invariant($"autopilot: lift let go {_liftLetGo[leg]:0.00} m from the start of leg {leg + 1}"));
+                _liftLetGo[leg] = float.NaN;
+            }
+        }
     }
 
     private void Fail(string reason)

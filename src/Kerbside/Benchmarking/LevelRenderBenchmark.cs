@@ -56,28 +56,26 @@ internal static class LevelRenderBenchmark
 
             var limit = frameLimit ?? MaxDriveFrames;
             var ours = new long[limit];
-            long allocated = 0;
-            var allocating = 0;
+            var allocations = new DriveAllocations();
             var measured = 0;
             var shadowsBefore = drive.Platform.ShadowStats;
             while (measured < limit && !drive.IsFinished)
             {
-                var bytes = FrameStats.AllocatedBytes();
+                allocations.BeforeFrame();
                 var start = Stopwatch.GetTimestamp();
                 drive.Frame();
                 ours[measured] = Stopwatch.GetTimestamp() - start;
-                var grew = FrameStats.AllocatedBytes() - bytes;
-                allocated += grew;
-                allocating += grew > 0 ? 1 : 0;
+                allocations.AfterFrame(Drive.LevelOver);
                 measured++;
             }
 
-            var oursStats = FrameStats.From(ours[..measured], allocated);
+            var oursStats = FrameStats.From(ours[..measured], allocations.Bytes);
             output.WriteLine(Invariant($"  level render: {measured} driving frames of level {driven} by the autopilot, {(drive.IsFinished ? "the whole drive from its start" : "the drive's start")}, {size.Width}×{size.Height}, {drive.Describe()}"));
             output.WriteLine(drive.Describe(shadowsBefore));
             output.WriteLine(CourseRenderBenchmark.Line("level render, ours driving", oursStats, null));
             output.WriteLine(drive.SubmitLine());
-            output.WriteLine(AllocationLine(allocating, measured, oursStats));
+            output.WriteLine(AllocationLine(allocations, measured, oursStats));
+            output.WriteLine(allocations.Line("level render, ours"));
             output.WriteLine(Invariant($"  level render, ours: {PeakMemory.Describe(reset)} over the load and the drive (the process's peak, on top of what the earlier runs left)"));
         }
     }
@@ -91,8 +89,8 @@ internal static class LevelRenderBenchmark
         return heaviest.Level;
     }
 
-    public static string AllocationLine(int allocating, int measured, FrameStats ours) =>
-        Invariant($"  level render, ours: {allocating} of the {measured} frames allocated on some thread (things shown for the first time, such as the rear mirror; the services' threads), {ours.BytesPerFrame:0} B a frame on average");
+    public static string AllocationLine(DriveAllocations allocations, int measured, FrameStats ours) =>
+        Invariant($"  level render, ours: {allocations.AllocatingFrames} of the {measured} frames allocated on some thread, {ours.BytesPerFrame:0} B a frame on average over the whole drive");
 
     /// <summary>Every Classic level's own renderers as its builder makes them, heaviest first: draw calls, then triangles.</summary>
     internal static List<LevelWeight> Weigh()
@@ -171,6 +169,9 @@ internal static class LevelRenderBenchmark
 
         public bool IsFinished => _autopilot.IsFinished;
 
+        /// <summary>The level was won or lost: what follows (the win, its dialog) is the level's end, not the drive.</summary>
+        public static bool LevelOver => GameController.instance is { isGameOver: true };
+
         /// <summary>Frames the game drew with sun shadows since the drive was warmed up.</summary>
         public int FramesWithShadows { get; private set; }
 
@@ -185,6 +186,10 @@ internal static class LevelRenderBenchmark
         /// <summary>As <see cref="Open(int, TextWriter, AntiAliasing, int)"/>, in a window of <paramref name="size"/>.</summary>
         public static Drive? Open(int level, TextWriter output, WindowSize size, AntiAliasing antiAliasing = AntiAliasing.Multisample, int quality = 2)
         {
+            // What a process does once, the first time (the runtime's first calls, caches made on
+            // first use), is done by a headless drive of the same level first, so the measured
+            // drive shows what a drive in the window allocates, not what the process's first does.
+            LevelDrive.Run(level, LevelLayout.ProvingCars[0]);
             var platform = CourseRenderBenchmark.Open(size.Width, size.Height);
             var host = new GameHost(platform.Window, platform.Desktop);
             host.MakeCurrent();
@@ -212,6 +217,11 @@ internal static class LevelRenderBenchmark
             drive._autopilot = Start(out problem) ?? drive._autopilot;
             drive.FramesWithShadows = 0;
             drive._submitted = 0;
+
+            // The warm-ups' garbage is collected and finalized now, not by the finalizer thread
+            // in the middle of the measured drive.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             return drive;
         }
 

@@ -11,6 +11,9 @@ public sealed class DrivingAllocationTests
 {
     private const int MeasuredFrames = 300;
 
+    /// <summary>A drive's first second at 1/60 s a frame: the level's start, where what is shown the first time is made.</summary>
+    private const int FirstSecond = 60;
+
     // level, whether the car turns (circles in an open yard) or keeps straight (up a corridor and over a ramp), seconds of warm-up, frames measured
     [Theory]
     [InlineData(1, true, 1f, MeasuredFrames)]
@@ -103,6 +106,50 @@ public sealed class DrivingAllocationTests
         Assert.False(arrows[1].ActiveInHierarchy, $"the car never reached the second arrow again; it stands at {rig.CarPosition}");
         Assert.Equal(0, rig.CrashesReported);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// The heaviest Classic level (42, by the benchmark's weighing of draw calls and triangles)
+    /// driven whole by the autopilot: after the first second (the level's start, where what is
+    /// shown the first time is made) and until the level is won (its end: the success sequence),
+    /// no frame allocates, through the lift ride, the rear mirror coming up and the last stretch
+    /// into the bay. Counted on the frame thread, the only thread the headless drive runs (no
+    /// services, preferences in memory): the test runner's own threads allocate beside it, so the
+    /// process's total would not say. A first drive does what a process does only once (the
+    /// runtime's first calls of the lift's release and the rear camera, some 220 B).
+    /// </summary>
+    [Theory]
+    [InlineData(42)]
+    public void A_whole_drive_of_the_heaviest_level_allocates_nothing_after_its_first_second(int level)
+    {
+        var warmUp = LevelDrive.Run(level, LevelLayout.ProvingCars[0]);
+        Assert.True(warmUp.IsClean, warmUp.ToString());
+
+        var frame = 0;
+        var over = false;
+        long before = 0;
+        long allocated = 0;
+        var allocating = new List<string>(16);
+        var result = LevelDrive.Run(level, LevelLayout.ProvingCars[0], afterFrame: () =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            over |= GameController.instance is { isGameOver: true };
+            if (frame >= FirstSecond && !over && now != before)
+            {
+                allocated += now - before;
+                if (allocating.Count < allocating.Capacity)
+                {
+                    allocating.Add($"frame {frame}: {now - before} B");
+                }
+            }
+
+            frame++;
+            before = GC.GetAllocatedBytesForCurrentThread();
+        });
+
+        Assert.True(result.IsClean, result.ToString());
+        Assert.True(frame > 30 * 60, $"the drive took only {frame} frames");
+        Assert.True(allocated == 0, $"{allocated} B allocated after the first second: {string.Join("; ", allocating)}");
     }
 
     [Theory]

@@ -46,6 +46,34 @@ public sealed class PhysicsAllocationTests : IDisposable
         Assert.True(events.TriggerStays > 100);
     }
 
+    /// <summary>
+    /// A level's walls all come to rest together: static bodies sleep from the start, so no step
+    /// a second into play puts dozens of them to sleep at once (Jitter2 grew its queue of
+    /// islands to deactivate then), and a crate dropped on a wall later still lands on it.
+    /// </summary>
+    [Fact]
+    public void The_first_seconds_after_many_static_colliders_join_allocate_nothing()
+    {
+        PhysicsScenes.Floor();
+        foreach (var spot in PhysicsScenes.BoxSpots(40))
+        {
+            PhysicsScenes.StaticBox("Wall", spot, new Vector3(1f, 2f, 1f));
+        }
+
+        _host.AdvanceFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Advance(2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var wall = PhysicsScenes.BoxSpots(40).First();
+        var crate = PhysicsScenes.Crate("Crate", wall + new Vector3(0f, 3f, 0f), Vector3.One * 0.5f);
+        _host.Advance(2f);
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(crate.Transform.Position.Y, wall.Y + 1.1f, wall.Y + 1.4f);
+    }
+
     /// <summary>Counts events and reads their data without making strings.</summary>
     private sealed class EventRecorderWithoutStrings : Behaviour
     {
