@@ -28,7 +28,7 @@ internal static class LevelRenderComparison
     /// <summary>Metres our shadows reach from the eye, which the bare map matches.</summary>
     private const float ShadowReach = 50f;
 
-    public static void Run(int? frames, TextWriter output, int quality = 2)
+    public static void Run(int? frames, TextWriter output, int quality = 2, AntiAliasing antiAliasing = AntiAliasing.Multisample)
     {
         if (LevelDrive.Unavailable() is { } why)
         {
@@ -38,7 +38,7 @@ internal static class LevelRenderComparison
 
         // The drive's host keeps its preferences in memory, apart from anyone else's.
         var level = LevelRenderBenchmark.Heaviest(output);
-        using var drive = LevelRenderBenchmark.Drive.Open(level, output, quality: quality);
+        using var drive = LevelRenderBenchmark.Drive.Open(level, output, antiAliasing, quality);
         if (drive is not null)
         {
             Compare(drive, level, frames ?? LevelRenderBenchmark.MaxDriveFrames, output);

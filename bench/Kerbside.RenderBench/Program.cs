@@ -12,13 +12,14 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class Program
 {
-    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level|menu] [--quality 0-3]
+    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level|menu] [--quality 0-3] [--aa msaa|off]
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
         int? limit = null;
         string? only = null;
         var quality = 2;
+        var antiAliasing = AntiAliasing.Multisample;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
@@ -32,13 +33,17 @@ internal static class Program
                 quality = q;
                 i++;
             }
+            else if (args[i] == "--aa" && i + 1 < args.Length && args[i + 1] is "msaa" or "off")
+            {
+                antiAliasing = args[++i] == "off" ? AntiAliasing.Off : AntiAliasing.Multisample;
+            }
             else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level" or "menu")
             {
                 only = args[++i];
             }
             else
             {
-                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level|menu] [--quality 0-3]");
+                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level|menu] [--quality 0-3] [--aa msaa|off]");
                 return 2;
             }
         }
@@ -57,7 +62,7 @@ internal static class Program
 
         if (only is null or "level")
         {
-            LevelRenderComparison.Run(limit, Console.Out, quality);
+            LevelRenderComparison.Run(limit, Console.Out, quality, antiAliasing);
         }
 
         if (only is null or "menu")

@@ -27,7 +27,6 @@ internal sealed class LitProgram
         ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         ShadowFade = Raylib.GetShaderLocation(shader, "shadowFade");
         LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-        PointCount = Raylib.GetShaderLocation(shader, "pointCount");
         PointPos = Raylib.GetShaderLocation(shader, "pointPos");
         PointColor = Raylib.GetShaderLocation(shader, "pointColor");
         PointInvRange = Raylib.GetShaderLocation(shader, "pointInvRange");
@@ -72,8 +71,6 @@ internal sealed class LitProgram
     public int ShadowFade { get; }
 
     public int LightViewProj { get; }
-
-    public int PointCount { get; }
 
     public int PointPos { get; }
 

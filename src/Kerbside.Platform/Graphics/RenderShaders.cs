@@ -7,6 +7,9 @@ internal sealed class RenderShaders : IDisposable
 {
     private readonly LitProgram[] _lit = new LitProgram[(int)LitFeatures.All + 1];
 
+    /// <summary>The variants with lamps again for each smaller lamp count (<see cref="ShaderSources.LampSlotSizes"/> but the last), by features.</summary>
+    private readonly LitProgram[][] _fewerLamps = new LitProgram[ShaderSources.LampSlotSizes.Length - 1][];
+
     /// <param name="hardwareShadowCompare">Whether the shadow map compares depths in the texture unit (see <see cref="ShadowCompare"/>).</param>
     public RenderShaders(bool hardwareShadowCompare)
     {
@@ -32,6 +35,35 @@ internal sealed class RenderShaders : IDisposable
             _lit[f] ??= _lit[f & ~(int)LitFeatures.SoftShadows];
         }
 
+        for (var k = 0; k < _fewerLamps.Length; k++)
+        {
+            var slots = ShaderSources.LampSlotSizes[k];
+            var programs = _fewerLamps[k] = new LitProgram[_lit.Length];
+            for (var f = 0; f < programs.Length; f++)
+            {
+                var features = _lit[f].Features;
+                if ((features & LitFeatures.Lamps) == 0)
+                {
+                    programs[f] = _lit[f];
+                    continue;
+                }
+
+                if (features == (LitFeatures)f)
+                {
+                    var shader = Load(
+                        $"lit ({features}, {slots} lamps)",
+                        ShaderSources.Lit(ShaderSources.LitVertex, features, hardwareShadowCompare, slots),
+                        ShaderSources.Lit(ShaderSources.LitFragment, features, hardwareShadowCompare, slots));
+                    programs[f] = new LitProgram(shader, features);
+                }
+            }
+
+            for (var f = 0; f < programs.Length; f++)
+            {
+                programs[f] ??= programs[(int)_lit[f].Features];
+            }
+        }
+
         Depth = Load("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyInvViewProj = Raylib.GetShaderLocation(Sky, "invViewProj");
@@ -39,8 +71,23 @@ internal sealed class RenderShaders : IDisposable
         SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
     }
 
-    /// <summary>The lit variant that computes exactly <paramref name="features"/>.</summary>
+    /// <summary>The lit variant that computes exactly <paramref name="features"/>, with all lamp slots.</summary>
     public LitProgram Lit(LitFeatures features) => _lit[(int)features];
+
+    /// <summary>The lit variant that computes exactly <paramref name="features"/>, its lamp sum as short as <paramref name="lamps"/> lamps allow.</summary>
+    public LitProgram Lit(LitFeatures features, int lamps)
+    {
+        var slots = ShaderSources.LampSlotsFor(lamps);
+        for (var k = 0; k < _fewerLamps.Length; k++)
+        {
+            if (ShaderSources.LampSlotSizes[k] == slots)
+            {
+                return _fewerLamps[k][(int)features];
+            }
+        }
+
+        return _lit[(int)features];
+    }
 
     public Shader Depth { get; }
 
@@ -59,6 +106,14 @@ internal sealed class RenderShaders : IDisposable
             if (_lit[f].Features == (LitFeatures)f)
             {
                 Raylib.UnloadShader(_lit[f].Shader);
+            }
+
+            foreach (var programs in _fewerLamps)
+            {
+                if (!ReferenceEquals(programs[f], _lit[f]) && programs[f].Features == (LitFeatures)f)
+                {
+                    Raylib.UnloadShader(programs[f].Shader);
+                }
             }
         }
 

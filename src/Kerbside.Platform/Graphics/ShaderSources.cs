@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kerbside.Platform.Graphics;
 
 /// <summary>
@@ -11,6 +13,12 @@ internal static class ShaderSources
     public const int InstanceTransformLocation = 10;
 
     public const int MaxPointLights = 8;
+
+    /// <summary>The lamp counts the lit program is compiled for; a frame uses the smallest that holds its lamps.</summary>
+    public static ReadOnlySpan<int> LampSlotSizes => [2, 4, MaxPointLights];
+
+    /// <summary>Lamp slots a program must sum to show <paramref name="lamps"/> lamps: 2, 4 or <see cref="MaxPointLights"/>.</summary>
+    public static int LampSlotsFor(int lamps) => lamps <= 2 ? 2 : lamps <= 4 ? 4 : MaxPointLights;
 
     /// <summary>
     /// The lit program's vertex stage. Compiled with a line of <c>#define</c>s in front
@@ -143,7 +151,6 @@ internal static class ShaderSources
         #ifdef LAMPS
         in vec3 fragNormal;
         in vec3 fragBase;
-        uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointInvRange[8];
@@ -159,6 +166,22 @@ internal static class ShaderSources
         uniform vec2 fogRange;
 
         out vec4 finalColor;
+
+        #ifdef LAMPS
+        // Lamp i's light on a surface facing n. One inverse square root gives the direction; the
+        // fade (1 - (d / reach)²)² keeps a pool bright under its lamp and ends it softly at the
+        // reach (0 past it). A spot light also dims outside its cone; a point light's cone lets
+        // everything through. Slots past the frame's lamps are black and add nothing.
+        vec3 lamp(int i, vec3 n)
+        {
+            vec3 toLight = pointPos[i] - fragPosition;
+            float d2 = dot(toLight, toLight);
+            float fade = max(1.0 - d2 * pointInvRange[i] * pointInvRange[i], 0.0);
+            vec3 dir = toLight * inversesqrt(max(d2, 1e-8));
+            float cone = clamp((pointCone[i].x - dot(dir, pointDir[i])) * pointCone[i].y, 0.0, 1.0);
+            return pointColor[i] * (max(dot(n, dir), 0.0) * fade * fade * cone);
+        }
+        #endif
 
         #ifdef SHADOWS
         float sunVisibility(float texelsPerPixel)
@@ -218,25 +241,18 @@ internal static class ShaderSources
             color += fragGlow;
         #endif
         #ifdef LAMPS
-            // Lamps fall off within a few metres, which only a per-pixel sum shows. One inverse
-            // square root a lamp gives the direction; the fade (1 - (d / reach)²)² keeps a pool
-            // bright under its lamp and ends it softly at the reach. A spot light also dims
-            // outside its cone; a point light's cone lets everything through.
+            // Lamps fall off within a few metres, which only a per-pixel sum shows. Written out
+            // lamp by lamp over as many slots as the frame has lamps (LAMP_SLOTS: 2, 4 or 8): a
+            // software rasteriser shades eight pixels at once under execution masks, so a loop
+            // that stops at the frame's count still costs every pixel the full eight turns.
             vec3 n = normalize(fragNormal);
-            vec3 lamps = vec3(0.0);
-            for (int i = 0; i < 8; i++)
-            {
-                if (i >= pointCount) break;
-                vec3 toLight = pointPos[i] - fragPosition;
-                float d2 = dot(toLight, toLight);
-                float reach = d2 * pointInvRange[i] * pointInvRange[i];
-                // Out of this lamp's reach: nothing to add, and most of a yard is out of most lamps' reach.
-                if (reach >= 1.0) continue;
-                vec3 dir = toLight * inversesqrt(max(d2, 1e-8));
-                float cone = clamp((pointCone[i].x - dot(dir, pointDir[i])) * pointCone[i].y, 0.0, 1.0);
-                float fade = 1.0 - reach;
-                lamps += pointColor[i] * (max(dot(n, dir), 0.0) * fade * fade * cone);
-            }
+            vec3 lamps = lamp(0, n) + lamp(1, n);
+        #if LAMP_SLOTS > 2
+            lamps += lamp(2, n) + lamp(3, n);
+        #endif
+        #if LAMP_SLOTS > 4
+            lamps += lamp(4, n) + lamp(5, n) + lamp(6, n) + lamp(7, n);
+        #endif
             color += texel.rgb * fragBase * lamps;
         #endif
             color += emission;
@@ -257,7 +273,13 @@ internal static class ShaderSources
     /// <paramref name="body"/>. <paramref name="shadowCompare"/> reads the shadow map through a
     /// shadow sampler (the texture has depth comparison on), else it compares in the shader.
     /// </summary>
-    public static string Lit(string body, LitFeatures features, bool shadowCompare)
+    public static string Lit(string body, LitFeatures features, bool shadowCompare) => Lit(body, features, shadowCompare, MaxPointLights);
+
+    /// <summary>
+    /// As <see cref="Lit(string, LitFeatures, bool)"/>, summing <paramref name="lampSlots"/> lamps
+    /// (<see cref="LampSlotsFor"/>) where the features hold <see cref="LitFeatures.Lamps"/>.
+    /// </summary>
+    public static string Lit(string body, LitFeatures features, bool shadowCompare, int lampSlots)
     {
         var defines = "#version 330\n";
         if ((features & LitFeatures.Shadows) != 0)
@@ -267,7 +289,7 @@ internal static class ShaderSources
 
         if ((features & LitFeatures.Lamps) != 0)
         {
-            defines += "#define LAMPS\n";
+            defines += string.Create(CultureInfo.InvariantCulture, $"#define LAMPS\n#define LAMP_SLOTS {LampSlotsFor(lampSlots)}\n");
         }
 
         if ((features & LitFeatures.SoftShadows) != 0)

@@ -279,8 +279,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _rimColor = ColorConvert.Rgb(settings.RimColor);
         _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowsDrawn ? _shadows!.Depth : _white;
         _pointCount = main is null ? 0 : GatherPointLights(world, main, screenWidth, screenHeight);
-        for (var i = 0; i < _pointCount; i++)
+        for (var i = 0; i < ShaderSources.MaxPointLights; i++)
         {
+            if (i >= _pointCount)
+            {
+                // A slot no lamp of this frame fills adds no light.
+                _pointColor[i] = Vector3.Zero;
+                _pointRange[i] = 1f;
+            }
+
             _pointInvRange[i] = 1f / _pointRange[i];
         }
     }
@@ -319,12 +326,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
             if ((program.Features & LitFeatures.Lamps) != 0)
             {
-                Raylib.SetShaderValue(shader, program.PointCount, _pointCount, ShaderUniformDataType.Int);
-                Raylib.SetShaderValueV(shader, program.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
-                Raylib.SetShaderValueV(shader, program.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
-                Raylib.SetShaderValueV(shader, program.PointInvRange, _pointInvRange.AsSpan(), ShaderUniformDataType.Float, _pointCount);
-                Raylib.SetShaderValueV(shader, program.PointDir, _pointDir.AsSpan(), ShaderUniformDataType.Vec3, _pointCount);
-                Raylib.SetShaderValueV(shader, program.PointCone, _pointCone.AsSpan(), ShaderUniformDataType.Vec2, _pointCount);
+                // Every slot goes up, those past the frame's lamps black: a program sums the first 2, 4 or 8.
+                Raylib.SetShaderValueV(shader, program.PointPos, _pointPos.AsSpan(), ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+                Raylib.SetShaderValueV(shader, program.PointColor, _pointColor.AsSpan(), ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+                Raylib.SetShaderValueV(shader, program.PointInvRange, _pointInvRange.AsSpan(), ShaderUniformDataType.Float, ShaderSources.MaxPointLights);
+                Raylib.SetShaderValueV(shader, program.PointDir, _pointDir.AsSpan(), ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+                Raylib.SetShaderValueV(shader, program.PointCone, _pointCone.AsSpan(), ShaderUniformDataType.Vec2, ShaderSources.MaxPointLights);
             }
         }
 
@@ -352,7 +359,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The leanest variant that draws <paramref name="material"/> in a view needing <paramref name="view"/>.</summary>
     private LitProgram ProgramFor(EngineMaterial material, LitFeatures view) =>
-        _shaders.Lit(material.Texture is null ? view : view | LitFeatures.Textured);
+        _shaders.Lit(material.Texture is null ? view : view | LitFeatures.Textured, _pointCount);
 
     /// <summary>
     /// The point and spot lights whose reach some camera of the frame sees (the rear mirror looks

@@ -149,6 +149,7 @@ internal static class LevelRenderBenchmark
         private readonly UiSystem _ui;
         private readonly long[] _shadowSubmit = new long[MaxDriveFrames];
         private readonly long[] _viewSubmit = new long[MaxDriveFrames];
+        private readonly long[] _update = new long[MaxDriveFrames];
         private int _submitted;
         private Autopilot _autopilot;
 
@@ -237,23 +238,27 @@ internal static class LevelRenderBenchmark
 
         public void Frame()
         {
+            var start = Stopwatch.GetTimestamp();
             Host.RunFrame(FrameSeconds);
+            var updated = Stopwatch.GetTimestamp() - start;
             Platform.Render(Host, _ui.DrawList);
             FramesWithShadows += Platform.LastFrameHadShadows ? 1 : 0;
             if (_submitted < _shadowSubmit.Length)
             {
                 var (shadows, views) = Platform.LastSubmitMilliseconds;
                 _shadowSubmit[_submitted] = (long)(shadows * Stopwatch.Frequency / 1000.0);
-                _viewSubmit[_submitted++] = (long)(views * Stopwatch.Frequency / 1000.0);
+                _viewSubmit[_submitted] = (long)(views * Stopwatch.Frequency / 1000.0);
+                _update[_submitted++] = updated;
             }
         }
 
-        /// <summary>The main thread's submit of the shadow pass and of the views since the drive was warmed up.</summary>
+        /// <summary>The main thread's game update (everything before drawing) and its submit of the shadow pass and of the views since the drive was warmed up.</summary>
         public string SubmitLine()
         {
+            var update = FrameStats.From(_update[.._submitted], 0);
             var shadows = FrameStats.From(_shadowSubmit[.._submitted], 0);
             var views = FrameStats.From(_viewSubmit[.._submitted], 0);
-            return Invariant($"  level render, ours' main-thread submit: shadow pass median {shadows.MedianMilliseconds:0.000} ms, p95 {shadows.P95Milliseconds:0.000} ms, worst {shadows.WorstMilliseconds:0.000} ms; views median {views.MedianMilliseconds:0.000} ms, p95 {views.P95Milliseconds:0.000} ms, worst {views.WorstMilliseconds:0.000} ms");
+            return Invariant($"  level render, ours' main thread: game update (autopilot, physics, components, UI layout) median {update.MedianMilliseconds:0.000} ms, p95 {update.P95Milliseconds:0.000} ms; submit of the shadow pass median {shadows.MedianMilliseconds:0.000} ms, p95 {shadows.P95Milliseconds:0.000} ms, worst {shadows.WorstMilliseconds:0.000} ms; views median {views.MedianMilliseconds:0.000} ms, p95 {views.P95Milliseconds:0.000} ms, worst {views.WorstMilliseconds:0.000} ms");
         }
 
         /// <summary>What a frame of ours holds, with the shadow map's work since <paramref name="before"/>.</summary>

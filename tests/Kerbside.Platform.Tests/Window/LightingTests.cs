@@ -41,6 +41,75 @@ public class LightingTests
         });
     }
 
+    /// <summary>
+    /// The lit program sums only as many lamp slots as the frame has lamps (2, 4 or 8): each lamp
+    /// of the frame must still lay its pool, the last of three or of five as much as the first.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void Every_lamp_of_the_frame_lays_its_pool(int lamps)
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var camera = Night(host);
+            var spots = new Vector3[lamps];
+            for (var i = 0; i < lamps; i++)
+            {
+                // Two rows of four, 4 m apart, their 2.2 m reaches clear of one another.
+                spots[i] = new Vector3(-6f + (4f * (i % 4)), 0f, i < 4 ? 4f : 10f);
+                var lampObject = new GameObject($"Lamp {i}");
+                lampObject.Transform.Position = spots[i] + new Vector3(0f, 1f, 0f);
+                var lamp = lampObject.AddComponent<Light>();
+                lamp.Kind = LightKind.Point;
+                lamp.Color = new Color(1f, 0.8f, 0.5f);
+                lamp.Intensity = 2f;
+                lamp.Range = 2.2f;
+            }
+
+            SceneRenderingTests.RenderFrames(platform, host, null, 1);
+            var shot = Screenshot.Take(platform, $"night-{lamps}-lamps");
+
+            var dark = shot.Brightness(SceneRenderingTests.Pixel(camera, new Vector3(0f, 0f, 7f)));
+            for (var i = 0; i < lamps; i++)
+            {
+                var under = shot.Brightness(SceneRenderingTests.Pixel(camera, spots[i]));
+                Assert.True(under > dark + 40f, $"lamp {i} of {lamps}: under it {under}, between the pools {dark}");
+            }
+        });
+    }
+
+    [WindowTheory]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)]
+    [InlineData(5, 8)]
+    [InlineData(8, 8)]
+    public void A_lamp_program_compiles_for_the_slots_a_lamp_count_needs(int lamps, int slots)
+    {
+        Assert.Equal(slots, ShaderSources.LampSlotsFor(lamps));
+        _window.Run(_ =>
+        {
+            var features = LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.Lamps;
+            var fragment = ShaderSources.Lit(ShaderSources.LitFragment, features, shadowCompare: true, lamps);
+            Assert.Contains($"#define LAMP_SLOTS {slots}\n", fragment, StringComparison.Ordinal);
+            var shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Lit(ShaderSources.LitVertex, features, shadowCompare: true, lamps), fragment);
+            try
+            {
+                Assert.True(Raylib_cs.Raylib.IsShaderValid(shader) && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault());
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadShader(shader);
+            }
+        });
+    }
+
     [WindowFact]
     public void A_lamp_behind_the_driver_still_lights_the_ground_in_the_rear_view_mirror()
     {
