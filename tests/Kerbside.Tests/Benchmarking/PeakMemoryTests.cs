@@ -3,6 +3,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Benchmarking;
 
+[Collection(ProcessMemory.Name)]
 public sealed class PeakMemoryTests
 {
     [Theory]
