@@ -98,6 +98,9 @@ public sealed class RaylibPlatform : IDisposable
 
     internal FontLibrary Fonts => _fonts;
 
+    /// <summary>Times a kept UI picture (<see cref="UiCache"/>) has been drawn into its texture.</summary>
+    internal int UiPictureRenders => _ui.PictureRenders;
+
     /// <summary>
     /// Opens the window (resizable, one sample a pixel), the audio device (carrying on silently without
     /// one), the font and the shaders. Throws when there is no display, before Raylib is touched.
@@ -255,6 +258,7 @@ public sealed class RaylibPlatform : IDisposable
         _lastHost = null;
         _lastUi = null;
         _view.Dispose();
+        _ui.Dispose();
         _world.Dispose();
         _resources.Dispose();
         _fonts.Dispose();

@@ -95,6 +95,15 @@ public sealed class UiDrawList
 
     public void PopClip() => Add(UiCommandKind.PopClip);
 
+    /// <summary>Opens a picture that may be kept as a texture: the steps up to <see cref="EndCache"/> draw inside <paramref name="rect"/>.</summary>
+    public void BeginCache(RectangleF rect)
+    {
+        ref var c = ref Add(UiCommandKind.BeginCache);
+        c.Rect = rect;
+    }
+
+    public void EndCache() => Add(UiCommandKind.EndCache);
+
     /// <summary>
     /// The index of the last step that paints the whole screen opaque (a filled, square-cornered
     /// rectangle outside any clip, such as a full-screen ad), or -1. Nothing drawn before it, the

@@ -56,6 +56,41 @@ public sealed class DrawListTests
         Assert.Contains(commands[(pop + 1)..], c => c.Color == Color.Red);
     }
 
+    [Fact]
+    public void A_cached_element_wraps_itself_and_its_children_in_one_picture_of_its_rectangle()
+    {
+        using var ui = new UiHarness();
+        var before = ui.Canvas.AddImage("Before", Color.Blue);
+        before.RectTransform.Place(0, 0, 50, 50);
+        var card = ui.Canvas.AddImage("Card", Color.White, 12f);
+        card.RectTransform.Place(100, 100, 400, 100);
+        card.GameObject.AddComponent<UiCache>();
+        card.AddImage("Stage", Color.Gray).RectTransform.Place(AnchorPreset.Left, 8, 0, 80, 60);
+        card.AddLabel("Title", "The Arrow", 20f, TextAlign.MiddleLeft).RectTransform.Place(AnchorPreset.Left, 100, 0, 200, 40);
+        var after = ui.Canvas.AddImage("After", Color.Red);
+        after.RectTransform.Place(600, 100, 50, 50);
+        ui.Frames(1);
+
+        var commands = ui.Ui.DrawList.Commands.ToArray();
+        var begin = Array.FindIndex(commands, c => c.Kind == UiCommandKind.BeginCache);
+        var end = Array.FindIndex(commands, c => c.Kind == UiCommandKind.EndCache);
+        Assert.True(begin > 0 && end > begin);
+        LayoutTests.AssertRect(new RectangleF(100, 100, 400, 100), commands[begin].Rect);
+        Assert.Equal([Color.White, Color.Gray], commands[(begin + 1)..end].Where(c => c.Kind == UiCommandKind.Rect).Select(c => c.Color));
+        Assert.Contains(commands[(begin + 1)..end], c => c.Kind == UiCommandKind.Text && c.Text == "The Arrow");
+        Assert.Contains(commands[..begin], c => c.Color == Color.Blue);
+        Assert.Contains(commands[(end + 1)..], c => c.Color == Color.Red);
+
+        // Disabled, or hidden by its opacity, there is no picture to keep.
+        card.GameObject.GetComponent<UiCache>()!.Enabled = false;
+        ui.Frames(1);
+        Assert.DoesNotContain(ui.Ui.DrawList.Commands.ToArray(), c => c.Kind is UiCommandKind.BeginCache or UiCommandKind.EndCache);
+        card.GameObject.GetComponent<UiCache>()!.Enabled = true;
+        card.RectTransform.Alpha = 0f;
+        ui.Frames(1);
+        Assert.DoesNotContain(ui.Ui.DrawList.Commands.ToArray(), c => c.Kind is UiCommandKind.BeginCache or UiCommandKind.EndCache);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 100f, 100f, 50f, 100f)]
     [InlineData(FillMethod.Vertical, 0.25f, 100f, 175f, 200f, 25f)]
