@@ -8,6 +8,7 @@ using Kerbside.Platform.Graphics;
 using Kerbside.Platform.Text;
 using Kerbside.Platform.Windowing;
 using Raylib_cs;
+using RectangleF = System.Drawing.RectangleF;
 using RlImage = Raylib_cs.Image;
 
 namespace Kerbside.Platform;
@@ -199,7 +200,12 @@ public sealed class RaylibPlatform : IDisposable
     /// working directory). The frame is drawn again from the same state into the back buffer
     /// and read from there, since what a swap leaves behind differs between drivers.
     /// </summary>
-    public unsafe bool TakeScreenshot(string path)
+    public bool TakeScreenshot(string path) => Capture(path, withUi: true);
+
+    /// <summary>As <see cref="TakeScreenshot"/>, without the UI: the world as drawn under it, where it was left out under opaque panels (tests look).</summary>
+    internal bool TakeWorldScreenshot(string path) => Capture(path, withUi: false);
+
+    private unsafe bool Capture(string path, bool withUi)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (_lastHost is null)
@@ -216,7 +222,7 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         Rlgl.LoadIdentity();
-        DrawFrame(_lastHost, _lastUi);
+        DrawFrame(_lastHost, _lastUi, withUi);
         Rlgl.DrawRenderBatchActive();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -270,7 +276,7 @@ public sealed class RaylibPlatform : IDisposable
         }
     }
 
-    private void DrawFrame(GameHost host, UiDrawList? ui)
+    private void DrawFrame(GameHost host, UiDrawList? ui, bool withUi = true)
     {
         var width = _window.Width;
         var height = _window.Height;
@@ -281,11 +287,26 @@ public sealed class RaylibPlatform : IDisposable
         if (cover < 0)
         {
             _view.Prepare(width, height, host.AntiAliasingChoice ?? QualitySettings.AntiAliasingFor(host.QualityLevel), host.RenderScaleChoice ?? QualitySettings.RenderScaleFor(host.QualityLevel));
+            // Nor can the world be seen under the UI's large opaque panels (a banner's card): it is not shaded there.
+            Span<RectangleF> windowAreas = stackalloc RectangleF[WorldRenderer.MaxHidden];
+            Span<System.Drawing.Rectangle> viewAreas = stackalloc System.Drawing.Rectangle[WorldRenderer.MaxHidden];
+            var found = ui?.OpaqueAreas(width, height, windowAreas) ?? 0;
+            var kept = 0;
+            for (var i = 0; i < found; i++)
+            {
+                var area = _view.HiddenPixels(windowAreas[i]);
+                if (!area.IsEmpty)
+                {
+                    viewAreas[kept++] = area;
+                }
+            }
+
+            _world.SetHidden(viewAreas[..kept]);
             _world.Draw(host, _view.Width, _view.Height, _view.Direct ? null : _view);
             _view.Present(width, height);
         }
 
-        if (ui is not null)
+        if (ui is not null && withUi)
         {
             _ui.Draw(ui, width, height, Math.Max(0, cover));
         }
