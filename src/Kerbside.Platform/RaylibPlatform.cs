@@ -92,6 +92,19 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>Samples a pixel of the window's own framebuffer, read back from OpenGL (0: not multisampled); the UI is drawn there.</summary>
     public static int WindowSamples => GlCalls.SamplesOf(0);
 
+    /// <summary>
+    /// Whether the UI's marked pictures (a house-ad banner) are drawn once into a texture and shown
+    /// from it (on). Benchmarks turn it off to measure what it saves; nothing that shows differs.
+    /// </summary>
+    public bool KeepUiPictures
+    {
+        get => _ui.KeepPictures;
+        set => _ui.KeepPictures = value;
+    }
+
+    /// <summary>Whether the world is left unshaded under the UI's large opaque panels (on). Benchmarks turn it off to measure what it saves; nothing that shows differs.</summary>
+    public bool HideWorldUnderPanels { get; set; } = true;
+
     /// <summary>Uploaded meshes and textures (tests and benchmarks look at them).</summary>
     internal GpuResources Resources => _resources;
 
@@ -290,7 +303,7 @@ public sealed class RaylibPlatform : IDisposable
             // Nor can the world be seen under the UI's large opaque panels (a banner's card): it is not shaded there.
             Span<RectangleF> windowAreas = stackalloc RectangleF[WorldRenderer.MaxHidden];
             Span<System.Drawing.Rectangle> viewAreas = stackalloc System.Drawing.Rectangle[WorldRenderer.MaxHidden];
-            var found = ui?.OpaqueAreas(width, height, windowAreas) ?? 0;
+            var found = HideWorldUnderPanels ? ui?.OpaqueAreas(width, height, windowAreas) ?? 0 : 0;
             var kept = 0;
             for (var i = 0; i < found; i++)
             {

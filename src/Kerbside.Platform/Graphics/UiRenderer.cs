@@ -44,6 +44,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         _resources = resources;
     }
 
+    /// <summary>Whether marked pictures are kept as textures (on; benchmarks turn it off to measure what it saves).</summary>
+    public bool KeepPictures { get; set; } = true;
+
     public void Draw(UiDrawList list, int screenWidth, int screenHeight, int from = 0)
     {
         var commands = list.Commands[Math.Max(0, from)..];
@@ -63,7 +66,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (c.Kind == UiCommandKind.BeginCache)
             {
                 var end = EndOf(commands, i);
-                if (end > i && slot < MaxPictures && TryPicture(commands, i, end, _pictures[slot++]))
+                if (KeepPictures && end > i && slot < MaxPictures && TryPicture(commands, i, end, _pictures[slot++]))
                 {
                     i = end;
                 }
