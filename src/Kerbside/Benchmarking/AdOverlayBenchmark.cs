@@ -13,9 +13,9 @@ namespace Kerbside.Benchmarking;
 /// multisampling, its driving controls on screen, drawn without an ad, with the bottom banner
 /// and the medium rectangle, and under a full-screen interstitial. The runs take turns on one
 /// host, each with the game held (time scale 0, as under a full-screen ad), so they differ only
-/// in the overlay. The budget is 0.5 ms a frame. Two more runs show the banners without the
-/// shortcuts that keep them cheap: drawn step by step rather than from their kept textures, and
-/// then with the world drawn whole under them too.
+/// in the overlay. The budget is 0.5 ms a frame. Three more runs show the banners without the
+/// shortcuts that keep them cheap: drawn step by step rather than from their kept textures, with
+/// the world drawn whole under them, and both.
 /// </summary>
 internal static class AdOverlayBenchmark
 {
@@ -83,7 +83,7 @@ internal static class AdOverlayBenchmark
                 platform.Render(host, ui.DrawList);
             }
 
-            // The last two take the banners' shortcuts away, one and then both, to show what each saves.
+            // The last three take the banners' shortcuts away, each alone and then both, to show what each saves.
             void With(int wanted, bool pictures, bool hide)
             {
                 platform.KeepUiPictures = pictures;
@@ -98,6 +98,7 @@ internal static class AdOverlayBenchmark
                 new(_ => With(2, true, true), frames),
                 new(_ => With(1, false, true), frames),
                 new(_ => With(1, false, false), frames),
+                new(_ => With(1, true, false), frames),
             };
             CourseRenderBenchmark.Measure(runs, frames);
             var none = runs[0].Stats();
@@ -106,6 +107,7 @@ internal static class AdOverlayBenchmark
             Report(output, "a full-screen interstitial", runs[2].Stats(), none);
             Report(output, "the banners drawn step by step each frame (the world still left out under them)", runs[3].Stats(), none);
             Report(output, "the banners drawn step by step over the world drawn whole", runs[4].Stats(), none);
+            Report(output, "the banners from their textures over the world drawn whole", runs[5].Stats(), none);
         }
         finally
         {
