@@ -12,7 +12,7 @@ namespace Kerbside.RenderBench;
 /// </summary>
 internal static class Program
 {
-    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level|menu] [--quality 0-3] [--aa msaa|off]
+    // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Kerbside.RenderBench [-- --frames N] [--only course|level|menu|ads] [--quality 0-3] [--aa msaa|off]
     private static int Main(string[] args)
     {
         var frames = BenchmarkRun.DefaultMeasuredFrames;
@@ -37,13 +37,13 @@ internal static class Program
             {
                 antiAliasing = args[++i] == "off" ? AntiAliasing.Off : AntiAliasing.Multisample;
             }
-            else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level" or "menu")
+            else if (args[i] == "--only" && i + 1 < args.Length && args[i + 1] is "course" or "level" or "menu" or "ads")
             {
                 only = args[++i];
             }
             else
             {
-                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level|menu] [--quality 0-3] [--aa msaa|off]");
+                Console.Error.WriteLine("usage: Kerbside.RenderBench [--frames N] [--only course|level|menu|ads] [--quality 0-3] [--aa msaa|off]");
                 return 2;
             }
         }
@@ -69,6 +69,13 @@ internal static class Program
         {
             MenuRenderComparison.Run(frames, Console.Out);
         }
+
+        // The house ads' overlay alone, as the game's --benchmark measures it among its other runs.
+        if (only == "ads")
+        {
+            AdOverlayBenchmark.Run(frames, Console.Out);
+        }
+
         return 0;
     }
 

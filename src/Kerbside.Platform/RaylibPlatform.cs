@@ -8,6 +8,7 @@ using Kerbside.Platform.Graphics;
 using Kerbside.Platform.Text;
 using Kerbside.Platform.Windowing;
 using Raylib_cs;
+using RectangleF = System.Drawing.RectangleF;
 using RlImage = Raylib_cs.Image;
 
 namespace Kerbside.Platform;
@@ -91,12 +92,28 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>Samples a pixel of the window's own framebuffer, read back from OpenGL (0: not multisampled); the UI is drawn there.</summary>
     public static int WindowSamples => GlCalls.SamplesOf(0);
 
+    /// <summary>
+    /// Whether the UI's marked pictures (a house-ad banner) are drawn once into a texture and shown
+    /// from it (on). Benchmarks turn it off to measure what it saves; nothing that shows differs.
+    /// </summary>
+    public bool KeepUiPictures
+    {
+        get => _ui.KeepPictures;
+        set => _ui.KeepPictures = value;
+    }
+
+    /// <summary>Whether the world is left unshaded under the UI's large opaque panels (on). Benchmarks turn it off to measure what it saves; nothing that shows differs.</summary>
+    public bool HideWorldUnderPanels { get; set; } = true;
+
     /// <summary>Uploaded meshes and textures (tests and benchmarks look at them).</summary>
     internal GpuResources Resources => _resources;
 
     internal WorldRenderer WorldRenderer => _world;
 
     internal FontLibrary Fonts => _fonts;
+
+    /// <summary>Times a kept UI picture (<see cref="UiCache"/>) has been drawn into its texture.</summary>
+    internal int UiPictureRenders => _ui.PictureRenders;
 
     /// <summary>
     /// Opens the window (resizable, one sample a pixel), the audio device (carrying on silently without
@@ -196,7 +213,12 @@ public sealed class RaylibPlatform : IDisposable
     /// working directory). The frame is drawn again from the same state into the back buffer
     /// and read from there, since what a swap leaves behind differs between drivers.
     /// </summary>
-    public unsafe bool TakeScreenshot(string path)
+    public bool TakeScreenshot(string path) => Capture(path, withUi: true);
+
+    /// <summary>As <see cref="TakeScreenshot"/>, without the UI: the world as drawn under it, where it was left out under opaque panels (tests look).</summary>
+    internal bool TakeWorldScreenshot(string path) => Capture(path, withUi: false);
+
+    private unsafe bool Capture(string path, bool withUi)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (_lastHost is null)
@@ -213,7 +235,7 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         Rlgl.LoadIdentity();
-        DrawFrame(_lastHost, _lastUi);
+        DrawFrame(_lastHost, _lastUi, withUi);
         Rlgl.DrawRenderBatchActive();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -255,6 +277,7 @@ public sealed class RaylibPlatform : IDisposable
         _lastHost = null;
         _lastUi = null;
         _view.Dispose();
+        _ui.Dispose();
         _world.Dispose();
         _resources.Dispose();
         _fonts.Dispose();
@@ -266,7 +289,7 @@ public sealed class RaylibPlatform : IDisposable
         }
     }
 
-    private void DrawFrame(GameHost host, UiDrawList? ui)
+    private void DrawFrame(GameHost host, UiDrawList? ui, bool withUi = true)
     {
         var width = _window.Width;
         var height = _window.Height;
@@ -277,11 +300,26 @@ public sealed class RaylibPlatform : IDisposable
         if (cover < 0)
         {
             _view.Prepare(width, height, host.AntiAliasingChoice ?? QualitySettings.AntiAliasingFor(host.QualityLevel), host.RenderScaleChoice ?? QualitySettings.RenderScaleFor(host.QualityLevel));
+            // Nor can the world be seen under the UI's large opaque panels (a banner's card): it is not shaded there.
+            Span<RectangleF> windowAreas = stackalloc RectangleF[WorldRenderer.MaxHidden];
+            Span<System.Drawing.Rectangle> viewAreas = stackalloc System.Drawing.Rectangle[WorldRenderer.MaxHidden];
+            var found = HideWorldUnderPanels ? ui?.OpaqueAreas(width, height, windowAreas) ?? 0 : 0;
+            var kept = 0;
+            for (var i = 0; i < found; i++)
+            {
+                var area = _view.HiddenPixels(windowAreas[i]);
+                if (!area.IsEmpty)
+                {
+                    viewAreas[kept++] = area;
+                }
+            }
+
+            _world.SetHidden(viewAreas[..kept]);
             _world.Draw(host, _view.Width, _view.Height, _view.Direct ? null : _view);
             _view.Present(width, height);
         }
 
-        if (ui is not null)
+        if (ui is not null && withUi)
         {
             _ui.Draw(ui, width, height, Math.Max(0, cover));
         }

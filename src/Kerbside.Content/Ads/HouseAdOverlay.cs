@@ -296,6 +296,8 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         var card = Canvas.AddImage(tall ? "RectBanner" : "Banner", new Color(0.97f, 0.97f, 0.95f, 1f), 14f);
         card.RaycastTarget = false;
         card.GameObject.AddComponent<BannerSpot>();
+        // A still picture of many layered shapes: drawn once into a texture, then shown as one quad a frame.
+        card.GameObject.AddComponent<UiCache>();
         var edge = card.AddImage("Edge", creative.Accent, 14f);
         edge.OutlineThickness = 3f;
         edge.RaycastTarget = false;

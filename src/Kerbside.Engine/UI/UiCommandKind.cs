@@ -24,4 +24,12 @@ public enum UiCommandKind
     PushClip,
 
     PopClip,
+
+    /// <summary>
+    /// What follows up to the matching <see cref="EndCache"/> is one picture within the rectangle
+    /// that changes seldom: a renderer may keep it as a texture (see <see cref="UiCache"/>).
+    /// </summary>
+    BeginCache,
+
+    EndCache,
 }

@@ -113,6 +113,7 @@ public sealed partial class UiSystem
         RectTransform? rt = null;
         CanvasGroup? group = null;
         RectMask? mask = null;
+        UiCache? cache = null;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -133,6 +134,9 @@ public sealed partial class UiSystem
                 case RectMask m when m.IsActiveAndEnabled:
                     mask ??= m;
                     break;
+                case UiCache k when k.IsActiveAndEnabled:
+                    cache ??= k;
+                    break;
                 case Canvas { OverrideSorting: true } when !isLayerRoot:
                     // Drawn as a layer of its own.
                     return;
@@ -151,6 +155,12 @@ public sealed partial class UiSystem
         {
             alpha *= group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+
+        var cached = cache is not null && state.Emit && alpha > 0f;
+        if (cached)
+        {
+            DrawList.BeginCache(windowRect);
         }
 
         var focusedHere = false;
@@ -224,6 +234,11 @@ public sealed partial class UiSystem
         if (mask is not null && state.Emit)
         {
             DrawList.PopClip();
+        }
+
+        if (cached)
+        {
+            DrawList.EndCache();
         }
     }
 

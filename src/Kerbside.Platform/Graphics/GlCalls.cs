@@ -32,6 +32,7 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
     private static delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static delegate* unmanaged<double, void> _clearDepth;
 
     /// <summary>Whether every entry point was found (false on a build of Raylib that does not export its loader's pointers).</summary>
     public static bool Available => Resolve();
@@ -93,6 +94,18 @@ internal static unsafe class GlCalls
         }
     }
 
+    /// <summary>Sets the depth a depth clear writes (0 near, 1 far); false where the driver's entry point is missing.</summary>
+    public static bool ClearDepth(double depth)
+    {
+        if (!Resolve() || _clearDepth == null)
+        {
+            return false;
+        }
+
+        _clearDepth(depth);
+        return true;
+    }
+
     private static bool Resolve()
     {
         if (_resolved)
@@ -113,6 +126,7 @@ internal static unsafe class GlCalls
         var storage = Pointer(raylib, "glad_glRenderbufferStorageMultisample");
         var attach = Pointer(raylib, "glad_glFramebufferRenderbuffer");
         var blit = Pointer(raylib, "glad_glBlitFramebuffer");
+        _clearDepth = (delegate* unmanaged<double, void>)Pointer(raylib, "glad_glClearDepth");
         if (getIntegerv == 0 || gen == 0 || delete == 0 || bind == 0 || storage == 0 || attach == 0 || blit == 0)
         {
             return false;

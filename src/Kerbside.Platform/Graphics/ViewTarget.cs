@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Kerbside.Platform.Graphics;
 
@@ -88,6 +89,31 @@ internal sealed class ViewTarget : IDisposable
     {
         scale = QualitySettings.ClampScale(scale);
         return (Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)));
+    }
+
+    /// <summary>
+    /// The view's pixels under a window area the UI paints opaque that no window pixel outside
+    /// that area is made from: the area scaled to the view, less the reach of the scaling's
+    /// bilinear lookups and of the edge filter's. Empty when none are left.
+    /// </summary>
+    /// <param name="windowArea">Whole window pixels, origin top left (as is the answer, in view pixels).</param>
+    public System.Drawing.Rectangle HiddenPixels(RectangleF windowArea)
+    {
+        if (_windowWidth <= 0 || _windowHeight <= 0)
+        {
+            return default;
+        }
+
+        var scaled = Width != _windowWidth || Height != _windowHeight;
+        // The edge filter looks up to 4 texels along an edge, bilinearly: 5 texels, and one more when scaled.
+        var margin = (scaled ? 2 : 0) + (Mode == AntiAliasing.EdgeFilter ? 5 : 0);
+        var kx = Width / (float)_windowWidth;
+        var ky = Height / (float)_windowHeight;
+        var x0 = Math.Max(0, (int)MathF.Ceiling(windowArea.Left * kx) + margin);
+        var y0 = Math.Max(0, (int)MathF.Ceiling(windowArea.Top * ky) + margin);
+        var x1 = Math.Min(Width, (int)MathF.Floor(windowArea.Right * kx) - margin);
+        var y1 = Math.Min(Height, (int)MathF.Floor(windowArea.Bottom * ky) - margin);
+        return x1 > x0 && y1 > y0 ? new System.Drawing.Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
     /// <summary>Makes the target fit this frame's window, mode and scale; it is remade only when one of them changed.</summary>

@@ -59,7 +59,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Vector2[] _skyCorners = new Vector2[SkyRegion.MaxCorners];
     private int[] _order = new int[64];
     private float[] _orderKey = new float[64];
+    /// <summary>Opaque UI areas the world is not drawn under; a few large ones are what pay.</summary>
+    public const int MaxHidden = 4;
+
     private EngineCamera[] _cameras = new EngineCamera[4];
+    private readonly System.Drawing.Rectangle[] _hidden = new System.Drawing.Rectangle[MaxHidden];
+    private int _hiddenCount;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private int _cameraCount;
@@ -453,6 +458,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return (Vector3.Normalize(light.Transform.Forward), new Vector2(-outer, 1f / MathF.Max(inner - outer, 1e-4f)));
     }
 
+    /// <summary>
+    /// View pixels (origin top left) the UI will paint opaque this frame: each camera marks them
+    /// nearest in its depth after its clear, so nothing of the world is shaded there. Up to
+    /// <see cref="MaxHidden"/>; the platform sets them before each <see cref="Draw"/>.
+    /// </summary>
+    public void SetHidden(ReadOnlySpan<System.Drawing.Rectangle> areas)
+    {
+        _hiddenCount = Math.Min(areas.Length, MaxHidden);
+        areas[.._hiddenCount].CopyTo(_hidden);
+    }
+
     private void DrawCamera(EngineCamera camera, RenderSettings settings, int screenWidth, int screenHeight)
     {
         var v = camera.Viewport;
@@ -489,6 +505,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
         }
 
+        MarkHidden(x0, y0, w, h, screenHeight);
         Begin3D(view.View, view.Projection);
         _viewStamp++;
         _viewPosition = view.Position;
@@ -669,6 +686,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Clears the depth of the hidden areas within this viewport to the near plane, so the rasteriser drops every fragment there before shading it.</summary>
+    private void MarkHidden(int x0, int y0, int w, int h, int screenHeight)
+    {
+        if (_hiddenCount == 0 || !GlCalls.ClearDepth(0.0))
+        {
+            return;
+        }
+
+        var viewport = new System.Drawing.Rectangle(x0, y0, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        for (var i = 0; i < _hiddenCount; i++)
+        {
+            var area = System.Drawing.Rectangle.Intersect(_hidden[i], viewport);
+            if (area.Width > 0 && area.Height > 0)
+            {
+                Rlgl.Scissor(area.X, screenHeight - area.Bottom, area.Width, area.Height);
+                Rlgl.ClearScreenBuffers();
+            }
+        }
+
+        Rlgl.ColorMask(true, true, true, true);
+        GlCalls.ClearDepth(1.0);
+        Rlgl.Scissor(x0, screenHeight - (y0 + h), w, h);
     }
 
     private static void Clear(Kerbside.Engine.Rendering.Color color, bool colour)

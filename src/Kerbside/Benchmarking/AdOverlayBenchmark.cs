@@ -13,7 +13,9 @@ namespace Kerbside.Benchmarking;
 /// multisampling, its driving controls on screen, drawn without an ad, with the bottom banner
 /// and the medium rectangle, and under a full-screen interstitial. The runs take turns on one
 /// host, each with the game held (time scale 0, as under a full-screen ad), so they differ only
-/// in the overlay. The budget is 0.5 ms a frame.
+/// in the overlay. The budget is 0.5 ms a frame. Three more runs show the banners without the
+/// shortcuts that keep them cheap: drawn step by step rather than from their kept textures, with
+/// the world drawn whole under them, and both.
 /// </summary>
 internal static class AdOverlayBenchmark
 {
@@ -81,17 +83,31 @@ internal static class AdOverlayBenchmark
                 platform.Render(host, ui.DrawList);
             }
 
+            // The last three take the banners' shortcuts away, each alone and then both, to show what each saves.
+            void With(int wanted, bool pictures, bool hide)
+            {
+                platform.KeepUiPictures = pictures;
+                platform.HideWorldUnderPanels = hide;
+                Frame(wanted);
+            }
+
             var runs = new CourseRenderBenchmark.TimedRun[]
             {
-                new(_ => Frame(0), frames),
-                new(_ => Frame(1), frames),
-                new(_ => Frame(2), frames),
+                new(_ => With(0, true, true), frames),
+                new(_ => With(1, true, true), frames),
+                new(_ => With(2, true, true), frames),
+                new(_ => With(1, false, true), frames),
+                new(_ => With(1, false, false), frames),
+                new(_ => With(1, true, false), frames),
             };
             CourseRenderBenchmark.Measure(runs, frames);
             var none = runs[0].Stats();
             output.WriteLine(CourseRenderBenchmark.Line("ad overlay: level 4 with its driving controls, no ad", none, null));
             Report(output, "the bottom banner and the medium rectangle", runs[1].Stats(), none);
             Report(output, "a full-screen interstitial", runs[2].Stats(), none);
+            Report(output, "the banners drawn step by step each frame (the world still left out under them)", runs[3].Stats(), none);
+            Report(output, "the banners drawn step by step over the world drawn whole", runs[4].Stats(), none);
+            Report(output, "the banners from their textures over the world drawn whole", runs[5].Stats(), none);
         }
         finally
         {

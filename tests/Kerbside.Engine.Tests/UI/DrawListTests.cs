@@ -57,6 +57,116 @@ public sealed class DrawListTests
     }
 
     [Theory]
+    // A square opaque card: its own whole pixels.
+    [InlineData("square", 100.4f, 200.6f, 400f, 100f, 0f, 1f, 0f, 101f, 201f, 399f, 99f)]
+    // Rounded: inset until the inset corner lies inside the arc (14 px: 0.293 × 14 + 0.5 = 4.6 px), then whole pixels within.
+    [InlineData("rounded", 100f, 200f, 400f, 100f, 14f, 1f, 0f, 105f, 205f, 390f, 90f)]
+    // A radius past half the height is taken at half the height, as it is drawn.
+    [InlineData("pill", 100f, 200f, 400f, 100f, 500f, 1f, 0f, 116f, 216f, 368f, 68f)]
+    [InlineData("see-through", 100f, 200f, 400f, 100f, 14f, 0.99f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData("outline only", 100f, 200f, 400f, 100f, 14f, 1f, 3f, 0f, 0f, 0f, 0f)]
+    [InlineData("too small to pay", 100f, 200f, 400f, 20f, 0f, 1f, 0f, 0f, 0f, 0f, 0f)]
+    // Off the screen's edge: only the part on screen.
+    [InlineData("half off screen", 1080f, 600f, 400f, 200f, 0f, 1f, 0f, 1080f, 600f, 200f, 120f)]
+    public void An_opaque_filled_rectangle_hides_what_is_under_its_solid_part(string what, float x, float y, float w, float h, float radius, float alpha, float thickness, float ax, float ay, float aw, float ah)
+    {
+        var list = new UiDrawList();
+        list.Rect(new RectangleF(0f, 0f, 1280f, 80f), new Color(0f, 0f, 0f, 0.5f));
+        list.Rect(new RectangleF(x, y, w, h), new Color(1f, 1f, 1f, alpha), radius, thickness);
+        var areas = new RectangleF[4];
+
+        var count = list.OpaqueAreas(1280f, 720f, areas);
+
+        if (aw == 0f)
+        {
+            Assert.True(count == 0, $"{what}: {count} areas, the first {areas[0]}");
+            return;
+        }
+
+        Assert.True(count == 1, $"{what}: {count} areas");
+        Assert.Equal(new RectangleF(ax, ay, aw, ah), areas[0]);
+    }
+
+    [Theory]
+    // Inside a clip: cut to it.
+    [InlineData("clipped", 300f, 150f, 100f, 200f, 300f, 200f, 100f, 100f)]
+    // A clip that leaves too little of it: none.
+    [InlineData("clipped to a sliver", 100f, 280f, 600f, 400f, 0f, 0f, 0f, 0f)]
+    // A clip beside it: none.
+    [InlineData("clipped away", 600f, 0f, 200f, 200f, 0f, 0f, 0f, 0f)]
+    public void An_opaque_rectangle_inside_a_clip_hides_only_what_the_clip_lets_through(string what, float cx, float cy, float cw, float ch, float ax, float ay, float aw, float ah)
+    {
+        var list = new UiDrawList();
+        list.PushClip(new RectangleF(0f, 0f, 1280f, 300f));
+        list.PushClip(new RectangleF(cx, cy, cw, ch));
+        list.Rect(new RectangleF(100f, 200f, 400f, 100f), Color.White);
+        list.PopClip();
+        list.PopClip();
+        var areas = new RectangleF[4];
+
+        var count = list.OpaqueAreas(1280f, 720f, areas);
+
+        if (aw == 0f)
+        {
+            Assert.True(count == 0, $"{what}: {count} areas, the first {areas[0]}");
+            return;
+        }
+
+        Assert.True(count == 1, $"{what}: {count} areas");
+        Assert.Equal(new RectangleF(ax, ay, aw, ah), areas[0]);
+    }
+
+    [Fact]
+    public void Only_the_largest_opaque_areas_are_kept_largest_first()
+    {
+        var list = new UiDrawList();
+        list.Rect(new RectangleF(0f, 0f, 100f, 100f), Color.White);
+        list.Rect(new RectangleF(200f, 0f, 300f, 300f), Color.White);
+        list.Rect(new RectangleF(0f, 400f, 50f, 50f), Color.White);
+        list.Rect(new RectangleF(600f, 0f, 200f, 200f), Color.White);
+        var areas = new RectangleF[2];
+
+        Assert.Equal(2, list.OpaqueAreas(1280f, 720f, areas));
+        Assert.Equal(new RectangleF(200f, 0f, 300f, 300f), areas[0]);
+        Assert.Equal(new RectangleF(600f, 0f, 200f, 200f), areas[1]);
+    }
+
+    [Fact]
+    public void A_cached_element_wraps_itself_and_its_children_in_one_picture_of_its_rectangle()
+    {
+        using var ui = new UiHarness();
+        var before = ui.Canvas.AddImage("Before", Color.Blue);
+        before.RectTransform.Place(0, 0, 50, 50);
+        var card = ui.Canvas.AddImage("Card", Color.White, 12f);
+        card.RectTransform.Place(100, 100, 400, 100);
+        card.GameObject.AddComponent<UiCache>();
+        card.AddImage("Stage", Color.Gray).RectTransform.Place(AnchorPreset.Left, 8, 0, 80, 60);
+        card.AddLabel("Title", "The Arrow", 20f, TextAlign.MiddleLeft).RectTransform.Place(AnchorPreset.Left, 100, 0, 200, 40);
+        var after = ui.Canvas.AddImage("After", Color.Red);
+        after.RectTransform.Place(600, 100, 50, 50);
+        ui.Frames(1);
+
+        var commands = ui.Ui.DrawList.Commands.ToArray();
+        var begin = Array.FindIndex(commands, c => c.Kind == UiCommandKind.BeginCache);
+        var end = Array.FindIndex(commands, c => c.Kind == UiCommandKind.EndCache);
+        Assert.True(begin > 0 && end > begin);
+        LayoutTests.AssertRect(new RectangleF(100, 100, 400, 100), commands[begin].Rect);
+        Assert.Equal([Color.White, Color.Gray], commands[(begin + 1)..end].Where(c => c.Kind == UiCommandKind.Rect).Select(c => c.Color));
+        Assert.Contains(commands[(begin + 1)..end], c => c.Kind == UiCommandKind.Text && c.Text == "The Arrow");
+        Assert.Contains(commands[..begin], c => c.Color == Color.Blue);
+        Assert.Contains(commands[(end + 1)..], c => c.Color == Color.Red);
+
+        // Disabled, or hidden by its opacity, there is no picture to keep.
+        card.GameObject.GetComponent<UiCache>()!.Enabled = false;
+        ui.Frames(1);
+        Assert.DoesNotContain(ui.Ui.DrawList.Commands.ToArray(), c => c.Kind is UiCommandKind.BeginCache or UiCommandKind.EndCache);
+        card.GameObject.GetComponent<UiCache>()!.Enabled = true;
+        card.RectTransform.Alpha = 0f;
+        ui.Frames(1);
+        Assert.DoesNotContain(ui.Ui.DrawList.Commands.ToArray(), c => c.Kind is UiCommandKind.BeginCache or UiCommandKind.EndCache);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 100f, 100f, 50f, 100f)]
     [InlineData(FillMethod.Vertical, 0.25f, 100f, 175f, 200f, 25f)]
     public void A_filled_image_draws_the_cut_part(FillMethod method, float amount, float x, float y, float width, float height)

@@ -207,6 +207,109 @@ public class UiDrawingTests
     }
 
     /// <summary>One frame with a plain backdrop camera and the given UI, then its screenshot.</summary>
+    [WindowTheory]
+    [InlineData(100f, 200f)]
+    [InlineData(100.5f, 200.25f)]
+    [InlineData(333.7f, 91.4f)]
+    public void A_kept_picture_shows_the_pixels_its_steps_draw(float x, float y)
+    {
+        _window.Run(platform =>
+        {
+            var name = $"{x:0.0}-{y:0.0}";
+            var direct = DrawUi(platform, "picture-direct-" + name, ui => Banner(ui, x, y, kept: false));
+            var before = platform.UiPictureRenders;
+            var kept = DrawUi(platform, "picture-kept-" + name, ui => Banner(ui, x, y, kept: true));
+            Assert.True(platform.UiPictureRenders > before, "the picture was not drawn into a texture");
+
+            // Opaque over the card: the very same pixels. The see-through halo over nothing may round a step apart.
+            var card = new Rectangle((int)MathF.Ceiling(x), (int)MathF.Ceiling(y), 399, 99);
+            var worst = 0;
+            for (var py = 0; py < direct.Height; py++)
+            {
+                for (var px = 0; px < direct.Width; px++)
+                {
+                    var a = direct[px, py];
+                    var b = kept[px, py];
+                    var diff = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    worst = Math.Max(worst, diff);
+                    if (card.Contains(px, py))
+                    {
+                        Assert.True(diff == 0, $"({px}, {py}) inside the card: {a} drawn, {b} kept");
+                    }
+                }
+            }
+
+            Assert.True(worst <= 1, $"a pixel differs by {worst}");
+        });
+    }
+
+    [WindowFact]
+    public void A_kept_picture_is_drawn_into_its_texture_again_only_once_it_has_changed_and_held_still()
+    {
+        _window.Run(platform =>
+        {
+            using var host = new GameHost(platform.Window, platform.Desktop);
+            var camera = new GameObject("Backdrop").AddComponent<Camera>();
+            camera.Clear = CameraClear.SolidColor;
+            camera.BackgroundColor = Backdrop;
+            var ui = new UiDrawList();
+            int Frames(float x, string title, int frames = 3)
+            {
+                var before = platform.UiPictureRenders;
+                for (var i = 0; i < frames; i++)
+                {
+                    ui.Clear();
+                    Banner(ui, x, 300f, kept: true, title);
+                    host.RunFrame(1f / 60f);
+                    platform.Render(host, ui);
+                }
+
+                return platform.UiPictureRenders - before;
+            }
+
+            Frames(100f, "first look");
+            Assert.Equal(0, Frames(100f, "first look"));
+            Assert.Equal(0, Frames(160f, "first look"));
+            Assert.Equal(1, Frames(160f, "The Arrow"));
+
+            // Changing every frame, it is drawn step by step rather than into the texture each time.
+            var before = platform.UiPictureRenders;
+            for (var i = 0; i < 6; i++)
+            {
+                Frames(160f + (i * 0.5f), "The Arrow", frames: 1);
+            }
+
+            Assert.Equal(0, platform.UiPictureRenders - before);
+        });
+    }
+
+    /// <summary>A banner over stripes of colour: card, outline, see-through stage, a halo past the card, text and a button.</summary>
+    private static void Banner(UiDrawList ui, float x, float y, bool kept, string title = "The Arrow")
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            ui.Rect(new RectangleF(x - 40f + (i * 60f), y - 30f, 60f, 160f), new Color(i / 8f, 0.4f, 1f - (i / 8f)));
+        }
+
+        if (kept)
+        {
+            ui.BeginCache(new RectangleF(x - 6f, y - 6f, 412f, 112f));
+        }
+
+        ui.Rect(new RectangleF(x - 6f, y - 6f, 412f, 112f), new Color(1f, 1f, 1f, 0.3f), 18f);
+        ui.Rect(new RectangleF(x, y, 400f, 100f), new Color(0.97f, 0.97f, 0.95f), 14f);
+        ui.Rect(new RectangleF(x, y, 400f, 100f), new Color(0.9f, 0.7f, 0.1f), 14f, 3f);
+        ui.Rect(new RectangleF(x + 8f, y + 10f, 120f, 64f), new Color(0.2f, 0.5f, 0.9f, 0.18f), 10f);
+        ui.Circle(new RectangleF(x + 30f, y + 40f, 24f, 24f), new Color(0.1f, 0.1f, 0.1f));
+        ui.Text(new RectangleF(x + 140f, y + 12f, 200f, 30f), title, 24f, new Color(0.1f, 0.12f, 0.16f), TextAlign.MiddleLeft, bold: true);
+        ui.Rect(new RectangleF(x + 280f, y + 50f, 104f, 40f), new Color(0.2f, 0.7f, 0.3f), 20f);
+        ui.Text(new RectangleF(x + 288f, y + 50f, 88f, 40f), "Get it", 20f, Color.White, TextAlign.MiddleCenter, bold: true);
+        if (kept)
+        {
+            ui.EndCache();
+        }
+    }
+
     private static Screenshot DrawUi(RaylibPlatform platform, string name, Action<UiDrawList> draw)
     {
         using var host = new GameHost(platform.Window, platform.Desktop);
