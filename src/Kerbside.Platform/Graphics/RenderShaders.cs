@@ -2,36 +2,26 @@ using Raylib_cs;
 
 namespace Kerbside.Platform.Graphics;
 
-/// <summary>The compiled programs of the forward renderer and the uniform locations it sets.</summary>
+/// <summary>
+/// The compiled programs of the forward renderer and the uniform locations it sets. Lit variants
+/// are compiled as the scene first needs them: on a software renderer each linked variant keeps
+/// 1.5–2 MB of the C heap, and a scene draws only a few of the twelve (a day level at High
+/// quality two: with and without its shadow lookup; a night level four).
+/// </summary>
 internal sealed class RenderShaders : IDisposable
 {
-    private readonly LitProgram[] _lit = new LitProgram[(int)LitFeatures.All + 1];
+    private const LitFeatures ShadowLookup = LitFeatures.Shadows | LitFeatures.SoftShadows;
+    private const LitFeatures Extras = LitFeatures.Lamps | LitFeatures.Textured;
+
+    private readonly LitProgram?[] _lit = new LitProgram?[(int)LitFeatures.All + 1];
+    private readonly bool[] _prepared = new bool[(int)LitFeatures.All + 1];
+    private readonly bool _hardwareShadowCompare;
 
     /// <param name="hardwareShadowCompare">Whether the shadow map compares depths in the texture unit (see <see cref="ShadowCompare"/>).</param>
     public RenderShaders(bool hardwareShadowCompare)
     {
-        // Every variant up front: compiling one the first time a lamp comes into view would stall that frame.
-        for (var f = 0; f < _lit.Length; f++)
-        {
-            var features = (LitFeatures)f;
-            if ((features & LitFeatures.SoftShadows) != 0 && (features & LitFeatures.Shadows) == 0)
-            {
-                // Soft edges mean nothing without shadows: the plain variant serves.
-                continue;
-            }
-
-            var shader = Load(
-                $"lit ({features})",
-                ShaderSources.Lit(ShaderSources.LitVertex, features, hardwareShadowCompare),
-                ShaderSources.Lit(ShaderSources.LitFragment, features, hardwareShadowCompare));
-            _lit[f] = new LitProgram(shader, features);
-        }
-
-        for (var f = 0; f < _lit.Length; f++)
-        {
-            _lit[f] ??= _lit[f & ~(int)LitFeatures.SoftShadows];
-        }
-
+        _hardwareShadowCompare = hardwareShadowCompare;
+        _ = Lit(LitFeatures.None);
         Depth = Load("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyInvViewProj = Raylib.GetShaderLocation(Sky, "invViewProj");
@@ -39,8 +29,60 @@ internal sealed class RenderShaders : IDisposable
         SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
     }
 
-    /// <summary>The lit variant that computes exactly <paramref name="features"/>.</summary>
-    public LitProgram Lit(LitFeatures features) => _lit[(int)features];
+    /// <summary>The lit variants compiled so far, each once (tests look at them).</summary>
+    internal IReadOnlyList<LitFeatures> Compiled
+    {
+        get
+        {
+            var compiled = new List<LitFeatures>();
+            foreach (var program in _lit)
+            {
+                if (program is not null)
+                {
+                    compiled.Add(program.Features);
+                }
+            }
+
+            return compiled;
+        }
+    }
+
+    /// <summary>The lit variant that computes exactly <paramref name="features"/>, compiled now if no frame prepared it.</summary>
+    public LitProgram Lit(LitFeatures features)
+    {
+        var index = (int)Canonical(features);
+        return _lit[index] ??= Compile((LitFeatures)index);
+    }
+
+    /// <summary>
+    /// Compiles ahead every variant a frame that may use <paramref name="reachable"/> can draw
+    /// with: a batch goes without the shadow lookup beyond the shadows' reach and without lamps
+    /// where none reaches it, so each subset of the lamps and the texture, with and without the
+    /// shadow lookup. A lamp coming into view then never waits on a compile. Cheap once done.
+    /// </summary>
+    public void Prepare(LitFeatures reachable)
+    {
+        reachable = Canonical(reachable);
+        if (_prepared[(int)reachable])
+        {
+            return;
+        }
+
+        _prepared[(int)reachable] = true;
+        var extras = reachable & Extras;
+        foreach (var shadow in (ReadOnlySpan<LitFeatures>)[LitFeatures.None, reachable & ShadowLookup])
+        {
+            // Every subset of the extras, the empty one included.
+            for (var subset = extras; ; subset = (subset - 1) & extras)
+            {
+                _ = Lit(shadow | subset);
+                if (subset == LitFeatures.None)
+                {
+                    break;
+                }
+            }
+        }
+    }
 
     public Shader Depth { get; }
 
@@ -56,15 +98,31 @@ internal sealed class RenderShaders : IDisposable
     {
         for (var f = 0; f < _lit.Length; f++)
         {
-            if (_lit[f].Features == (LitFeatures)f)
+            if (_lit[f] is { } program)
             {
-                Raylib.UnloadShader(_lit[f].Shader);
+                Raylib.UnloadShader(program.Shader);
+                _lit[f] = null;
             }
         }
 
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
     }
+
+    /// <summary>Soft edges mean nothing without the shadow lookup: the plain variant serves.</summary>
+    private static LitFeatures Canonical(LitFeatures features)
+    {
+        features &= LitFeatures.All;
+        return (features & LitFeatures.Shadows) == 0 ? features & ~LitFeatures.SoftShadows : features;
+    }
+
+    private LitProgram Compile(LitFeatures features) =>
+        new(
+            Load(
+                $"lit ({features})",
+                ShaderSources.Lit(ShaderSources.LitVertex, features, _hardwareShadowCompare),
+                ShaderSources.Lit(ShaderSources.LitFragment, features, _hardwareShadowCompare)),
+            features);
 
     private static unsafe Shader Load(string name, string vertex, string fragment)
     {
