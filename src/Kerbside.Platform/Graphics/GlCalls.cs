@@ -24,6 +24,11 @@ internal static unsafe class GlCalls
     public const uint Nearest = 0x2600;
     public const uint Linear = 0x2601;
 
+    private const uint Texture2D = 0x0DE1;
+    private const uint SwizzleR = 0x8E42;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
     private static bool _resolved;
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
@@ -33,6 +38,8 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static delegate* unmanaged<double, void> _clearDepth;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
 
     /// <summary>Whether every entry point was found (false on a build of Raylib that does not export its loader's pointers).</summary>
     public static bool Available => Resolve();
@@ -106,6 +113,25 @@ internal static unsafe class GlCalls
         return true;
     }
 
+    /// <summary>
+    /// Makes the one-channel texture <paramref name="textureId"/> sample as white with its
+    /// channel as alpha, as a grey-and-alpha texture with white grey would, at half the memory.
+    /// </summary>
+    public static void ReadAsAlpha(uint textureId)
+    {
+        if (!Resolve() || _texParameteri == null || _bindTexture == null)
+        {
+            return;
+        }
+
+        _bindTexture(Texture2D, textureId);
+        _texParameteri(Texture2D, SwizzleR, One);
+        _texParameteri(Texture2D, SwizzleR + 1, One);
+        _texParameteri(Texture2D, SwizzleR + 2, One);
+        _texParameteri(Texture2D, SwizzleR + 3, Red);
+        _bindTexture(Texture2D, 0);
+    }
+
     private static bool Resolve()
     {
         if (_resolved)
@@ -139,6 +165,8 @@ internal static unsafe class GlCalls
         _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)storage;
         _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)attach;
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
+        _bindTexture = (delegate* unmanaged<uint, uint, void>)Pointer(raylib, "glad_glBindTexture");
+        _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(raylib, "glad_glTexParameteri");
         return true;
     }
 

@@ -45,6 +45,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector2 _fogRange;
     private Vector2 _shadowFade;
     private bool _softShadows;
+    private bool _textured;
     private int _pointCount;
     private readonly RlTexture _white;
     private readonly Vector3[] _pointPos = new Vector3[ShaderSources.MaxPointLights];
@@ -100,6 +101,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>How many times the moving casters were drawn again over the static map's copy.</summary>
     public int ShadowRefreshes => _shadows?.Refreshes ?? 0;
 
+    /// <summary>The compiled programs (tests look at which lit variants were made).</summary>
+    internal RenderShaders Programs => _shaders;
+
     /// <summary>The shadow maps, while there are any (tests look inside).</summary>
     internal ShadowCache? Shadows => _shadows;
 
@@ -132,6 +136,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _lastRebuilds = _batches.Rebuilds;
             _resources.Sweep();
+            _textured = AnyTextured(world);
         }
 
         DrawCalls = 0;
@@ -163,6 +168,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shadows?.Invalidate();
         }
 
+        var shadowLookup = ShadowsDrawn ? (_softShadows ? LitFeatures.Shadows | LitFeatures.SoftShadows : LitFeatures.Shadows) : LitFeatures.None;
+        var lamps = LampCount(world);
+        _shaders.Prepare(shadowLookup | (lamps > 0 ? LitFeatures.Lamps : LitFeatures.None) | (_textured ? LitFeatures.Textured : LitFeatures.None), lamps);
         var viewStart = Stopwatch.GetTimestamp();
         LastShadowPassTicks = viewStart - shadowStart;
         target?.Begin();
@@ -192,6 +200,42 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
         _shaders.Dispose();
+    }
+
+    /// <summary>
+    /// The point and spot lights switched on in the scene, in view or not (a car's lamps are off
+    /// by day), up to the shader's eight: the lamp variants they can need are then compiled before
+    /// any of them comes into view.
+    /// </summary>
+    private static int LampCount(RenderWorld world)
+    {
+        var lights = world.Lights;
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < ShaderSources.MaxPointLights; i++)
+        {
+            var light = lights[i];
+            if (light.Kind != LightKind.Directional && light.Intensity > 0f && light.Range > 0f && light.IsActiveAndEnabled)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Whether some renderer's material samples a texture (looked at when the renderers change).</summary>
+    private static bool AnyTextured(RenderWorld world)
+    {
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Material?.Texture is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Enabled cameras in depth order (stable), copied so a depth changed after enabling still sorts right.</summary>

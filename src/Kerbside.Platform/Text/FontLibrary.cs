@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Platform.Graphics;
 using Raylib_cs;
 
 namespace Kerbside.Platform.Text;
@@ -49,9 +50,10 @@ internal sealed class FontLibrary : IDisposable
             return atlas;
         }
 
-        atlas = face is null
-            ? new FontAtlas(Raylib.GetFontDefault(), pixels, owned: false)
-            : new FontAtlas(face.Rasterise(pixels), pixels, owned: true);
+        var rasterised = face?.Rasterise(pixels);
+        atlas = rasterised is { } font
+            ? new FontAtlas(font, pixels, owned: true)
+            : new FontAtlas(Raylib.GetFontDefault(), pixels, owned: false);
         _atlases.Add(key, atlas);
         return atlas;
     }
@@ -66,23 +68,11 @@ internal sealed class FontLibrary : IDisposable
         _atlases.Clear();
     }
 
-    /// <summary>
-    /// Frees the glyph bitmaps Raylib keeps beside the atlas texture: text is drawn from the
-    /// atlas and laid out from the advances, so they are never read again (about 2 bytes a pixel
-    /// of every glyph, a few MB for the large title sizes). <see cref="Raylib.UnloadFont"/> frees
-    /// null images safely.
-    /// </summary>
-    internal static unsafe void ReleaseGlyphImages(Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-    }
-
     private sealed class Face
     {
+        /// <summary>Texels between glyphs in an atlas, so bilinear filtering never reaches a neighbour (Raylib's own).</summary>
+        private const int GlyphPadding = 4;
+
         private readonly byte[] _data;
 
         private Face(byte[] data, TtfMetrics metrics)
@@ -112,12 +102,61 @@ internal sealed class FontLibrary : IDisposable
             }
         }
 
-        public Font Rasterise(int pixels)
+        /// <summary>
+        /// The glyphs at <paramref name="pixels"/> in an atlas of one byte a texel (coverage,
+        /// read as alpha over white), no taller than its glyphs: half the memory of Raylib's own
+        /// grey-and-alpha atlas, less its empty rows (the HUD's sixteen sizes: about 6 → 2.5 MB).
+        /// </summary>
+        /// <returns>The font, or null (with a warning) where the face yields no glyphs.</returns>
+        public unsafe Font? Rasterise(int pixels)
         {
-            var font = Raylib.LoadFontFromMemory(".ttf", _data, pixels, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            ReleaseGlyphImages(font);
-            return font;
+            var count = GlyphSet.Codepoints.Length;
+            GlyphInfo* glyphs;
+            fixed (byte* data = _data)
+            fixed (int* codepoints = GlyphSet.Codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, _data.Length, pixels, codepoints, count, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                Debug.LogWarning($"The font yields no glyphs at {pixels} px; that size uses Raylib's built-in font.");
+                return null;
+            }
+
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, pixels, GlyphPadding, 0);
+            var bottom = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            var height = Math.Clamp((int)MathF.Ceiling(bottom) + GlyphPadding, 1, atlas.Height);
+            var coverage = (byte*)Raylib.MemAlloc((uint)(atlas.Width * height));
+            var greyAlpha = (byte*)atlas.Data;
+            for (var i = 0; i < atlas.Width * height; i++)
+            {
+                coverage[i] = greyAlpha[(i * 2) + 1];
+            }
+
+            var id = Rlgl.LoadTexture(coverage, atlas.Width, height, PixelFormat.UncompressedGrayscale, 1);
+            Raylib.MemFree(coverage);
+            var texture = new Texture2D { Id = id, Width = atlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            Raylib.UnloadImage(atlas);
+            GlCalls.ReadAsAlpha(id);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Font
+            {
+                BaseSize = pixels,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
         }
     }
 }

@@ -2,6 +2,7 @@ using Kerbside.Cli;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Platform;
 
@@ -11,6 +12,7 @@ namespace Kerbside.Running;
 internal sealed class RaylibFrontEnd : IFrontEnd
 {
     private readonly RaylibPlatform _platform;
+    private readonly SceneLoadCollector _loadCollector = new();
     private GameHost? _uiHost;
     private UiSystem? _ui;
 
@@ -62,6 +64,7 @@ internal sealed class RaylibFrontEnd : IFrontEnd
         }
 
         _platform.Render(host, _ui?.DrawList);
+        _ = _loadCollector.AfterFrame(SceneManager.GetActiveScene().Handle);
     }
 
     public bool TakeScreenshot(string path) => _platform.TakeScreenshot(path);

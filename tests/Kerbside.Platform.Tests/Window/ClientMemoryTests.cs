@@ -63,6 +63,28 @@ public class ClientMemoryTests
         });
     }
 
+    [WindowTheory]
+    [InlineData(13f, false)]
+    [InlineData(37f, true)]
+    [InlineData(90f, false)]
+    public unsafe void A_font_atlas_keeps_one_byte_a_texel_and_no_rows_below_its_glyphs(float size, bool bold)
+    {
+        _window.Run(platform =>
+        {
+            var font = platform.Fonts.Get(size, bold).Font;
+            Assert.Equal(PixelFormat.UncompressedGrayscale, font.Texture.Format);
+            var bottom = 0f;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var rec = font.Recs[i];
+                Assert.True(rec.X >= 0f && rec.Y >= 0f && rec.X + rec.Width <= font.Texture.Width && rec.Y + rec.Height <= font.Texture.Height, $"glyph {font.Glyphs[i].Value} lies outside the atlas");
+                bottom = MathF.Max(bottom, rec.Y + rec.Height);
+            }
+
+            Assert.True(font.Texture.Height <= bottom + font.GlyphPadding, $"the atlas is {font.Texture.Height} texels tall for glyphs that end at {bottom}");
+        });
+    }
+
     [WindowFact]
     public void The_shadow_maps_keep_16_bits_a_texel_and_still_shadow_the_ground()
     {
