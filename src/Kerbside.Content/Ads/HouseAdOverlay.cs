@@ -59,6 +59,24 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
     public IEnumerable<(BannerPresentation Banner, RectangleF WindowRect)> VisibleBanners =>
         _banners.Where(b => b.Value.GameObject.ActiveInHierarchy).Select(b => (b.Key, b.Value.WindowRect));
 
+    /// <summary>
+    /// The top edge, in window pixels, of the highest banner on screen that meets
+    /// <paramref name="windowRect"/>, or +∞ when none does. Allocates nothing.
+    /// </summary>
+    public float TopOfBannersOver(RectangleF windowRect)
+    {
+        var top = float.PositiveInfinity;
+        foreach (var (_, rt) in _banners)
+        {
+            if (rt.GameObject.ActiveInHierarchy && rt.WindowRect is var r && r.IntersectsWith(windowRect))
+            {
+                top = MathF.Min(top, r.Top);
+            }
+        }
+
+        return top;
+    }
+
     public void Present(FullScreenPresentation ad) => _queue.Enqueue((0, ad, null));
 
     public void ShowBanner(BannerPresentation banner) => _queue.Enqueue((1, null, banner));

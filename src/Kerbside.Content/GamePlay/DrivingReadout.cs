@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Kerbside.Content.Ads;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
@@ -25,6 +27,9 @@ internal sealed class DrivingReadout : Behaviour
 
     private const int FastestShown = 99;
 
+    /// <summary>Canvas units the level's name keeps above a banner it has to make room for.</summary>
+    private const float BannerGap = 8f;
+
     /// <summary>Gaps are shown to a tenth of a metre below this, in whole metres beyond, up to <see cref="FarthestShown"/>.</summary>
     private const int TenthsBelow = 10;
 
@@ -40,6 +45,8 @@ internal sealed class DrivingReadout : Behaviour
     private float _introShown;
     private bool _introDone;
     private int _lives;
+    private RectTransform? _introRect;
+    private float _introRestY = float.NaN;
 
     public ControllerLink? Link { get; set; }
 
@@ -178,7 +185,40 @@ internal sealed class DrivingReadout : Behaviour
 
         if (!waiting)
         {
+            KeepIntroClearOfBanners();
             _introShown += Time.UnscaledDeltaTime;
+        }
+    }
+
+    /// <summary>
+    /// The bottom banner goes where the name shows (banners keep clear of the driving controls,
+    /// not of this card): the card stands above it while both are up, and back in its place after.
+    /// </summary>
+    private void KeepIntroClearOfBanners()
+    {
+        _introRect ??= Intro!.GetComponent<RectTransform>();
+        if (_introRect is not { } rt)
+        {
+            return;
+        }
+
+        if (float.IsNaN(_introRestY))
+        {
+            _introRestY = rt.AnchoredPosition.Y;
+        }
+
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, _introRestY);
+        if (GameHost.Current.GetSystem<HouseAdOverlay>() is not { } ads)
+        {
+            return;
+        }
+
+        var card = rt.WindowRect;
+        var top = ads.TopOfBannersOver(card);
+        if (top < card.Bottom && card.Height > 0f)
+        {
+            var pixelsPerUnit = card.Height / MathF.Max(rt.Size.Y, 1f);
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, _introRestY - ((card.Bottom - top) / pixelsPerUnit) - BannerGap);
         }
     }
 

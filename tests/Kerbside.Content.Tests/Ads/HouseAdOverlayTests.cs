@@ -16,15 +16,20 @@ public sealed class HouseAdOverlayTests
     {
         private readonly StepClock _clock = new();
 
+        private readonly GameHost _host;
+
         public Ads(PlayRig rig, AdsSettings? settings = null)
+            : this(rig.Host, settings)
         {
-            Rig = rig;
-            Overlay = new HouseAdOverlay(rig.Host);
-            rig.Host.AddSystem(Overlay);
-            Sdk = new HouseAdsSdk(settings ?? AdsSettings.Default with { LoadLatencySeconds = 0 }, Overlay, _clock, new Kerbside.Game.Services.ServiceLines());
         }
 
-        public PlayRig Rig { get; }
+        public Ads(GameHost host, AdsSettings? settings = null)
+        {
+            _host = host;
+            Overlay = new HouseAdOverlay(host);
+            host.AddSystem(Overlay);
+            Sdk = new HouseAdsSdk(settings ?? AdsSettings.Default with { LoadLatencySeconds = 0 }, Overlay, _clock, new Kerbside.Game.Services.ServiceLines());
+        }
 
         public HouseAdOverlay Overlay { get; }
 
@@ -37,7 +42,7 @@ public sealed class HouseAdOverlayTests
             banner.Loaded += (_, _) => Interlocked.Exchange(ref loaded, 1);
             banner.Load();
             Until(() => Volatile.Read(ref loaded) == 1);
-            Rig.Host.RunFrame(1f / 60f);
+            _host.RunFrame(1f / 60f);
             return banner;
         }
 
@@ -47,7 +52,7 @@ public sealed class HouseAdOverlayTests
             ad.Load();
             Until(() => ad.IsLoaded);
             ad.Show();
-            Rig.Host.RunFrame(1f / 60f);
+            _host.RunFrame(1f / 60f);
             return Overlay.Showing!;
         }
 
@@ -330,5 +335,31 @@ public sealed class HouseAdOverlayTests
             Assert.False(card.IntersectsWith(banner), $"{dialog.Name} {card} meets the banner {banner}");
             dialog.SetActive(false);
         }
+    }
+
+    /// <summary>The level's name and goal show at the bottom middle as a level starts, where the bottom banner goes too.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(31)]
+    public void The_levels_name_stands_clear_of_the_bottom_banner_and_back_in_its_place_without_it(int level)
+    {
+        using var rig = new Kerbside.Content.Tests.Play.CourseRig(level);
+        var intro = GameObject.FindIncludingInactive("LevelIntro")!.GetComponent<RectTransform>()!;
+        rig.Host.RunFrame(1f / 60f);
+        Assert.True(intro.GameObject.ActiveInHierarchy);
+        var alone = intro.WindowRect;
+
+        using var ads = new Ads(rig.Host);
+        var shown = ads.Banner(AdPosition.Bottom, AdSize.Banner);
+        rig.Host.RunFrame(1f / 60f);
+        var (_, banner) = Assert.Single(ads.Overlay.VisibleBanners);
+        Assert.True(intro.GameObject.ActiveInHierarchy);
+        Assert.False(intro.WindowRect.IntersectsWith(banner), $"the level's name {intro.WindowRect} meets the banner {banner}");
+        Assert.True(intro.WindowRect.Top >= 0f);
+
+        shown.Destroy();
+        rig.Host.RunFrame(1f / 60f);
+        rig.Host.RunFrame(1f / 60f);
+        Assert.Equal(alone, intro.WindowRect);
     }
 }
