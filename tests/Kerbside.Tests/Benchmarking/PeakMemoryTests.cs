@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kerbside.Benchmarking;
 using Kerbside.Tests.Support;
 
@@ -21,18 +22,31 @@ public sealed class PeakMemoryTests
     [LinuxFact]
     public void A_reset_peak_on_linux_drops_to_what_is_resident_now_and_grows_with_use()
     {
+        // Settled first, and the block taken outside the managed heap: a collection set off by a
+        // managed block would hand other garbage back to the system and shrink what was resident.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         Assert.True(PeakMemory.Reset(), "the peak could not be reset");
         var before = PeakMemory.PeakBytes()!.Value;
 
         // 64 MB touched page by page must show in the peak.
-        var block = new byte[64 * 1024 * 1024];
-        for (var i = 0; i < block.Length; i += 4096)
+        const int Size = 64 * 1024 * 1024;
+        var block = Marshal.AllocHGlobal(Size);
+        long after;
+        try
         {
-            block[i] = 1;
+            for (var i = 0; i < Size; i += 4096)
+            {
+                Marshal.WriteByte(block, i, 1);
+            }
+
+            after = PeakMemory.PeakBytes()!.Value;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(block);
         }
 
-        var after = PeakMemory.PeakBytes()!.Value;
-        GC.KeepAlive(block);
         Assert.True(after - before >= 60L * 1024 * 1024, $"peak grew by {(after - before) / 1024} kB only");
     }
 }
