@@ -188,6 +188,9 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         {
             rt = BuildBanner(banner);
             _banners[banner] = rt;
+
+            // A banner loaded while a full-screen ad shows goes under its page, as on a phone.
+            _shown?.BringToFront();
         }
 
         rt.GameObject.SetActive(true);
@@ -510,6 +513,8 @@ public sealed class HouseAdOverlay : IAdSurface, IEngineSystem
         }
 
         public FullScreenPresentation Ad { get; }
+
+        public void BringToFront() => _root.Transform.SetAsLastSibling();
 
         public void Tick(float dt)
         {

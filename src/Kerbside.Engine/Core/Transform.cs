@@ -142,6 +142,15 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent is null ? GameObject.Host.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
 
+    /// <summary>Moves this transform after its siblings under the same parent, so a canvas draws it over them; a root stays where it is.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is { } parent && parent._children.Remove(this))
+        {
+            parent._children.Add(this);
+        }
+    }
+
     /// <summary>Direct child of that name, or a path "A/B/C" below this transform.</summary>
     public Transform? Find(string path)
     {

@@ -362,4 +362,22 @@ public sealed class HouseAdOverlayTests
         rig.Host.RunFrame(1f / 60f);
         Assert.Equal(alone, intro.WindowRect);
     }
+
+    /// <summary>A banner that loads while a full-screen ad shows (a menu's interstitial) must not sit over the ad's page.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_screen_ad_stays_over_a_banner_that_comes_up_while_it_shows(bool rewarded)
+    {
+        using var rig = new PlayRig();
+        using var ads = new Ads(rig);
+        ads.Show(rewarded);
+        ads.Banner(AdPosition.TopLeft, AdSize.Banner);
+        rig.Host.RunFrame(1f / 60f);
+
+        var canvas = GameObject.Find(HouseAdOverlay.CanvasName)!.Transform;
+        var page = canvas.Find(rewarded ? "RewardedAd" : "InterstitialAd")!;
+        var banner = canvas.Find("Banner")!;
+        Assert.True(page.GetSiblingIndex() > banner.GetSiblingIndex(), $"the banner (child {banner.GetSiblingIndex()}) draws over the full-screen ad (child {page.GetSiblingIndex()})");
+    }
 }
