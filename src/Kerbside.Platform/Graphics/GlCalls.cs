@@ -113,13 +113,17 @@ internal static unsafe class GlCalls
         return true;
     }
 
+    /// <summary>Whether <see cref="ReadAsAlpha"/> can act (the driver's texture entry points were found).</summary>
+    public static bool CanReadAsAlpha => Resolve() && _texParameteri != null && _bindTexture != null;
+
     /// <summary>
     /// Makes the one-channel texture <paramref name="textureId"/> sample as white with its
     /// channel as alpha, as a grey-and-alpha texture with white grey would, at half the memory.
+    /// Does nothing unless <see cref="CanReadAsAlpha"/>.
     /// </summary>
     public static void ReadAsAlpha(uint textureId)
     {
-        if (!Resolve() || _texParameteri == null || _bindTexture == null)
+        if (!CanReadAsAlpha)
         {
             return;
         }

@@ -135,18 +135,28 @@ internal sealed class FontLibrary : IDisposable
             }
 
             var height = Math.Clamp((int)MathF.Ceiling(bottom) + GlyphPadding, 1, atlas.Height);
-            var coverage = (byte*)Raylib.MemAlloc((uint)(atlas.Width * height));
-            var greyAlpha = (byte*)atlas.Data;
-            for (var i = 0; i < atlas.Width * height; i++)
+            Texture2D texture;
+            if (GlCalls.CanReadAsAlpha)
             {
-                coverage[i] = greyAlpha[(i * 2) + 1];
+                var coverage = (byte*)Raylib.MemAlloc((uint)(atlas.Width * height));
+                var greyAlpha = (byte*)atlas.Data;
+                for (var i = 0; i < atlas.Width * height; i++)
+                {
+                    coverage[i] = greyAlpha[(i * 2) + 1];
+                }
+
+                var id = Rlgl.LoadTexture(coverage, atlas.Width, height, PixelFormat.UncompressedGrayscale, 1);
+                Raylib.MemFree(coverage);
+                texture = new Texture2D { Id = id, Width = atlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+                GlCalls.ReadAsAlpha(id);
+            }
+            else
+            {
+                // One channel would sample as opaque grey without the swizzle: every label a solid box. Raylib's own grey-and-alpha atlas then.
+                texture = Raylib.LoadTextureFromImage(atlas);
             }
 
-            var id = Rlgl.LoadTexture(coverage, atlas.Width, height, PixelFormat.UncompressedGrayscale, 1);
-            Raylib.MemFree(coverage);
-            var texture = new Texture2D { Id = id, Width = atlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             Raylib.UnloadImage(atlas);
-            GlCalls.ReadAsAlpha(id);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return new Font
             {
